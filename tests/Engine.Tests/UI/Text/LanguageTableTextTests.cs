@@ -104,6 +104,35 @@ public sealed class LanguageTableTextTests(TextFixture text) : IDisposable
         Assert.True(Right(digits, 3) <= LeftOf(0, words[0].Length) + 1f);
     }
 
+    static string ArabicWord(int minLength) =>
+        LanguageTables.Values("ar").SelectMany(v => v.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            .First(w => w.Length >= minLength && w.All(IsArabicLetter));
+
+    [Fact]
+    public void BracketsAroundArabicAreMirrored()
+    {
+        var layout = _layouter.Layout("(" + ArabicWord(3) + ")", 28f);
+        var quads = layout.Quads.ToArray();
+        var open = quads.Single(q => q.Cluster == 0);
+        var close = quads.Single(q => q.Cluster == layout.PlainText.Length - 1);
+        // The opening bracket comes first, on the right, and faces the word: it is drawn as ')'.
+        Assert.True(open.X > close.X);
+        Assert.Equal(text.Fonts.Faces[open.Face].GetNominalGlyph(')'), open.Glyph);
+        Assert.Equal(text.Fonts.Faces[close.Face].GetNominalGlyph('('), close.Glyph);
+    }
+
+    [Fact]
+    public void AColourTagInsideAnArabicWordDoesNotBreakTheJoining()
+    {
+        var word = ArabicWord(4);
+        var plain = _layouter.Layout(word, 28f).Quads.ToArray();
+        // A letter inside the word that starts a cluster of its own.
+        int k = plain.Select(q => q.Cluster).Where(c => c > 0 && c < word.Length - 1).Min();
+        var tagged = _layouter.Layout($"{word[..k]}<color=#ff0000>{word[k]}</color>{word[(k + 1)..]}", 28f).Quads.ToArray();
+        Assert.Equal(plain.Select(q => (q.Glyph, q.X)), tagged.Select(q => (q.Glyph, q.X)));
+        Assert.All(tagged, q => Assert.Equal(q.Cluster == k ? 0 : -1, q.ColorRun));
+    }
+
     [Fact]
     public void DevanagariConjunctsTakeFewerGlyphsThanCharacters()
     {
