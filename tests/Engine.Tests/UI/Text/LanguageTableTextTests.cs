@@ -5,13 +5,8 @@ using Huntfall.Engine.UI.Text;
 namespace Huntfall.Engine.Tests.UI.Text;
 
 /// <summary>The game's own texts, in every language, drawn with the game's own fonts.</summary>
-[Collection(TextCollection.Name)]
-public sealed class LanguageTableTextTests(TextFixture text) : IDisposable
+public sealed class LanguageTableTextTests(TextFixture text) : LayouterTest(text)
 {
-    readonly TextLayouter _layouter = new(text.Fonts);
-
-    public void Dispose() => _layouter.Dispose();
-
     static bool IsVisible(Rune r) => Rune.GetUnicodeCategory(r) is not
         (UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.SpaceSeparator
             or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator);
@@ -22,19 +17,19 @@ public sealed class LanguageTableTextTests(TextFixture text) : IDisposable
     public void EveryStringOfEveryTableIsDrawnWithNoMissingGlyph()
     {
         Assert.True(LanguageTables.All.Count >= 29, $"expected the 29 language tables, found {LanguageTables.All.Count}");
-        uint question = text.Fonts.Primary.GetNominalGlyph('?');
+        uint question = Text.Fonts.Primary.GetNominalGlyph('?');
         var failures = new List<string>();
         int strings = 0;
         foreach (var (code, entries) in LanguageTables.All)
         {
-            _layouter.Language = code;
+            Layouter.Language = code;
             foreach (var (key, value) in entries)
             {
                 strings++;
-                var layout = _layouter.Layout(value, 24f, 360f, TextAlign.Left, wrap: true);
+                var layout = Layouter.Layout(value, 24f, 360f, TextAlign.Left, wrap: true);
                 var plain = layout.PlainText.ToString();
                 // Checked against the character maps directly, apart from what the layout reports.
-                var unheld = plain.EnumerateRunes().Where(r => IsVisible(r) && text.Fonts.FindFace(r.Value) < 0)
+                var unheld = plain.EnumerateRunes().Where(r => IsVisible(r) && Text.Fonts.FindFace(r.Value) < 0)
                     .Select(r => $"U+{r.Value:X4}").Distinct().ToList();
                 int boxes = layout.Quads.ToArray().Count(q => q.Glyph == 0);
                 int questionMarks = layout.Quads.ToArray().Count(q => q.Face == 0 && q.Glyph == question);
@@ -56,17 +51,17 @@ public sealed class LanguageTableTextTests(TextFixture text) : IDisposable
             .Where(w => w.Length >= 4 && w.All(IsArabicLetter))
             .Distinct().Take(20).ToList();
         Assert.NotEmpty(words);
-        int arabicFace = text.FaceNamed("NotoSansArabic-Regular.ttf");
-        _layouter.Language = "ar";
+        int arabicFace = Text.FaceNamed("NotoSansArabic-Regular.ttf");
+        Layouter.Language = "ar";
         foreach (var word in words)
         {
-            var layout = _layouter.Layout(word, 32f);
+            var layout = Layouter.Layout(word, 32f);
             var quads = layout.Quads.ToArray();
             Assert.True(layout.Lines[0].RightToLeft, word);
             Assert.All(quads, q => Assert.Equal(arabicFace, q.Face));
 
             // Joined forms replace the isolated ones that the character map gives.
-            var face = text.Fonts.Faces[arabicFace];
+            var face = Text.Fonts.Faces[arabicFace];
             int changed = quads.Count(q => q.Glyph != face.GetNominalGlyph(word[q.Cluster]));
             Assert.True(changed > 0, $"'{word}' came out in isolated forms");
 
@@ -85,7 +80,7 @@ public sealed class LanguageTableTextTests(TextFixture text) : IDisposable
             .Where(w => w.Length >= 3 && w.All(IsArabicLetter)).Distinct().Take(2).ToList();
         Assert.Equal(2, words.Count);
         string source = $"{words[0]} 123 HUNT {words[1]}";
-        var layout = _layouter.Layout(source, 28f);
+        var layout = Layouter.Layout(source, 28f);
         var quads = layout.Quads.ToArray();
         float Left(int index) => quads.Where(q => q.Cluster == index).Min(q => q.X);
         float Right(int start, int length) => quads.Where(q => q.Cluster >= start && q.Cluster < start + length).Max(q => q.X + q.Width);
@@ -111,24 +106,24 @@ public sealed class LanguageTableTextTests(TextFixture text) : IDisposable
     [Fact]
     public void BracketsAroundArabicAreMirrored()
     {
-        var layout = _layouter.Layout("(" + ArabicWord(3) + ")", 28f);
+        var layout = Layouter.Layout("(" + ArabicWord(3) + ")", 28f);
         var quads = layout.Quads.ToArray();
         var open = quads.Single(q => q.Cluster == 0);
         var close = quads.Single(q => q.Cluster == layout.PlainText.Length - 1);
         // The opening bracket comes first, on the right, and faces the word: it is drawn as ')'.
         Assert.True(open.X > close.X);
-        Assert.Equal(text.Fonts.Faces[open.Face].GetNominalGlyph(')'), open.Glyph);
-        Assert.Equal(text.Fonts.Faces[close.Face].GetNominalGlyph('('), close.Glyph);
+        Assert.Equal(Text.Fonts.Faces[open.Face].GetNominalGlyph(')'), open.Glyph);
+        Assert.Equal(Text.Fonts.Faces[close.Face].GetNominalGlyph('('), close.Glyph);
     }
 
     [Fact]
     public void AColourTagInsideAnArabicWordDoesNotBreakTheJoining()
     {
         var word = ArabicWord(4);
-        var plain = _layouter.Layout(word, 28f).Quads.ToArray();
+        var plain = Layouter.Layout(word, 28f).Quads.ToArray();
         // A letter inside the word that starts a cluster of its own.
         int k = plain.Select(q => q.Cluster).Where(c => c > 0 && c < word.Length - 1).Min();
-        var tagged = _layouter.Layout($"{word[..k]}<color=#ff0000>{word[k]}</color>{word[(k + 1)..]}", 28f).Quads.ToArray();
+        var tagged = Layouter.Layout($"{word[..k]}<color=#ff0000>{word[k]}</color>{word[(k + 1)..]}", 28f).Quads.ToArray();
         Assert.Equal(plain.Select(q => (q.Glyph, q.X)), tagged.Select(q => (q.Glyph, q.X)));
         Assert.All(tagged, q => Assert.Equal(q.Cluster == k ? 0 : -1, q.ColorRun));
     }
@@ -143,10 +138,10 @@ public sealed class LanguageTableTextTests(TextFixture text) : IDisposable
                 .Select(i => v.Substring(i, 3)))
             .Distinct().ToList();
         Assert.NotEmpty(conjuncts);
-        _layouter.Language = "in";
+        Layouter.Language = "in";
         foreach (var conjunct in conjuncts)
         {
-            var layout = _layouter.Layout(conjunct, 32f);
+            var layout = Layouter.Layout(conjunct, 32f);
             Assert.Equal(0, layout.MissingGlyphs);
             Assert.True(layout.Quads.Length < 3, $"{conjunct} drew {layout.Quads.Length} glyphs");
         }
@@ -159,9 +154,9 @@ public sealed class LanguageTableTextTests(TextFixture text) : IDisposable
         {
             var longest = LanguageTables.Values(code).Select(v => ColorTagParser.Parse(v, [])).OrderByDescending(v => v.Length).First();
             string run = longest.Replace(" ", "").Replace("\n", "");
-            _layouter.Language = code;
-            float width = _layouter.Measure(run, 24f).X / 3f;
-            var layout = _layouter.Layout(run, 24f, width, TextAlign.Left, wrap: true);
+            Layouter.Language = code;
+            float width = Layouter.Measure(run, 24f).X / 3f;
+            var layout = Layouter.Layout(run, 24f, width, TextAlign.Left, wrap: true);
             Assert.True(layout.Lines.Length >= 3, $"{code}: {layout.Lines.Length} lines");
             foreach (var line in layout.Lines)
             {

@@ -2,13 +2,8 @@ using Huntfall.Engine.UI.Text;
 
 namespace Huntfall.Engine.Tests.UI.Text;
 
-[Collection(TextCollection.Name)]
-public sealed class TextLayoutTests(TextFixture text) : IDisposable
+public sealed class TextLayoutTests(TextFixture text) : LayouterTest(text)
 {
-    readonly TextLayouter _layouter = new(text.Fonts);
-
-    public void Dispose() => _layouter.Dispose();
-
     static string LineText(TextLayout layout, TextLine line) => layout.PlainText.Slice(line.Start, line.Length).ToString();
 
     [Theory]
@@ -18,7 +13,7 @@ public sealed class TextLayoutTests(TextFixture text) : IDisposable
     [InlineData("a b c d e f g h i j k l m n o p", 30f, 40f)]
     public void WrappedLinesFitTheWidthAndLoseNothing(string source, float size, float width)
     {
-        var layout = _layouter.Layout(source, size, width, TextAlign.Left, wrap: true);
+        var layout = Layouter.Layout(source, size, width, TextAlign.Left, wrap: true);
 
         Assert.True(layout.Lines.Length > 1);
         foreach (var line in layout.Lines)
@@ -34,7 +29,7 @@ public sealed class TextLayoutTests(TextFixture text) : IDisposable
     public void LinesBreakBetweenWordsWhenTheyCan()
     {
         const string source = "New game Settings Records Shop";
-        var layout = _layouter.Layout(source, 24f, 130f, TextAlign.Left, wrap: true);
+        var layout = Layouter.Layout(source, 24f, 130f, TextAlign.Left, wrap: true);
         var words = source.Split(' ');
         Assert.True(layout.Lines.Length >= 3);
         foreach (var line in layout.Lines)
@@ -44,7 +39,7 @@ public sealed class TextLayoutTests(TextFixture text) : IDisposable
     [Fact]
     public void WithoutWrapTextStaysOnOneLineAndOverflows()
     {
-        var layout = _layouter.Layout("A rather long line of text", 24f, 50f, TextAlign.Left, wrap: false);
+        var layout = Layouter.Layout("A rather long line of text", 24f, 50f, TextAlign.Left, wrap: false);
         Assert.Single(layout.Lines.ToArray());
         Assert.True(layout.Width > 50f);
         Assert.Equal(50f, layout.BoxWidth);
@@ -56,8 +51,8 @@ public sealed class TextLayoutTests(TextFixture text) : IDisposable
     [InlineData(TextAlign.Right, 1f)]
     public void LinesAreAlignedInTheBox(TextAlign align, float share)
     {
-        var left = _layouter.Layout("Settings", 24f, 300f, TextAlign.Left, wrap: true);
-        var aligned = _layouter.Layout("Settings", 24f, 300f, align, wrap: true);
+        var left = Layouter.Layout("Settings", 24f, 300f, TextAlign.Left, wrap: true);
+        var aligned = Layouter.Layout("Settings", 24f, 300f, align, wrap: true);
         var line = aligned.Lines[0];
         Assert.Equal(MathF.Round((300f - line.Width) * share), line.X);
         Assert.Equal(left.Quads.Length, aligned.Quads.Length);
@@ -73,7 +68,7 @@ public sealed class TextLayoutTests(TextFixture text) : IDisposable
     [InlineData("", new[] { "" })]
     public void LineBreaksStartNewLines(string source, string[] expected)
     {
-        var layout = _layouter.Layout(source, 20f);
+        var layout = Layouter.Layout(source, 20f);
         Assert.Equal(expected, layout.Lines.ToArray().Select(l => LineText(layout, l)));
         float top = 0;
         foreach (var line in layout.Lines)
@@ -88,7 +83,7 @@ public sealed class TextLayoutTests(TextFixture text) : IDisposable
     [Fact]
     public void GlyphsSitOnTheirLineAndAdvanceLeftToRight()
     {
-        var layout = _layouter.Layout("Hunt", 32f);
+        var layout = Layouter.Layout("Hunt", 32f);
         var quads = layout.Quads.ToArray();
         Assert.Equal(4, quads.Length);
         Assert.Equal([0, 1, 2, 3], quads.Select(q => q.Cluster));
@@ -104,15 +99,15 @@ public sealed class TextLayoutTests(TextFixture text) : IDisposable
     public void MeasureAgreesWithLayout()
     {
         const string source = "Total score: <color=#ffcc00>12 500</color>\nBest time 03:41";
-        var layout = _layouter.Layout(source, 22f, 150f, TextAlign.Center, wrap: true);
-        Assert.Equal(layout.Size, _layouter.Measure(source, 22f, 150f, wrap: true));
+        var layout = Layouter.Layout(source, 22f, 150f, TextAlign.Center, wrap: true);
+        Assert.Equal(layout.Size, Layouter.Measure(source, 22f, 150f, wrap: true));
         Assert.True(layout.Lines.Length >= 3);
     }
 
     [Fact]
     public void ColourTagsColourTheirGlyphsOnly()
     {
-        var layout = _layouter.Layout("Keys: <color=#ff000080>7</color>/12 <color=#zz>", 24f);
+        var layout = Layouter.Layout("Keys: <color=#ff000080>7</color>/12 <color=#zz>", 24f);
         Assert.Equal("Keys: 7/12 <color=#zz>", layout.PlainText.ToString());
         var base_ = new Color(0.9f, 0.9f, 0.9f, 1f);
         foreach (var quad in layout.Quads)
@@ -127,7 +122,7 @@ public sealed class TextLayoutTests(TextFixture text) : IDisposable
     public void RichTextCanBeTurnedOff()
     {
         var layout = new TextLayout();
-        _layouter.Layout(layout, "<color=#ff0000>x</color>", 20f, float.PositiveInfinity, TextAlign.Left, wrap: false, richText: false);
+        Layouter.Layout(layout, "<color=#ff0000>x</color>", 20f, float.PositiveInfinity, TextAlign.Left, wrap: false, richText: false);
         Assert.Equal("<color=#ff0000>x</color>", layout.PlainText.ToString());
         Assert.Empty(layout.ColorSpans.ToArray());
     }
@@ -139,7 +134,7 @@ public sealed class TextLayoutTests(TextFixture text) : IDisposable
     [InlineData("zero\u200Bwidth", 0)]
     public void CharactersNoFaceHoldsAreCountedAsMissing(string source, int missing)
     {
-        var layout = _layouter.Layout(source, 20f);
+        var layout = Layouter.Layout(source, 20f);
         Assert.Equal(missing, layout.MissingGlyphs);
         Assert.Equal(missing, layout.Quads.ToArray().Count(q => q.Glyph == 0));
     }
@@ -147,11 +142,11 @@ public sealed class TextLayoutTests(TextFixture text) : IDisposable
     [Fact]
     public void SizesShareGlyphsToAQuarterPixel()
     {
-        var a = _layouter.Layout("Shop", 20.01f);
-        int count = _layouter.Glyphs.Count;
-        var b = _layouter.Layout("Shop", 19.99f);
+        var a = Layouter.Layout("Shop", 20.01f);
+        int count = Layouter.Glyphs.Count;
+        var b = Layouter.Layout("Shop", 19.99f);
         Assert.Equal(20f, a.FontSize);
-        Assert.Equal(count, _layouter.Glyphs.Count);
+        Assert.Equal(count, Layouter.Glyphs.Count);
         Assert.Equal(a.Quads.ToArray(), b.Quads.ToArray());
     }
 
@@ -166,13 +161,13 @@ public sealed class TextLayoutTests(TextFixture text) : IDisposable
         ];
         var layout = new TextLayout();
         foreach (var t in texts)
-            _layouter.Layout(layout, t, 20f, 160f, TextAlign.Center, wrap: true);
+            Layouter.Layout(layout, t, 20f, 160f, TextAlign.Center, wrap: true);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++)
         {
             foreach (var t in texts)
-                _layouter.Layout(layout, t, 20f, 160f, TextAlign.Center, wrap: true);
+                Layouter.Layout(layout, t, 20f, 160f, TextAlign.Center, wrap: true);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
