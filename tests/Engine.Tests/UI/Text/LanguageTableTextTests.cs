@@ -132,9 +132,12 @@ public sealed class LanguageTableTextTests(TextFixture text) : LayouterTest(text
     public void DevanagariConjunctsTakeFewerGlyphsThanCharacters()
     {
         static bool IsConsonant(char c) => c is >= '\u0915' and <= '\u0939' or >= '\u0958' and <= '\u095F';
+        // Consonants that take a half form (or, for ra, the reph) before another; the retroflex
+        // stops and a few others show a visible virama instead and keep all three glyphs.
+        const string joining = "कखगघचजझञणतथधनपफबभमयलवशषसर";
         var conjuncts = LanguageTables.All.Values.SelectMany(e => e).Select(e => e.Value)
             .SelectMany(v => Enumerable.Range(0, Math.Max(0, v.Length - 2))
-                .Where(i => IsConsonant(v[i]) && v[i + 1] == '\u094D' && IsConsonant(v[i + 2]))
+                .Where(i => joining.Contains(v[i]) && v[i + 1] == '\u094D' && IsConsonant(v[i + 2]))
                 .Select(i => v.Substring(i, 3)))
             .Distinct().ToList();
         Assert.NotEmpty(conjuncts);
