@@ -13,5 +13,5 @@ public sealed class JsonString : JsonValue
     /// <summary>The decoded text, escapes resolved.</summary>
     public string Value { get; }
 
-    public override string Describe() => "a string";
+    public override string Describe() => $"the string {JsonWriter.Quote(Value.Length <= 24 ? Value : Value[..24] + "...")}";
 }

@@ -22,7 +22,7 @@ public class JsonValueTests
     [InlineData("-2147483649", "the number -2147483649")]
     [InlineData("1.0", "the number 1.0")]
     [InlineData("1e2", "the number 1e2")]
-    [InlineData("\"5\"", "a string")]
+    [InlineData("\"5\"", "the string \"5\"")]
     [InlineData("true", "true")]
     [InlineData("null", "null")]
     [InlineData("[]", "an array")]
@@ -65,7 +65,7 @@ public class JsonValueTests
         Assert.Equal("a", array[1].GetString());
         Assert.Equal(JsonKind.Object, array[2].GetObject().Kind);
         var error = Assert.Throws<JsonException>(() => array[1].GetBoolean("the flag"));
-        Assert.Equal("the flag must be true or false, found a string", error.Fault);
+        Assert.Equal("the flag must be true or false, found the string \"a\"", error.Fault);
         Assert.Equal(4, error.Location.Offset);
         Assert.Throws<JsonException>(() => array[0].GetString());
         Assert.Throws<JsonException>(() => array[0].GetName());
