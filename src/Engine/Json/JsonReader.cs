@@ -88,15 +88,8 @@ public sealed class JsonReader
         Enter();
         pos++;
         var members = new List<KeyValuePair<string, JsonValue>>();
-        SkipWhitespace();
-        if (!AtEnd && text[pos] == '}')
-        {
-            pos++;
-            depth--;
-            return new JsonObject(members, location);
-        }
-
-        while (true)
+        if (TryClose('}')) return new JsonObject(members, location);
+        do
         {
             SkipWhitespace();
             if (AtEnd || text[pos] != '"')
@@ -114,22 +107,10 @@ public sealed class JsonReader
             pos++;
             SkipWhitespace();
             members.Add(new(name, ReadValue()));
-            SkipWhitespace();
-            if (!AtEnd && text[pos] == ',')
-            {
-                pos++;
-                continue;
-            }
-
-            if (!AtEnd && text[pos] == '}')
-            {
-                pos++;
-                depth--;
-                return new JsonObject(members, location);
-            }
-
-            throw Fault($"expected ',' or '}}' after a member, found {DescribeNext()}");
         }
+        while (MoreAfter("a member", '}'));
+
+        return new JsonObject(members, location);
     }
 
     private JsonArray ReadArray()
@@ -138,34 +119,39 @@ public sealed class JsonReader
         Enter();
         pos++;
         var items = new List<JsonValue>();
-        SkipWhitespace();
-        if (!AtEnd && text[pos] == ']')
-        {
-            pos++;
-            depth--;
-            return new JsonArray(items, location);
-        }
-
-        while (true)
+        if (TryClose(']')) return new JsonArray(items, location);
+        do
         {
             SkipWhitespace();
             items.Add(ReadValue());
-            SkipWhitespace();
-            if (!AtEnd && text[pos] == ',')
-            {
-                pos++;
-                continue;
-            }
-
-            if (!AtEnd && text[pos] == ']')
-            {
-                pos++;
-                depth--;
-                return new JsonArray(items, location);
-            }
-
-            throw Fault($"expected ',' or ']' after an element, found {DescribeNext()}");
         }
+        while (MoreAfter("an element", ']'));
+
+        return new JsonArray(items, location);
+    }
+
+    /// <summary>Closes an empty container right after its opener.</summary>
+    private bool TryClose(char closer)
+    {
+        SkipWhitespace();
+        if (AtEnd || text[pos] != closer) return false;
+        pos++;
+        depth--;
+        return true;
+    }
+
+    /// <summary>After an item: true at ",", false once the closer is consumed; anything else is a fault.</summary>
+    private bool MoreAfter(string item, char closer)
+    {
+        SkipWhitespace();
+        if (!AtEnd && text[pos] == ',')
+        {
+            pos++;
+            return true;
+        }
+
+        if (TryClose(closer)) return false;
+        throw Fault($"expected ',' or '{closer}' after {item}, found {DescribeNext()}");
     }
 
     private void Enter()
