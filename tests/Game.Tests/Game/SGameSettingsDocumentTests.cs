@@ -5,7 +5,7 @@ namespace Huntfall.Game.Tests.Game;
 
 public class SGameSettingsDocumentTests
 {
-    private const string FirstSave =
+    internal const string FirstSave =
         "{\"nnew\":false,\"lang\":\"de\",\"music\":-18.5,\"effects\":0,\"voice\":0,\"score\":0,\"chest\":0,\"time\":0," +
         "\"recordscore\":0,\"recordchest\":0,\"recordtime\":0,\"sensitivity\":0.5,\"inverty\":false,\"gamma\":0," +
         "\"postprocess\":true,\"difficulty\":0,\"quality\":5,\"vsync\":true,\"antialiasing\":true,\"noise\":true," +

@@ -48,6 +48,20 @@ public class SGameSettingsStoreTests
     }
 
     [Fact]
+    public void AFirstLaunchStoresTheDefaultsWithTheSystemLanguage()
+    {
+        using var host = HeadlessHost.Create(systemLanguage: "German");
+        using var log = new LogCapture();
+        var s = SGameSettings.Load();
+        s.lang = Utils.GetLangLocal();
+        s.day = "14";
+
+        s.Save();
+
+        Assert.Equal(SGameSettingsDocumentTests.FirstSave, OnDisk(host, SGameSettings.PreferenceKey));
+    }
+
+    [Fact]
     public void ASavedRecordLoadsBackWhole()
     {
         using var host = HeadlessHost.Create();
