@@ -14,7 +14,7 @@ namespace Huntfall.Engine.Animation;
 public sealed class AnimationController : Behaviour, IAnimationDriver
 {
     private readonly Dictionary<string, bool> values = new(StringComparer.Ordinal);
-    private readonly Dictionary<AnimationClip, BoundClip?> bindings = [];
+    private readonly Dictionary<AnimationClip, (BoundClip? Bound, int Version)> bindings = [];
     private readonly HashSet<string> warnedParameters = new(StringComparer.Ordinal);
     private AnimationStateMachine? machine;
     private AnimationState? current;
@@ -125,7 +125,9 @@ public sealed class AnimationController : Behaviour, IAnimationDriver
 
     private BoundClip? BindingFor(AnimationClip clip)
     {
-        if (bindings.TryGetValue(clip, out var b) && (b is null || b.Version == clip.Version)) return b;
+        // A failure is remembered too, so it is reported once, until the clip changes.
+        if (bindings.TryGetValue(clip, out var known) && known.Version == clip.Version) return known.Bound;
+        BoundClip? b;
         try
         {
             b = clip.Bind(SceneObject);
@@ -135,7 +137,7 @@ public sealed class AnimationController : Behaviour, IAnimationDriver
             Log.Error(e.Message);
             b = null;
         }
-        bindings[clip] = b;
+        bindings[clip] = (b, clip.Version);
         return b;
     }
 

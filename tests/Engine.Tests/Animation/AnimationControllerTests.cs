@@ -112,16 +112,18 @@ public class AnimationControllerTests
     public void A_transition_with_an_exit_time_waits_for_the_clip()
     {
         using var host = HeadlessHost.Create(frameTime: 0.1);
-        var machine = HunterMachine();
-        machine.AddTransition("Death", "Run").ExitTime = 1f;
+        var machine = new AnimationStateMachine("Door");
+        machine.AddState("Open", new AnimationClip("Open") { Length = 0.5f });
+        machine.AddState("Idle", new AnimationClip("Idle", WrapMode.Loop) { Length = 1f });
+        machine.AddTransition("Open", "Idle").ExitTime = 1f;
         var (controller, _, _) = Hunter(machine);
-        controller.SetBool("Death", true);
-        controller.Play("Death");
 
         host.RunFrames(4);
-        Assert.Equal("Death", controller.CurrentState);
+        Assert.Equal("Open", controller.CurrentState);
         host.RunFrames(3);
-        Assert.Equal("Run", controller.CurrentState);
+        Assert.Equal("Idle", controller.CurrentState);
+        host.RunFrames(20);
+        Assert.Equal("Idle", controller.CurrentState);
     }
 
     [Fact]
@@ -145,5 +147,41 @@ public class AnimationControllerTests
         Assert.Single(warnings);
         Assert.Contains("\"Jump\"", warnings[0]);
         Assert.Throws<ArgumentException>(() => HunterMachine().AddTransition("Run", "Death").When("Jump"));
+    }
+
+    [Fact]
+    public void A_state_clip_that_cannot_bind_is_reported_once_on_the_first_frame_and_the_rest_runs()
+    {
+        using var host = HeadlessHost.Create(frameTime: 0.1);
+        var machine = HunterMachine();
+        var broken = new AnimationClip("Roar");
+        broken.AddEvent(0f, "PlaySoundRoar");
+        machine.AddState("Roar", broken);
+        machine.AddBool("Roar");
+        machine.AddTransitionFromAny("Roar").When("Roar");
+        var errors = new List<string>();
+        void Listen(LogLevel level, string message) { if (level == LogLevel.Error) errors.Add(message); }
+        Log.MessageLogged += Listen;
+        try
+        {
+            var (controller, _, _) = Hunter(machine);
+            host.RunFrames(1);
+            Assert.Single(errors);
+            Assert.Contains("\"Roar\" on \"Hunter\"", errors[0]);
+            Assert.Contains("PlaySoundRoar()", errors[0]);
+
+            controller.SetBool("Roar", true);
+            host.RunFrames(2);
+            Assert.Equal("Roar", controller.CurrentState);
+            controller.SetBool("Roar", false);
+            controller.SetBool("Death", true);
+            host.RunFrames(1);
+            Assert.Equal("Death", controller.CurrentState);
+        }
+        finally
+        {
+            Log.MessageLogged -= Listen;
+        }
+        Assert.Single(errors);
     }
 }
