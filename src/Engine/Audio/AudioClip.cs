@@ -8,10 +8,24 @@ public sealed class AudioClip
 {
     private readonly float[] samples;
 
-    private AudioClip(string name, float[] samples, int channels, int sampleRate)
+    /// <summary>A clip from samples in memory (copied); for stereo, left and right alternate.</summary>
+    public AudioClip(string name, int sampleRate, int channels, float[] samples)
+        : this(name, sampleRate, channels, (ReadOnlySpan<float>)(samples ?? throw new ArgumentNullException(nameof(samples))))
     {
+    }
+
+    private AudioClip(string name, int sampleRate, int channels, ReadOnlySpan<float> samples)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), $"audio clip \"{name}\": only mono and stereo are supported, not {channels} channels");
+        if (sampleRate is < 1000 or > 384_000) throw new ArgumentOutOfRangeException(nameof(sampleRate), $"audio clip \"{name}\": sample rate {sampleRate} is out of range");
+        if (samples.Length % channels != 0) throw new ArgumentException($"audio clip \"{name}\": {samples.Length} samples do not make whole {channels}-channel frames", nameof(samples));
+        var copy = samples.ToArray();
+        // Non-finite samples would poison the whole mix; silence them instead.
+        for (int i = 0; i < copy.Length; i++)
+            if (!float.IsFinite(copy[i])) copy[i] = 0f;
         Name = name;
-        this.samples = samples;
+        this.samples = copy;
         Channels = channels;
         SampleRate = sampleRate;
     }
@@ -25,29 +39,19 @@ public sealed class AudioClip
     public int SampleRate { get; }
 
     /// <summary>Sample frames (one sample per channel each).</summary>
-    public int Frames => samples.Length / Channels;
+    public int FrameCount => samples.Length / Channels;
 
     /// <summary>Seconds at pitch 1.</summary>
-    public float Length => (float)Frames / SampleRate;
+    public float Length => (float)FrameCount / SampleRate;
 
     /// <summary>The interleaved samples.</summary>
     public ReadOnlySpan<float> Samples => samples;
 
     internal float[] Data => samples;
 
-    /// <summary>A clip from samples in memory (copied); for stereo, left and right alternate.</summary>
-    public static AudioClip Create(string name, ReadOnlySpan<float> samples, int channels = 1, int sampleRate = 44100)
-    {
-        ArgumentNullException.ThrowIfNull(name);
-        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), $"audio clip \"{name}\": only mono and stereo are supported, not {channels} channels");
-        if (sampleRate is < 1000 or > 384_000) throw new ArgumentOutOfRangeException(nameof(sampleRate), $"audio clip \"{name}\": sample rate {sampleRate} is out of range");
-        if (samples.Length % channels != 0) throw new ArgumentException($"audio clip \"{name}\": {samples.Length} samples do not make whole {channels}-channel frames", nameof(samples));
-        var copy = samples.ToArray();
-        // Non-finite samples would poison the whole mix; silence them instead.
-        for (int i = 0; i < copy.Length; i++)
-            if (!float.IsFinite(copy[i])) copy[i] = 0f;
-        return new AudioClip(name, copy, channels, sampleRate);
-    }
+    /// <summary>A clip from samples in memory (copied), mono at 44.1 kHz unless told otherwise.</summary>
+    public static AudioClip Create(string name, ReadOnlySpan<float> samples, int channels = 1, int sampleRate = 44100) =>
+        new(name, sampleRate, channels, samples);
 
     /// <summary>A clip from the bytes of a RIFF WAVE file (PCM 8, 16, 24 or 32 bit, or 32/64-bit float).</summary>
     public static AudioClip FromWav(string name, ReadOnlySpan<byte> wav) => WavDecoder.Decode(name, wav);

@@ -81,6 +81,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Whether the main clip or any one-shot is sounding.</summary>
     public bool IsPlaying => main is not null || oneShots.Count > 0;
 
+    /// <summary>The one-shots still sounding, oldest first, each with its volume scale.</summary>
+    public IReadOnlyList<(AudioClip Clip, float Volume)> OneShots => [.. oneShots.Select(v => (v.Clip, v.VolumeScale))];
+
     /// <summary>Seconds into the main clip, 0 when it is not playing.</summary>
     public float Time => main is null ? 0f : (float)(main.Position / main.Clip.SampleRate);
 
@@ -91,12 +94,16 @@ public sealed class AudioSource : Behaviour
     public void Play()
     {
         if (!CanPlay("Play")) return;
-        if (clip is null) return;
+        if (clip is null)
+        {
+            Log.Warning($"{this}: Play was called without a clip; set Clip first");
+            return;
+        }
         main = new Voice(clip, 1f);
         AudioSystem.Current.Sound(this);
     }
 
-    /// <summary>Plays the clip once over whatever else the source is playing, at the source's volume times the scale.</summary>
+    /// <summary>Plays the clip once over whatever else the source is playing, at the source's volume times the scale; a missing clip plays nothing.</summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null || !CanPlay("PlayOneShot")) return;

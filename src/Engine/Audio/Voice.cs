@@ -14,7 +14,7 @@ internal sealed class Voice(AudioClip clip, float volumeScale)
     public bool Render(Span<float> stereo, float gainLeft, float gainRight, double step, bool loop)
     {
         var data = Clip.Data;
-        int frames = Clip.Frames;
+        int frames = Clip.FrameCount;
         if (frames == 0) return false;
         bool stereoClip = Clip.Channels == 2;
         gainLeft *= VolumeScale;
@@ -61,7 +61,7 @@ internal sealed class Voice(AudioClip clip, float volumeScale)
     /// <summary>Moves the play head on without sound (no device listening); false once it has played out.</summary>
     public bool Skip(int outFrames, double step, bool loop)
     {
-        int frames = Clip.Frames;
+        int frames = Clip.FrameCount;
         if (frames == 0) return false;
         double pos = Position + outFrames * step;
         if (pos >= frames)

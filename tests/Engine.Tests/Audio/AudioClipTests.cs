@@ -73,7 +73,7 @@ public class AudioClipTests
 
             Assert.Equal(channels, clip.Channels);
             Assert.Equal(22050, clip.SampleRate);
-            Assert.Equal(Wave.Length / channels, clip.Frames);
+            Assert.Equal(Wave.Length / channels, clip.FrameCount);
             for (int i = 0; i < Wave.Length; i++)
             {
                 // 0.75 and the full-scale positive values are the ones quantisation moves most.
@@ -124,7 +124,7 @@ public class AudioClipTests
         {
             var clip = AudioClip.FromBytes("music", [1, 2, 3], "XYZ");
             Assert.Equal("music", clip.Name);
-            Assert.Equal(3, clip.Frames);
+            Assert.Equal(3, clip.FrameCount);
         }
         finally
         {
@@ -140,7 +140,7 @@ public class AudioClipTests
         samples[0] = 0f;
 
         Assert.Equal([0.5f, 0f, 0f, -0.5f], clip.Samples.ToArray());
-        Assert.Equal(2, clip.Frames);
+        Assert.Equal(2, clip.FrameCount);
         Assert.Equal(2f / 8000f, clip.Length);
         Assert.Throws<ArgumentException>(() => AudioClip.Create("odd", new float[3], channels: 2));
     }
