@@ -63,7 +63,7 @@ public sealed class RaylibBackend : IBackend, IGraphicsDeviceProvider
     {
         this.host = host;
         GraphicsSystem.For(host);
-        // Audio: the sound device is attached here once the audio backend lands on this branch.
+        Audio.RaylibAudio.Attach(host);
         startSeconds = lastFrameSeconds = stopwatch.Elapsed.TotalSeconds;
         ApplyClockSettings(host);
     }
