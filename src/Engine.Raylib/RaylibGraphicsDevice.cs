@@ -220,17 +220,19 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private void SetMaterial(GpuProgram program, Material material, uint? fallbackMain)
     {
         var shader = material.Shader;
+        var floats = material.FloatMap;
+        var vectors = material.VectorMap;
         foreach (var (name, value) in shader.DefaultFloats)
-            if (!material.Floats.ContainsKey(name)) program.Set(name, value);
+            if (!floats.ContainsKey(name)) program.Set(name, value);
         foreach (var (name, value) in shader.DefaultVectors)
-            if (!material.Vectors.ContainsKey(name)) program.Set(name, value);
-        foreach (var (name, value) in material.Floats) program.Set(name, value);
-        foreach (var (name, value) in material.Vectors) program.Set(name, value);
+            if (!vectors.ContainsKey(name)) program.Set(name, value);
+        foreach (var (name, value) in floats) program.Set(name, value);
+        foreach (var (name, value) in vectors) program.Set(name, value);
 
         UnbindTextures();
         var main = material.GetTexture(Material.MainTextureProperty);
         BindTexture(program, Material.MainTextureProperty, main, fallbackMain ?? whiteTexture);
-        foreach (var (name, texture) in material.Textures)
+        foreach (var (name, texture) in material.TextureMap)
         {
             if (name == Material.MainTextureProperty || program.Location(name) < 0) continue;
             BindTexture(program, name, texture, whiteTexture);
@@ -317,8 +319,9 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var rotation = frame.Camera.Transform.Rotation;
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
-        foreach (var effect in frame.Particles)
+        for (int e = 0; e < frame.Particles.Count; e++)
         {
+            var effect = frame.Particles[e];
             Rlgl.SetBlendMode(effect.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
             Rlgl.Begin(Quads);
             foreach (ref readonly var p in effect.Particles)
@@ -355,7 +358,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var program = Program(shader, pass, shader.VariantMask(material, GraphicsSystem.Current.GlobalKeywords));
         if (!program.Valid) return;
         // Resolve multisampled sources before the destination is bound.
-        foreach (var (_, t) in material.Textures)
+        foreach (var (_, t) in material.TextureMap)
             if (t is RenderTexture { DeviceHandle: GpuTarget g }) g.ResolveIfNeeded();
         Bind(destination);
         if (p.DepthTest) Rlgl.EnableDepthTest();

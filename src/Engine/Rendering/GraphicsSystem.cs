@@ -156,8 +156,9 @@ public sealed class GraphicsSystem : IDisposable
     private void RunHooks(Camera camera, BehaviourCallbacks which)
     {
         hookTargets.Clear();
-        foreach (var c in camera.SceneObject.Components)
-            if (c is Behaviour b && (b.Callbacks & which) != 0) hookTargets.Add(b);
+        var components = camera.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && (b.Callbacks & which) != 0) hookTargets.Add(b);
         foreach (var b in hookTargets)
         {
             if (!b.IsActiveAndEnabled) continue;

@@ -82,6 +82,13 @@ public sealed class Material
 
     public IReadOnlyCollection<string> Keywords => keywords;
 
+    // The concrete maps, so the backend walks them without boxing an enumerator per draw.
+    internal Dictionary<string, float> FloatMap => floats;
+
+    internal Dictionary<string, Vector4> VectorMap => vectors;
+
+    internal Dictionary<string, Texture?> TextureMap => textures;
+
     public void SetFloat(string name, float value)
     {
         ArgumentNullException.ThrowIfNull(name);

@@ -68,9 +68,9 @@ public sealed class Shader
     /// <summary>The keywords that select this shader's variants, in bit order.</summary>
     public IReadOnlyList<string> Keywords { get; }
 
-    internal IReadOnlyDictionary<string, Vector4> DefaultVectors => defaultVectors;
+    internal Dictionary<string, Vector4> DefaultVectors => defaultVectors;
 
-    internal IReadOnlyDictionary<string, float> DefaultFloats => defaultFloats;
+    internal Dictionary<string, float> DefaultFloats => defaultFloats;
 
     /// <summary>The shader registered under the name, or null (logged) when there is none.</summary>
     public static Shader? Find(string name)
