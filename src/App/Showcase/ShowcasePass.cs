@@ -6,7 +6,8 @@ namespace Huntfall.App.Showcase;
 
 /// <summary>
 /// A full-screen pass on the camera: the camera renders into a multisampled pooled target, which a
-/// grading material (vignette and a warm tint) then draws to the screen. P switches it off and on.
+/// grading material (vignette and a warm tint) then draws to the screen. P switches it off and on;
+/// while it is off the level shaders take their cheaper path, as the game's own effect does.
 /// </summary>
 public sealed class ShowcasePass : Behaviour
 {
@@ -48,6 +49,8 @@ public sealed class ShowcasePass : Behaviour
     protected override void OnFrame()
     {
         if (Controls.GetKeyDown(Key.P)) m_On = !m_On;
+        if (m_On) Shader.DisableKeyword(Shader.LowGraphicsKeyword);
+        else Shader.EnableKeyword(Shader.LowGraphicsKeyword);
     }
 
     protected override void OnBeforeRender()
