@@ -6,6 +6,9 @@ public sealed class Clock
     /// <summary>The longest game-time step one frame may take, so a stall does not become a leap.</summary>
     public const double MaxFrameDelta = 1.0 / 3.0;
 
+    /// <summary>Slack for comparing summed frame times, so that ten 0.01 s frames make 0.1 s.</summary>
+    internal const double TimeEpsilon = 1e-7;
+
     private float timeScale = 1f;
 
     /// <summary>Scaled seconds since start; inside a physics tick, that tick's time.</summary>

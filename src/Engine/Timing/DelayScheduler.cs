@@ -59,8 +59,8 @@ internal sealed class DelayScheduler(Clock clock)
                 {
                     due = e.Kind switch
                     {
-                        Kind.GameSeconds => clock.GameTime >= e.Due,
-                        Kind.RealSeconds => clock.RealTime >= e.Due,
+                        Kind.GameSeconds => clock.GameTime >= e.Due - Clock.TimeEpsilon,
+                        Kind.RealSeconds => clock.RealTime >= e.Due - Clock.TimeEpsilon,
                         _ => e.Condition!(),
                     };
                 }

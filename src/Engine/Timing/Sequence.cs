@@ -61,8 +61,8 @@ public sealed class Sequence
     internal bool IsReady(Clock clock) => clock.FrameCount > WaitFrame && Kind switch
     {
         WaitKind.Frame => true,
-        WaitKind.GameSeconds => clock.GameTime >= ResumeAt,
-        WaitKind.RealSeconds => clock.RealTime >= ResumeAt,
+        WaitKind.GameSeconds => clock.GameTime >= ResumeAt - Clock.TimeEpsilon,
+        WaitKind.RealSeconds => clock.RealTime >= ResumeAt - Clock.TimeEpsilon,
         WaitKind.Condition => condition!(),
         WaitKind.Sequence => !awaited!.IsRunning,
         WaitKind.Task => awaitedTask!.IsCompleted,
