@@ -90,15 +90,14 @@ public abstract class UiGraphic : Behaviour
     internal Color Tint { get; set; } = Color.White;
 
     /// <summary>The colour drawn: the given colour times the tint, its alpha times the opacity.</summary>
-    protected Color FinalColor(Color baseColor)
-    {
-        var t = Tint;
-        return new Color(
-            Math.Clamp(baseColor.R * t.R, 0f, 1f),
-            Math.Clamp(baseColor.G * t.G, 0f, 1f),
-            Math.Clamp(baseColor.B * t.B, 0f, 1f),
-            Math.Clamp(baseColor.A * t.A * Opacity, 0f, 1f));
-    }
+    protected Color FinalColor(Color baseColor) => Modulate(baseColor, Tint, Opacity);
+
+    /// <summary>A colour times a tint, clamped, its alpha also times an opacity.</summary>
+    internal static Color Modulate(Color c, Color tint, float opacity) => new(
+        Math.Clamp(c.R * tint.R, 0f, 1f),
+        Math.Clamp(c.G * tint.G, 0f, 1f),
+        Math.Clamp(c.B * tint.B, 0f, 1f),
+        Math.Clamp(c.A * tint.A * opacity, 0f, 1f));
 
     /// <summary>Adds this graphic's draw commands for its rectangle on the screen.</summary>
     protected internal abstract void Populate(UiDrawList list, ScreenRect screenRect);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.UI.Text;
 
 namespace Huntfall.Engine.UI.Drawing;
 
@@ -28,7 +29,7 @@ public sealed class UiDrawList
     public int ScreenHeight { get; private set; }
 
     /// <summary>The atlas that glyph commands take their bitmaps from; null while no text was drawn.</summary>
-    public IUiGlyphAtlas? GlyphAtlas { get; set; }
+    public GlyphAtlas? GlyphAtlas { get; set; }
 
     /// <summary>Drops last frame's items for a screen of the given size.</summary>
     public void Clear(int screenWidth, int screenHeight)

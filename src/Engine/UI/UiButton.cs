@@ -1,0 +1,20 @@
+using Huntfall.Engine.Core;
+using Huntfall.Engine.UI.Events;
+
+namespace Huntfall.Engine.UI;
+
+/// <summary>A pressable button: <see cref="OnClick"/> is raised when a pointer goes down and comes up over it.</summary>
+public sealed class UiButton : UiSelectable, IPointerClickHandler
+{
+    /// <summary>Raised on each click while the button is pressable.</summary>
+    public Notification OnClick { get; } = new();
+
+    public void OnPointerClick(PointerEventData eventData) => Click();
+
+    /// <summary>Clicks the button as a pointer would (for keys and pads); nothing when it is not pressable.</summary>
+    public void Click()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        OnClick.Raise();
+    }
+}
