@@ -7,7 +7,13 @@ namespace Huntfall.Engine.UI;
 public sealed class UiButton : UiSelectable, IPointerClickHandler
 {
     /// <summary>Raised on each click while the button is pressable.</summary>
-    public Notification OnClick { get; } = new();
+    public Notification OnClick
+    {
+        get => onClick;
+        set => onClick = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private Notification onClick = new();
 
     public void OnPointerClick(PointerEventData eventData) => Click();
 

@@ -29,6 +29,9 @@ public abstract class UiSelectable : Behaviour, IPointerEnterHandler, IPointerEx
 
     public UiLooks Looks { get; set; } = UiTheme.Current.Looks;
 
+    /// <summary>The object's rectangle.</summary>
+    public UiRect Rect => GetComponent<UiRect>() ?? SceneObject.AddComponent<UiRect>();
+
     /// <summary>Whether the widget responds (the button "pressable"); when false it shows the disabled look.</summary>
     public bool Interactable
     {

@@ -20,7 +20,13 @@ public sealed class UiSlider : UiSelectable, IDragHandler, IInitializePotentialD
     private UiRect? handleRect;
 
     /// <summary>Raised with the new value whenever it changes (by the pointer or by code).</summary>
-    public Notification<float> OnValueChanged { get; } = new();
+    public Notification<float> OnValueChanged
+    {
+        get => onValueChanged;
+        set => onValueChanged = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private Notification<float> onValueChanged = new();
 
     public float MinValue
     {

@@ -10,7 +10,13 @@ public sealed class UiToggle : UiSelectable, IPointerClickHandler
     private UiGraphic? checkmark;
 
     /// <summary>Raised with the new state whenever it changes (by a click or by code).</summary>
-    public Notification<bool> OnValueChanged { get; } = new();
+    public Notification<bool> OnValueChanged
+    {
+        get => onValueChanged;
+        set => onValueChanged = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private Notification<bool> onValueChanged = new();
 
     /// <summary>The graphic shown while on.</summary>
     public UiGraphic? Checkmark
