@@ -13,6 +13,9 @@ public static class ColorTagParser
     const string OpenPrefix = "<color=#";
     const string CloseTag = "</color>";
 
+    /// <summary>Deepest nesting followed; deeper tags are still removed but keep the colour at this depth.</summary>
+    public const int MaxDepth = 16;
+
     /// <summary>Parses <paramref name="source"/>; returns the plain text and fills <paramref name="spans"/>.</summary>
     public static string Parse(string source, List<ColorSpan> spans)
     {
@@ -25,9 +28,6 @@ public static class ColorTagParser
         int length = Parse(source, plain, spans, stack);
         return length == source.Length ? source : new string(plain, 0, length);
     }
-
-    /// <summary>Deepest nesting followed; deeper tags are still removed but keep the outer colour.</summary>
-    public const int MaxDepth = 16;
 
     /// <summary>
     /// Parses into caller-owned storage: <paramref name="plain"/> must be at least as long as

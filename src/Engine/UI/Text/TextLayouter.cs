@@ -164,12 +164,13 @@ public sealed class TextLayouter : IDisposable
             }
             float height = ascent + descent + gap;
             float baseline = MathF.Round(top + gap * 0.5f + ascent);
-            float x = align switch
+            // Whole pixels, so that a text looks the same whatever its alignment.
+            float x = MathF.Round(align switch
             {
                 TextAlign.Center => (layout.BoxWidth - line.Width) * 0.5f,
                 TextAlign.Right => layout.BoxWidth - line.Width,
                 _ => 0f,
-            };
+            });
             layout.SetLine(l, line with { X = x, Top = top, Baseline = baseline, Height = height });
 
             BidiResolver.Reorder(_runLevels.AsSpan(0, count), _visualOrder.AsSpan(0, count));
