@@ -1,5 +1,6 @@
 using System.Numerics;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Rendering;
 using Huntfall.Engine.UI.Drawing;
 
 namespace Huntfall.Engine.UI;
@@ -13,9 +14,9 @@ public sealed class UiImage : UiGraphic
     private float fillAmount = 1f;
 
     /// <summary>The image drawn; null for a plain fill of <see cref="UiGraphic.Color"/>.</summary>
-    public UiTexture? Texture { get; set; }
+    public Texture? Texture { get; set; }
 
-    /// <summary>The part of the texture shown, as texture coordinates (v down from the first row).</summary>
+    /// <summary>The part of the texture shown, as texture coordinates of its lower-left and upper-right corners (v up from the bottom row).</summary>
     public Vector2 UvMin { get; set; } = Vector2.Zero;
 
     public Vector2 UvMax { get; set; } = Vector2.One;
@@ -84,9 +85,8 @@ public sealed class UiImage : UiGraphic
         }
         float h = r.Height * amount;
         float dv = (uvMax.Y - uvMin.Y) * amount;
-        // Texture v runs down from the top, screen y up from the bottom.
         return fromEnd
-            ? (r with { Y = r.YMax - h, Height = h }, uvMin, uvMax with { Y = uvMin.Y + dv })
-            : (r with { Height = h }, uvMin with { Y = uvMax.Y - dv }, uvMax);
+            ? (r with { Y = r.YMax - h, Height = h }, uvMin with { Y = uvMax.Y - dv }, uvMax)
+            : (r with { Height = h }, uvMin, uvMax with { Y = uvMin.Y + dv });
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Huntfall.Engine.Rendering;
 using Huntfall.Engine.UI;
 using Huntfall.Engine.UI.Drawing;
 
@@ -47,14 +48,14 @@ public class UiDrawingTests : UiTest
     [Theory]
     [InlineData(UiFillMethod.Horizontal, false, 0.25f, 100, 100, 50, 40, 0, 0, 0.25f, 1)]
     [InlineData(UiFillMethod.Horizontal, true, 0.25f, 250, 100, 50, 40, 0.75f, 0, 1, 1)]
-    [InlineData(UiFillMethod.Vertical, false, 0.5f, 100, 100, 200, 20, 0, 0.5f, 1, 1)]
-    [InlineData(UiFillMethod.Vertical, true, 0.5f, 100, 120, 200, 20, 0, 0, 1, 0.5f)]
+    [InlineData(UiFillMethod.Vertical, false, 0.5f, 100, 100, 200, 20, 0, 0, 1, 0.5f)]
+    [InlineData(UiFillMethod.Vertical, true, 0.5f, 100, 120, 200, 20, 0, 0.5f, 1, 1)]
     [InlineData(UiFillMethod.None, false, 0.1f, 100, 100, 200, 40, 0, 0, 1, 1)]
     public void AFilledImageShowsItsPartOfTheRectangleAndOfTheTexture(UiFillMethod method, bool fromEnd, float amount,
         float x, float y, float w, float h, float u0, float v0, float u1, float v1)
     {
         var bar = Box("bar", 100, 100, 200, 40);
-        bar.Texture = new UiTexture(4, 4);
+        bar.Texture = new Texture2D(4, 4);
         bar.FillMethod = method;
         bar.FillFromEnd = fromEnd;
         bar.FillAmount = amount;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Rendering;
 
 namespace Huntfall.Engine.UI.Drawing;
 
@@ -26,9 +27,9 @@ public readonly struct UiDrawCommand
     public Color BorderColor { get; init; }
 
     /// <summary>Texture: the image drawn.</summary>
-    public UiTexture? Texture { get; init; }
+    public Texture? Texture { get; init; }
 
-    /// <summary>Texture: coordinates of the rectangle's top-left and bottom-right corners in the image, 0..1, v down from the image's first row.</summary>
+    /// <summary>Texture: coordinates of the rectangle's lower-left and upper-right corners in the image, 0..1, v up from the bottom row.</summary>
     public Vector2 UvMin { get; init; }
 
     public Vector2 UvMax { get; init; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Rendering;
 using Huntfall.Engine.UI.Text;
 
 namespace Huntfall.Engine.UI.Drawing;
@@ -75,7 +76,7 @@ public sealed class UiDrawList
         });
     }
 
-    public void AddTexture(ScreenRect rect, UiTexture texture, Vector2 uvMin, Vector2 uvMax, Color tint)
+    public void AddTexture(ScreenRect rect, Texture texture, Vector2 uvMin, Vector2 uvMax, Color tint)
     {
         ArgumentNullException.ThrowIfNull(texture);
         if (tint.A <= 0f) return;
