@@ -40,9 +40,7 @@ public abstract class UiGraphic : Behaviour
         get
         {
             if (fadeDuration <= 0f) return fadeTo;
-            var clock = SceneObject.Host.Clock;
-            double now = fadeOnRealTime ? clock.RealTime : clock.GameTime;
-            float t = (float)Math.Clamp((now - fadeStart) / fadeDuration, 0.0, 1.0);
+            float t = (float)Math.Clamp(FadeElapsed() / fadeDuration, 0.0, 1.0);
             return fadeFrom + (fadeTo - fadeFrom) * t;
         }
         set
@@ -53,15 +51,13 @@ public abstract class UiGraphic : Behaviour
     }
 
     /// <summary>Whether a fade is still under way.</summary>
-    public bool IsFading
+    public bool IsFading => fadeDuration > 0f && FadeElapsed() < fadeDuration;
+
+    /// <summary>Seconds since the fade began, on its clock.</summary>
+    private double FadeElapsed()
     {
-        get
-        {
-            if (fadeDuration <= 0f) return false;
-            var clock = SceneObject.Host.Clock;
-            double now = fadeOnRealTime ? clock.RealTime : clock.GameTime;
-            return now - fadeStart < fadeDuration;
-        }
+        var clock = SceneObject.Host.Clock;
+        return (fadeOnRealTime ? clock.RealTime : clock.GameTime) - fadeStart;
     }
 
     /// <summary>
