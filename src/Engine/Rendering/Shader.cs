@@ -84,6 +84,13 @@ public sealed class Shader
         return null;
     }
 
+    /// <summary>The shader registered under the name, without a warning when there is none.</summary>
+    public static bool TryFind(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Shader? shader)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        lock (RegistryLock) return Registry.TryGetValue(name, out shader);
+    }
+
     /// <summary>Adds a shader under its name, replacing one of the same name.</summary>
     public static Shader Register(Shader shader)
     {

@@ -1,0 +1,10 @@
+namespace Huntfall.EndToEnd.Tests;
+
+/// <summary>A test that needs a window: skipped, saying what to install, where there is no display and no Xvfb.</summary>
+public sealed class DesktopFactAttribute : FactAttribute
+{
+    public DesktopFactAttribute()
+    {
+        if (!DisplayServer.CanProvide) Skip = DisplayServer.SkipReason;
+    }
+}
