@@ -64,6 +64,7 @@ public sealed class RaylibBackend : IBackend, IGraphicsDeviceProvider
         this.host = host;
         GraphicsSystem.For(host);
         Audio.RaylibAudio.Attach(host);
+        Ui.RaylibUi.Attach(host);
         startSeconds = lastFrameSeconds = stopwatch.Elapsed.TotalSeconds;
         ApplyClockSettings(host);
     }
