@@ -30,7 +30,8 @@ internal sealed unsafe class GpuMeshCache
     {
         if (entries.TryGetValue(mesh.Id, out var e) && e.Version == mesh.Version)
             return e.IndexCount > 0 ? (e.Mesh.VaoId, e.IndexCount) : null;
-        if (e is not null) Raylib_cs.Raylib.UnloadMesh(e.Mesh);
+        // An empty mesh was never uploaded, and raylib's unload would read its missing buffers.
+        if (e is { IndexCount: > 0 }) Raylib_cs.Raylib.UnloadMesh(e.Mesh);
         e ??= new Entry { Owner = new WeakReference<EngineMesh>(mesh) };
         e.Mesh = Upload(mesh);
         e.Version = mesh.Version;

@@ -26,7 +26,6 @@ public sealed class RaylibBackend : IBackend, IGraphicsDeviceProvider
     private readonly ScreenSleepBlocker sleepBlocker = new();
     private readonly Stopwatch stopwatch = new();
     private RaylibGraphicsDevice? device;
-    private EngineHost? host;
     private double lastFrameSeconds;
     private double startSeconds;
     private string? pendingCapture;
@@ -35,10 +34,9 @@ public sealed class RaylibBackend : IBackend, IGraphicsDeviceProvider
     private bool windowOpen;
 
     /// <summary>Opens the window; fails with the fix when there is no display.</summary>
-    public RaylibBackend(int width = DefaultWidth, int height = DefaultHeight, bool showSplash = true)
+    public RaylibBackend(int width = DefaultWidth, int height = DefaultHeight)
     {
         if (!DisplayCheck.HasDisplay()) throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
-        if (!showSplash) splash.Draw(SplashScreen.Duration);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Rl.InitWindow(width, height, WindowTitle);
@@ -61,7 +59,6 @@ public sealed class RaylibBackend : IBackend, IGraphicsDeviceProvider
 
     public void Start(EngineHost host)
     {
-        this.host = host;
         GraphicsSystem.For(host);
         Audio.RaylibAudio.Attach(host);
         Ui.RaylibUi.Attach(host);
@@ -104,19 +101,15 @@ public sealed class RaylibBackend : IBackend, IGraphicsDeviceProvider
         return true;
     }
 
-    /// <summary>Raised after a queued capture has been written (true) or failed (false).</summary>
-    public event Action<string, bool>? CaptureWritten;
-
     private void WriteCapture(string path)
     {
-        bool ok = false;
         try
         {
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             Rlgl.DrawRenderBatchActive();
             var image = Rl.LoadImageFromScreen();
-            ok = Rl.ExportImage(image, path);
+            bool ok = Rl.ExportImage(image, path);
             Rl.UnloadImage(image);
             if (ok) Log.Info($"screen captured to {path}");
             else Log.Error($"the screen capture could not be written to {path}");
@@ -125,7 +118,6 @@ public sealed class RaylibBackend : IBackend, IGraphicsDeviceProvider
         {
             Log.Error($"the screen capture could not be written to {path}: {e.Message}");
         }
-        CaptureWritten?.Invoke(path, ok);
     }
 
     public bool OpenUrl(string url)

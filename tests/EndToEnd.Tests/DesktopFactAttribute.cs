@@ -8,3 +8,12 @@ public sealed class DesktopFactAttribute : FactAttribute
         if (!DisplayServer.CanProvide) Skip = DisplayServer.SkipReason;
     }
 }
+
+/// <summary>A table of tests that need a window, skipped like <see cref="DesktopFactAttribute"/>.</summary>
+public sealed class DesktopTheoryAttribute : TheoryAttribute
+{
+    public DesktopTheoryAttribute()
+    {
+        if (!DisplayServer.CanProvide) Skip = DisplayServer.SkipReason;
+    }
+}

@@ -36,10 +36,13 @@ public sealed class WindowTests(DisplayServer display) : IDisposable
         Assert.InRange(green.X, 600, 680);
     }
 
-    [DesktopFact]
-    public void ShowcaseScreenshotShowsTheLitFloorBrighterThanTheFoggedFarWall()
+    [DesktopTheory]
+    [InlineData("showcase")]
+    [InlineData("showcase-low")]
+    public void ShowcaseScreenshotShowsTheLitFloorBrighterThanTheFoggedFarWall(string scene)
     {
-        var image = Screenshot("showcase", 2.2);
+        // The low variant draws without the full-screen pass, through the level shader's cheaper path.
+        var image = Screenshot(scene, 2.2);
         Assert.Equal((1280, 720), (image.Width, image.Height));
         double floor = image.MeanLuminance(0.4, 0.75, 0.6, 0.95);
         double farWall = image.MeanLuminance(0.47, 0.35, 0.53, 0.4);

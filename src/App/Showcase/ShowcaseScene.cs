@@ -10,11 +10,13 @@ namespace Huntfall.App.Showcase;
 /// directional light and a warm point light, textured and vertex-coloured lit surfaces, boxes,
 /// spheres, capsules and cylinders, a repeating particle burst and a full-screen pass. The middle
 /// of the view is kept clear down to the far wall, so a picture shows the lit floor in front and the
-/// fogged wall behind. WASD and a mouse drag walk the capsule.
+/// fogged wall behind. WASD and a mouse drag walk the capsule. The low variant starts with the pass
+/// off, so the level shaders take their cheaper path.
 /// </summary>
-public sealed class ShowcaseScene : ISceneBuilder
+public sealed class ShowcaseScene(bool low = false) : ISceneBuilder
 {
     public const string Name = "showcase";
+    public const string LowName = "showcase-low";
 
     public void Build(Scene scene)
     {
@@ -35,7 +37,7 @@ public sealed class ShowcaseScene : ISceneBuilder
         cameraObject.Transform.Position = new Vector3(0, 2.2f, -11f);
         cameraObject.Transform.LocalEulerAngles = new Vector3(8f, 0, 0);
         cameraObject.AddComponent<Camera>(c => c.FarClipPlane = 80f);
-        cameraObject.AddComponent<ShowcasePass>();
+        cameraObject.AddComponent<ShowcasePass>(p => p.m_On = !low);
 
         var moon = new SceneObject("Moon");
         moon.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0);

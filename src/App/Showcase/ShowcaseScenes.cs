@@ -9,7 +9,8 @@ public static class ShowcaseScenes
 
     public static void Register(SceneRegistry registry)
     {
-        if (registry.IndexOf(ShowcaseScene.Name) < 0) registry.Add<ShowcaseScene>(ShowcaseScene.Name);
+        if (registry.IndexOf(ShowcaseScene.Name) < 0) registry.Add(ShowcaseScene.Name, () => new ShowcaseScene());
+        if (registry.IndexOf(ShowcaseScene.LowName) < 0) registry.Add(ShowcaseScene.LowName, () => new ShowcaseScene(low: true));
         if (registry.IndexOf(AxesScene.Name) < 0) registry.Add<AxesScene>(AxesScene.Name);
     }
 }
