@@ -39,6 +39,11 @@ LICENCE_SOURCES = [
 
 PRINTABLE_ASCII = {chr(c) for c in range(0x20, 0x7F)}
 EXTRAS = set("…•×–—‘’“”«»°·€±") | {"\u00A0", "\u200B"}
+# Each language's own name, for the language choice.
+ENDONYMS = ("English Русский Deutsch Français Italiano 日本語 Español 简体中文 繁體中文 العربية Български "
+            "Português Magyar Tiếng Việt Ελληνικά Dansk Latina 한국어 Nederlands Norsk Polski Română ไทย "
+            "Türkçe Українська Suomi Čeština Svenska हिन्दी")
+EXTRAS |= set(ENDONYMS) - {" "}
 # Kept in every face that has them, so each face shapes a run alone: HarfBuzz
 # hides joiners with the space glyph and fills broken clusters with the dotted circle.
 COMMON = set(" \u00A0\u200B\u200C\u200D\u25CC0123456789.,:;!?()-%'\"/") | set(

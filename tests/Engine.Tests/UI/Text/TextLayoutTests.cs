@@ -160,8 +160,12 @@ public sealed class TextLayoutTests(TextFixture text) : LayouterTest(text)
             "A longer line that wraps over a few lines of the panel",
         ];
         var layout = new TextLayout();
-        foreach (var t in texts)
-            Layouter.Layout(layout, t, 20f, 160f, TextAlign.Center, wrap: true);
+        // Enough rounds for the runtime to finish re-compiling the hot path, which allocates on its own.
+        for (int i = 0; i < 200; i++)
+        {
+            foreach (var t in texts)
+                Layouter.Layout(layout, t, 20f, 160f, TextAlign.Center, wrap: true);
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++)
