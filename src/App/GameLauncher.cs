@@ -48,6 +48,7 @@ public static class GameLauncher
         }
 
         ShowcaseScenes.Register(host.Scenes.Registry);
+        Game.Scenes.GameScenes.Register(host.Scenes.Registry);
         string scene = line.Scene ?? ShowcaseScenes.Default;
         if (host.Scenes.Registry.IndexOf(scene) < 0)
         {

@@ -49,15 +49,15 @@ public sealed class WidgetGallery : ISceneBuilder
     private static void BuildTopBar(SceneObject canvas, LocalizationManager localization)
     {
         var bar = UiFactory.Panel("Top Bar", canvas, new Vector2(1250f, 70f));
-        bar.Rect.Place(new Vector2(0.5f, 1f), new Vector2(1250f, 70f), new Vector2(0f, -45f));
+        bar.Rect.Place(new Vector2(0.5f, 1f), new Vector2(1250f, 70f), new Vector2(0f, -12f));
 
         var title = UiFactory.Label("Title", bar.SceneObject, "Huntfall", UiTheme.Current.HeadingSize, UiTextAnchor.MiddleLeft, new Vector2(200f, 50f));
         title.Rect.Place(new Vector2(0f, 0.5f), new Vector2(200f, 50f), new Vector2(120f, 0f));
         title.Color = UiTheme.Current.AccentBright;
 
-        var current = UiFactory.Label("Current", bar.SceneObject, "", UiTheme.Current.BodySize, UiTextAnchor.MiddleLeft, new Vector2(330f, 50f));
-        current.Rect.Place(new Vector2(0f, 0.5f), new Vector2(330f, 50f), new Vector2(400f, 0f));
-        current.Wrap = false;
+        var current = UiFactory.Label("Current", bar.SceneObject, "", UiTheme.Current.CaptionSize, UiTextAnchor.MiddleLeft, new Vector2(290f, 50f));
+        current.Rect.Place(new Vector2(0f, 0.5f), new Vector2(290f, 50f), new Vector2(265f, 0f));
+        current.Color = UiTheme.Current.Warning;
         var translator = bar.SceneObject.AddComponent<Translator>();
         translator._translationLinks.Add(new TranslationLink(current, "safe_mode_run"));
 
@@ -66,7 +66,7 @@ public sealed class WidgetGallery : ISceneBuilder
             var (code, name) = Columns[i];
             var button = UiFactory.Button("Language " + code, bar.SceneObject, name, new Vector2(92f, 44f));
             button.Rect.Place(new Vector2(1f, 0.5f), new Vector2(92f, 44f), new Vector2(-60f - (Columns.Length - 1 - i) * 98f, 0f));
-            button.GetComponentInChildren<TextLabel>()!.FontSize = 17f;
+            button.GetComponentInChildren<TextLabel>(includeInactive: true)!.FontSize = 17f;
             button.OnClick.Subscribe(() => localization.SetLanguage(code));
         }
     }
@@ -77,8 +77,8 @@ public sealed class WidgetGallery : ISceneBuilder
         string Text(string key) => table.TryGetValue(key, out var v) ? v : key;
         var theme = UiTheme.Current;
 
-        var panel = UiFactory.Panel("Column " + code, canvas, new Vector2(ColumnWidth, 600f));
-        panel.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(ColumnWidth, 600f), new Vector2(x, -30f));
+        var panel = UiFactory.Panel("Column " + code, canvas, new Vector2(ColumnWidth, 590f));
+        panel.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(ColumnWidth, 590f), new Vector2(x, -40f));
         var column = panel.SceneObject;
         float y = 270f;
 
@@ -95,12 +95,12 @@ public sealed class WidgetGallery : ISceneBuilder
 
         var play = UiFactory.Button("Play", column, Text("menu_play"), new Vector2(Inner, 44f));
         play.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(Inner, 44f), new Vector2(0f, y - 22f));
-        play.GetComponentInChildren<TextLabel>()!.FontSize = 19f;
+        play.GetComponentInChildren<TextLabel>(includeInactive: true)!.FontSize = 19f;
         y -= 50f;
 
         var locked = UiFactory.Button("Locked", column, Text("level_locked"), new Vector2(Inner, 40f));
         locked.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(Inner, 40f), new Vector2(0f, y - 20f));
-        locked.GetComponentInChildren<TextLabel>()!.FontSize = 17f;
+        locked.GetComponentInChildren<TextLabel>(includeInactive: true)!.FontSize = 17f;
         locked.Interactable = false;
         y -= 48f;
 
@@ -111,8 +111,9 @@ public sealed class WidgetGallery : ISceneBuilder
 
         var toggle = UiFactory.Toggle("Invert", column, Text("settings_invert"), true, new Vector2(Inner, 30f));
         toggle.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(Inner, 30f), new Vector2(0f, y - 15f));
-        var toggleLabel = toggle.GetComponentInChildren<TextLabel>()!;
-        toggleLabel.FontSize = 16f;
+        var toggleLabel = toggle.GetComponentInChildren<TextLabel>(includeInactive: true)!;
+        toggleLabel.FontSize = 15f;
+        toggleLabel.Wrap = true;
         y -= 40f;
 
         var track = UiFactory.Image("Health Track", column, theme.SliderTrack, new Vector2(Inner, 14f));
