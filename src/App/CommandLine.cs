@@ -12,6 +12,8 @@ public sealed class CommandLine
           --frames N               quit after N frames
           --screenshot FILE        save what the window shows to FILE (PNG), then quit
           --after SECONDS          when to take the screenshot (default 3)
+          --bench SECONDS          after a 2 s warm-up, run uncapped for SECONDS of real time,
+                                   print one line of JSON frame statistics, then quit
           --scene NAME             start in the named scene
           --system-language NAME   behave as if the device language were NAME (e.g. Japanese)
           --seed N                 seed the random numbers
@@ -24,6 +26,7 @@ public sealed class CommandLine
     public string? DataDir { get; private set; }
     public string? Screenshot { get; private set; }
     public double After { get; private set; } = 3;
+    public double? Bench { get; private set; }
     public string? Scene { get; private set; }
     public string? SystemLanguage { get; private set; }
     public int? Seed { get; private set; }
@@ -62,6 +65,11 @@ public sealed class CommandLine
                         return (line, "--after needs a number of seconds, 0 or more");
                     line.After = after;
                     break;
+                case "--bench":
+                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double bench) || bench <= 0 || !double.IsFinite(bench))
+                        return (line, "--bench needs a number of seconds above 0");
+                    line.Bench = bench;
+                    break;
                 case "--data-dir":
                     line.DataDir = Value() ?? "";
                     if (line.DataDir.Length == 0) return (line, "--data-dir needs a folder");
@@ -84,6 +92,8 @@ public sealed class CommandLine
                     return (line, $"unknown option \"{arg}\"");
             }
         }
+        if (line.Bench is not null && (line.Frames is not null || line.Screenshot is not null))
+            return (line, "--bench runs for its own time; it cannot be combined with --frames or --screenshot");
         return (line, null);
     }
 }

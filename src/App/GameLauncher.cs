@@ -14,6 +14,14 @@ public static class GameLauncher
         string? dataDir = line.DataDir is null ? null : Path.GetFullPath(line.DataDir);
         string? screenshot = line.Screenshot is null ? null : Path.GetFullPath(line.Screenshot);
 
+        // A benchmark's standard output is its one line of JSON: the log goes to standard error meanwhile.
+        TextWriter? benchOutput = null;
+        if (line.Bench is not null)
+        {
+            benchOutput = Console.Out;
+            Console.SetOut(Console.Error);
+        }
+
         IBackend backend;
         if (line.Headless)
         {
@@ -58,7 +66,13 @@ public static class GameLauncher
         host.Scenes.LoadScene(scene);
 
         var capture = screenshot is null ? null : new ScreenshotThenQuit(host, screenshot, line.After);
-        if (line.Frames is { } frames)
+        if (line.Bench is { } seconds && benchOutput is not null)
+        {
+            string renderer = backend is RaylibBackend raylib ? raylib.Renderer : "none (headless)";
+            benchOutput.WriteLine(FrameBench.Run(host, scene, renderer, seconds));
+            benchOutput.Flush();
+        }
+        else if (line.Frames is { } frames)
         {
             for (int i = 0; i < frames && !host.QuitRequested; i++) host.Step();
         }

@@ -4,7 +4,7 @@ namespace Huntfall.Engine.Raylib;
 
 /// <summary>
 /// The few OpenGL entry points raylib does not offer: multisampled renderbuffers, a depth-only
-/// clear, and the framebuffer blit (bound without arguments in Raylib-cs 7.0.2, so imported from
+/// clear, the renderer's name, and the framebuffer blit (bound without arguments in Raylib-cs 7.0.2, so imported from
 /// raylib's own rlgl here). GL functions are looked up through GLX, the desktop Linux path; where
 /// that is missing, multisampling is reported unavailable.
 /// </summary>
@@ -19,6 +19,7 @@ internal static unsafe class GlFunctions
     public const int ColorBufferBit = 0x4000;
     public const int DepthBufferBit = 0x0100;
     public const uint MaxSamples = 0x8D57;
+    public const uint RendererString = 0x1F01;
 
     private static bool loaded;
     private static delegate* unmanaged<int, uint*, void> genRenderbuffers;
@@ -28,6 +29,7 @@ internal static unsafe class GlFunctions
     private static delegate* unmanaged<uint, uint, int*, void> getRenderbufferParameteriv;
     private static delegate* unmanaged<uint, int*, void> getIntegerv;
     private static delegate* unmanaged<uint, void> clear;
+    private static delegate* unmanaged<uint, byte*> getString;
 
     [DllImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
     private static extern IntPtr GlxGetProcAddress([MarshalAs(UnmanagedType.LPStr)] string name);
@@ -59,6 +61,7 @@ internal static unsafe class GlFunctions
             getRenderbufferParameteriv = (delegate* unmanaged<uint, uint, int*, void>)GlxGetProcAddress("glGetRenderbufferParameteriv");
             getIntegerv = (delegate* unmanaged<uint, int*, void>)GlxGetProcAddress("glGetIntegerv");
             clear = (delegate* unmanaged<uint, void>)GlxGetProcAddress("glClear");
+            getString = (delegate* unmanaged<uint, byte*>)GlxGetProcAddress("glGetString");
             if (genRenderbuffers == null || deleteRenderbuffers == null || bindRenderbuffer == null || getRenderbufferParameteriv == null || getIntegerv == null)
                 renderbufferStorageMultisample = null;
         }
@@ -66,6 +69,7 @@ internal static unsafe class GlFunctions
         {
             renderbufferStorageMultisample = null;
             clear = null;
+            getString = null;
         }
     }
 
@@ -96,6 +100,15 @@ internal static unsafe class GlFunctions
         int n;
         getIntegerv(MaxSamples, &n);
         return n;
+    }
+
+    /// <summary>The driver's renderer name (GL_RENDERER), such as "llvmpipe (LLVM 19.1.7, 256 bits)"; null where it cannot be read.</summary>
+    public static string? RendererName()
+    {
+        Load();
+        if (getString == null) return null;
+        byte* name = getString(RendererString);
+        return name == null ? null : Marshal.PtrToStringUTF8((IntPtr)name);
     }
 
     /// <summary>Clears only the depth buffer of the bound framebuffer.</summary>

@@ -53,6 +53,9 @@ public sealed class RaylibBackend : IBackend, IGraphicsDeviceProvider
 
     public bool CloseRequested { get; private set; }
 
+    /// <summary>The OpenGL driver's renderer name, as the frame benchmark reports it.</summary>
+    public string Renderer => GlFunctions.RendererName() ?? "unknown";
+
     public bool SplashFinished => splash.Finished;
 
     public IGraphicsDevice CreateGraphicsDevice(EngineHost host) => device ??= new RaylibGraphicsDevice();

@@ -7,7 +7,8 @@ namespace Huntfall.App.Showcase;
 /// <summary>
 /// A full-screen pass on the camera: the camera renders into a multisampled pooled target, which a
 /// grading material (vignette and a warm tint) then draws to the screen. P switches it off and on;
-/// while it is off the level shaders take their cheaper path, as the game's own effect does.
+/// while it is off the level shaders take their cheaper path, as the game's own effect does, unless
+/// <see cref="m_CheapWhenOff"/> is cleared (the benchmark's "same picture without the pass").
 /// </summary>
 public sealed class ShowcasePass : Behaviour
 {
@@ -32,6 +33,7 @@ public sealed class ShowcasePass : Behaviour
         """;
 
     public bool m_On = true;
+    public bool m_CheapWhenOff = true;
     private Material? material;
     private Camera? camera;
     private RenderTexture? main;
@@ -49,7 +51,7 @@ public sealed class ShowcasePass : Behaviour
     protected override void OnFrame()
     {
         if (Controls.GetKeyDown(Key.P)) m_On = !m_On;
-        if (m_On) Shader.DisableKeyword(Shader.LowGraphicsKeyword);
+        if (m_On || !m_CheapWhenOff) Shader.DisableKeyword(Shader.LowGraphicsKeyword);
         else Shader.EnableKeyword(Shader.LowGraphicsKeyword);
     }
 

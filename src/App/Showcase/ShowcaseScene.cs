@@ -11,12 +11,14 @@ namespace Huntfall.App.Showcase;
 /// spheres, capsules and cylinders, a repeating particle burst and a full-screen pass. The middle
 /// of the view is kept clear down to the far wall, so a picture shows the lit floor in front and the
 /// fogged wall behind. WASD and a mouse drag walk the capsule. The low variant starts with the pass
-/// off, so the level shaders take their cheaper path.
+/// off, so the level shaders take their cheaper path; the no-pass variant drops only the pass and
+/// keeps the full level shaders, which is what the frame benchmark compares against.
 /// </summary>
-public sealed class ShowcaseScene(bool low = false) : ISceneBuilder
+public sealed class ShowcaseScene(bool pass = true, bool cheapWithoutPass = true) : ISceneBuilder
 {
     public const string Name = "showcase";
     public const string LowName = "showcase-low";
+    public const string NoPassName = "showcase-nopass";
 
     public void Build(Scene scene)
     {
@@ -37,7 +39,11 @@ public sealed class ShowcaseScene(bool low = false) : ISceneBuilder
         cameraObject.Transform.Position = new Vector3(0, 2.2f, -11f);
         cameraObject.Transform.LocalEulerAngles = new Vector3(8f, 0, 0);
         cameraObject.AddComponent<Camera>(c => c.FarClipPlane = 80f);
-        cameraObject.AddComponent<ShowcasePass>(p => p.m_On = !low);
+        cameraObject.AddComponent<ShowcasePass>(p =>
+        {
+            p.m_On = pass;
+            p.m_CheapWhenOff = cheapWithoutPass;
+        });
 
         var moon = new SceneObject("Moon");
         moon.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0);

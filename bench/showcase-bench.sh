@@ -1,0 +1,62 @@
+#!/usr/bin/env bash
+# The showcase's frame benchmark: the game with and without its full-screen pass, and a bare
+# Raylib-cs program drawing the same picture with and without the same pass, each for SECONDS
+# (default 20) of uncapped frames at 1280x720. Prints the four JSON lines, then ours/bare ratios.
+# Without a DISPLAY it starts its own Xvfb (Mesa's software OpenGL draws there).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+seconds="${1:-20}"
+
+dotnet build -c Release -nologo -v quiet src/App/App.csproj >/dev/null
+dotnet build -c Release -nologo -v quiet bench/BareRaylib/BareRaylib.csproj >/dev/null
+
+work="$(mktemp -d)"
+xvfb_pid=""
+cleanup() {
+  if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi
+  rm -rf "$work"
+}
+trap cleanup EXIT
+
+if [ -z "${DISPLAY:-}" ]; then
+  command -v Xvfb >/dev/null || { echo "no DISPLAY and no Xvfb: apt-get install xvfb" >&2; exit 1; }
+  for n in $(seq 140 239); do
+    [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ] || break
+  done
+  Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp >"$work/xvfb.log" 2>&1 &
+  xvfb_pid=$!
+  for _ in $(seq 100); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
+  export DISPLAY=":$n"
+fi
+
+# One benchmark run; its log goes to a file, its JSON line to standard output.
+bench() {
+  local name="$1"; shift
+  "$@" >"$work/$name.out" 2>"$work/$name.err" || true
+  local line
+  line="$(grep '^{' "$work/$name.out" | tail -n 1 || true)"
+  if [ -z "$line" ]; then
+    echo "$name printed no result:" >&2
+    cat "$work/$name.out" "$work/$name.err" >&2
+    exit 1
+  fi
+  printf '%s\n' "$line"
+}
+
+ours=(dotnet src/App/bin/Release/net10.0/Huntfall.dll --data-dir "$work/data" --bench "$seconds")
+bare=(dotnet bench/BareRaylib/bin/Release/net10.0/BareRaylib.dll --bench "$seconds")
+# Interleaved, so that a change in the machine's load falls on both sides alike.
+ours_pass="$(bench ours-pass "${ours[@]}" --scene showcase)"
+bare_pass="$(bench bare-pass "${bare[@]}" --scene showcase)"
+ours_nopass="$(bench ours-nopass "${ours[@]}" --scene showcase-nopass)"
+bare_nopass="$(bench bare-nopass "${bare[@]}" --scene showcase-nopass)"
+printf '%s\n' "$ours_pass" "$ours_nopass" "$bare_pass" "$bare_nopass"
+
+field() { printf '%s' "$1" | grep -o "\"$2\":[0-9.eE+-]*" | cut -d: -f2; }
+ratio() {
+  awk -v label="$1" -v a="$(field "$2" mean_ms)" -v b="$(field "$3" mean_ms)" \
+      -v am="$(field "$2" median_ms)" -v bm="$(field "$3" median_ms)" \
+      'BEGIN { printf "%s: ours/bare mean %.3f (%.3f ms / %.3f ms), median %.3f\n", label, a / b, a, b, am / bm }'
+}
+ratio "with the pass" "$ours_pass" "$bare_pass"
+ratio "without the pass" "$ours_nopass" "$bare_nopass"

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Huntfall.Engine.Backend;
+using Huntfall.Engine.Json;
+
+namespace Huntfall.App;
+
+/// <summary>
+/// The --bench flag: runs the scene with vertical sync and the frame cap off, so that it measures
+/// what a frame costs rather than the display's rate. Whole frames (<see cref="EngineHost.Step"/>)
+/// are timed back to back after a warm-up that is not counted (shader compiles, first uploads, the
+/// splash), and the result is one line of JSON.
+/// </summary>
+internal static class FrameBench
+{
+    public const double WarmUpSeconds = 2;
+
+    public static string Run(EngineHost host, string scene, string renderer, double seconds)
+    {
+        host.Clock.VSyncCount = 0;
+        host.Clock.TargetFrameRate = -1;
+        long warmStart = Stopwatch.GetTimestamp();
+        long lateStart = 0;
+        int lateFrames = 0;
+        for (double t = 0; t < WarmUpSeconds && !host.QuitRequested; t = Stopwatch.GetElapsedTime(warmStart).TotalSeconds)
+        {
+            host.Step();
+            // The rate of the warm-up's second half, once the first compiles are done.
+            if (t < WarmUpSeconds / 2) lateStart = Stopwatch.GetTimestamp();
+            else lateFrames++;
+        }
+
+        // Room for every measured frame, made before allocations are counted.
+        double rate = lateFrames / Math.Max(Stopwatch.GetElapsedTime(lateStart).TotalSeconds, 1e-3);
+        var times = new double[(int)Math.Min(rate * seconds * 1.5 + 1024, 1 << 26)];
+        long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+        int collectionsBefore = GC.CollectionCount(0);
+        long start = Stopwatch.GetTimestamp();
+        long end = start + (long)(seconds * Stopwatch.Frequency);
+        long now = start;
+        int frames = 0;
+        long own = 0;
+        while (now < end && !host.QuitRequested)
+        {
+            long frameStart = now;
+            host.Step();
+            now = Stopwatch.GetTimestamp();
+            if (frames == times.Length) own += Grow(ref times);
+            times[frames++] = (now - frameStart) * 1000.0 / Stopwatch.Frequency;
+        }
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore - own;
+        int collections = GC.CollectionCount(0) - collectionsBefore;
+        double measured = (now - start) / (double)Stopwatch.Frequency;
+
+        var stats = FrameStatistics.Of(times.AsSpan(0, frames));
+        var json = new JsonWriter();
+        json.WriteStartObject();
+        Member(json, "program", "huntfall");
+        Member(json, "scene", scene);
+        Member(json, "width", host.Input.ScreenWidth);
+        Member(json, "height", host.Input.ScreenHeight);
+        Member(json, "renderer", renderer);
+        Member(json, "frames", frames);
+        Member(json, "seconds", measured);
+        Member(json, "mean_ms", stats.Mean);
+        Member(json, "median_ms", stats.Median);
+        Member(json, "p95_ms", stats.P95);
+        Member(json, "p99_ms", stats.P99);
+        Member(json, "min_ms", stats.Min);
+        Member(json, "max_ms", stats.Max);
+        Member(json, "fps", frames / Math.Max(measured, 1e-9));
+        Member(json, "gc_bytes_per_frame", frames == 0 ? 0 : allocated / (double)frames);
+        Member(json, "gc_collections", collections);
+        Member(json, "peak_memory_mb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0));
+        json.WriteEndObject();
+        return json.ToString();
+    }
+
+    /// <summary>Doubles the list of times; returns the bytes that took, which are the benchmark's own and not the frames'.</summary>
+    private static long Grow(ref double[] times)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Array.Resize(ref times, times.Length * 2);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private static void Member(JsonWriter json, string name, string value)
+    {
+        json.WritePropertyName(name);
+        json.WriteString(value);
+    }
+
+    private static void Member(JsonWriter json, string name, int value)
+    {
+        json.WritePropertyName(name);
+        json.WriteNumber(value);
+    }
+
+    private static void Member(JsonWriter json, string name, double value)
+    {
+        json.WritePropertyName(name);
+        json.WriteNumber((float)value);
+    }
+}
