@@ -1,0 +1,89 @@
+using System.Globalization;
+
+namespace Huntfall.App;
+
+/// <summary>The program's flags, parsed strictly: an unknown flag or a bad value is an error with the usage text.</summary>
+public sealed class CommandLine
+{
+    public const string Usage = """
+        Usage: Huntfall [options]
+          --data-dir DIR           keep preferences, logs and screenshots in DIR
+          --headless               run without a window or sound
+          --frames N               quit after N frames
+          --screenshot FILE        save what the window shows to FILE (PNG), then quit
+          --after SECONDS          when to take the screenshot (default 3)
+          --scene NAME             start in the named scene
+          --system-language NAME   behave as if the device language were NAME (e.g. Japanese)
+          --seed N                 seed the random numbers
+          --show-fps               show the frame-rate overlay
+          --help                   show this text
+        """;
+
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? Screenshot { get; private set; }
+    public double After { get; private set; } = 3;
+    public string? Scene { get; private set; }
+    public string? SystemLanguage { get; private set; }
+    public int? Seed { get; private set; }
+    public bool ShowFps { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Parses the arguments; the error text is null on success.</summary>
+    public static (CommandLine Line, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var line = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count) return null;
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--headless": line.Headless = true; break;
+                case "--show-fps": line.ShowFps = true; break;
+                case "--help" or "-h": line.Help = true; break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
+                        return (line, "--frames needs a whole number of frames above 0");
+                    line.Frames = frames;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return (line, "--seed needs a whole number");
+                    line.Seed = seed;
+                    break;
+                case "--after":
+                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double after) || after < 0 || !double.IsFinite(after))
+                        return (line, "--after needs a number of seconds, 0 or more");
+                    line.After = after;
+                    break;
+                case "--data-dir":
+                    line.DataDir = Value() ?? "";
+                    if (line.DataDir.Length == 0) return (line, "--data-dir needs a folder");
+                    break;
+                case "--screenshot":
+                    line.Screenshot = Value() ?? "";
+                    if (line.Screenshot.Length == 0) return (line, "--screenshot needs a file name");
+                    break;
+                case "--scene":
+                    line.Scene = Value() ?? "";
+                    if (line.Scene.Length == 0) return (line, "--scene needs a scene name");
+                    break;
+                case "--system-language":
+                    line.SystemLanguage = Value() ?? "";
+                    if (line.SystemLanguage.Length == 0) return (line, "--system-language needs a language name such as English or Japanese");
+                    if (!Engine.Platform.SystemLanguages.IsKnown(line.SystemLanguage))
+                        return (line, $"unknown system language \"{line.SystemLanguage}\"; known: {string.Join(", ", Engine.Platform.SystemLanguages.Names)}");
+                    break;
+                default:
+                    return (line, $"unknown option \"{arg}\"");
+            }
+        }
+        return (line, null);
+    }
+}

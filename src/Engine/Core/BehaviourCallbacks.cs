@@ -1,0 +1,53 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Huntfall.Engine.Core;
+
+/// <summary>Which of the loop's callbacks a behaviour type overrides; the loop calls only those.</summary>
+[Flags]
+public enum BehaviourCallbacks
+{
+    None = 0,
+    FirstFrame = 1 << 0,
+    Frame = 1 << 1,
+    LateFrame = 1 << 2,
+    PhysicsTick = 1 << 3,
+    ImmediateGui = 1 << 4,
+    ApplicationPause = 1 << 5,
+    ApplicationFocus = 1 << 6,
+    BeforeCull = 1 << 7,
+    BeforeRender = 1 << 8,
+    AfterRender = 1 << 9,
+}
+
+internal static class BehaviourCallbackTable
+{
+    private static readonly ConcurrentDictionary<Type, BehaviourCallbacks> Cache = new();
+
+    private static readonly (string Method, BehaviourCallbacks Flag)[] Methods =
+    [
+        ("OnFirstFrame", BehaviourCallbacks.FirstFrame),
+        ("OnFrame", BehaviourCallbacks.Frame),
+        ("OnLateFrame", BehaviourCallbacks.LateFrame),
+        ("OnPhysicsTick", BehaviourCallbacks.PhysicsTick),
+        ("OnImmediateGui", BehaviourCallbacks.ImmediateGui),
+        ("OnApplicationPause", BehaviourCallbacks.ApplicationPause),
+        ("OnApplicationFocus", BehaviourCallbacks.ApplicationFocus),
+        ("OnBeforeCull", BehaviourCallbacks.BeforeCull),
+        ("OnBeforeRender", BehaviourCallbacks.BeforeRender),
+        ("OnAfterRender", BehaviourCallbacks.AfterRender),
+    ];
+
+    public static BehaviourCallbacks For(Type type) => Cache.GetOrAdd(type, Compute);
+
+    private static BehaviourCallbacks Compute(Type type)
+    {
+        var result = BehaviourCallbacks.None;
+        foreach (var (name, flag) in Methods)
+        {
+            var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            if (method is not null && method.DeclaringType != typeof(Behaviour)) result |= flag;
+        }
+        return result;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Huntfall.Engine.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+    CrashReport,
+}

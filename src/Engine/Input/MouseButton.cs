@@ -1,0 +1,8 @@
+namespace Huntfall.Engine.Input;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}

@@ -1,0 +1,32 @@
+namespace Huntfall.Engine.Scenes;
+
+/// <summary>
+/// A scene load in progress. Progress climbs to 0.9 while the scene is built and stops there while
+/// activation is held back; once allowed, the switch happens at the end of a frame and progress is 1.
+/// </summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(int buildIndex, string name)
+    {
+        BuildIndex = buildIndex;
+        SceneName = name;
+    }
+
+    public int BuildIndex { get; }
+
+    public string SceneName { get; }
+
+    public float Progress { get; internal set; }
+
+    public bool IsDone { get; internal set; }
+
+    /// <summary>While false, the built scene waits at 0.9 progress.</summary>
+    public bool AllowSceneActivation { get; set; } = true;
+
+    internal Scene? Pending { get; set; }
+
+    /// <summary>Raised once the new scene is active.</summary>
+    public event Action<SceneLoadOperation>? Completed;
+
+    internal void RaiseCompleted() => Completed?.Invoke(this);
+}

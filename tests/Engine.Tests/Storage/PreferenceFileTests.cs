@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using Huntfall.Engine.Core;
+using Huntfall.Engine.Storage;
+
+namespace Huntfall.Engine.Tests.Storage;
+
+public sealed class PreferenceFileTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("huntfall-prefs-").FullName;
+
+    public PreferenceFileTests() => Log.WriteToConsole = false;
+
+    private string StorePath => Path.Combine(folder, "preferences.txt");
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    public static TheoryData<string> Texts => new()
+    {
+        "",
+        "plain",
+        "tab\there\nnew line\r\nwindows",
+        "back\\slash \\t not an escape",
+        "{\"json\": [1, 2.5, \"x\"]}",
+        "Ünïcödé ∑ 日本語 العربية हिन्दी ไทย 🎮",
+        "lone \ud800 surrogate and \udc00 another",
+        "END\t0",
+    };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void KeysAndValuesComeBackExactlyAsStored(string text)
+    {
+        var store = new PreferenceFile(StorePath);
+        store.SetString(text + "-key", text);
+        store.SetInt("n" + text, -123456);
+        store.Flush();
+
+        var reopened = new PreferenceFile(StorePath);
+        Assert.Equal(text, reopened.GetString(text + "-key"));
+        Assert.Equal(-123456, reopened.GetInt("n" + text));
+        Assert.True(reopened.HasKey(text + "-key"));
+        Assert.False(reopened.HasKey("absent"));
+        Assert.Null(reopened.DamagedCopyPath);
+    }
+
+    [Fact]
+    public void NothingReachesTheDiskBeforeAFlushAndTypesStayApart()
+    {
+        var store = new PreferenceFile(StorePath);
+        store.SetString("a", "1");
+        Assert.False(File.Exists(StorePath));
+        store.SetInt("level_unlock_2", 1);
+        Assert.Equal("", store.GetString("level_unlock_2"));
+        Assert.Equal(7, store.GetInt("a", 7));
+    }
+
+    private void WriteOldStore()
+    {
+        var old = new PreferenceFile(StorePath);
+        old.SetString("state", "old");
+        old.SetInt("count", 3);
+        old.Flush();
+    }
+
+    private static void AssertOld(PreferenceFile store)
+    {
+        Assert.Equal("old", store.GetString("state"));
+        Assert.Equal(3, store.GetInt("count"));
+        Assert.False(store.HasKey("added"));
+        Assert.Null(store.DamagedCopyPath);
+    }
+
+    private Process StartChild(string value, string mode)
+    {
+        var childDll = Path.Combine(AppContext.BaseDirectory, "Huntfall.Engine.CrashChild.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { childDll, StorePath, value, mode }) start.ArgumentList.Add(a);
+        return Process.Start(start)!;
+    }
+
+    [Fact]
+    public void AProcessKilledBetweenTheTemporaryWriteAndTheRenameLeavesTheOldStore()
+    {
+        WriteOldStore();
+        using var child = StartChild("new", "hold");
+        Assert.Equal("READY", child.StandardOutput.ReadLine());
+        Assert.True(File.Exists(StorePath + ".tmp"));
+        child.Kill(entireProcessTree: true);
+        child.WaitForExit();
+
+        AssertOld(new PreferenceFile(StorePath));
+        Assert.False(File.Exists(StorePath + ".tmp"));
+    }
+
+    [Fact]
+    public void AProcessThatFinishesItsFlushLeavesExactlyTheNewStore()
+    {
+        WriteOldStore();
+        using var child = StartChild("new", "finish");
+        Assert.Equal("DONE", child.StandardOutput.ReadLine());
+        child.WaitForExit();
+        Assert.Equal(0, child.ExitCode);
+
+        var store = new PreferenceFile(StorePath);
+        Assert.Equal("new", store.GetString("state"));
+        Assert.Equal(3, store.GetInt("count"));
+        Assert.Equal("only in the new store", store.GetString("added"));
+        Assert.Equal(3, store.Count);
+    }
+
+    [Fact]
+    public void ATruncatedTemporaryFileLeftBehindIsIgnored()
+    {
+        WriteOldStore();
+        File.WriteAllText(StorePath + ".tmp", "HUNTFALL-PREFERENCES 1\ns\tstate\tne");
+        AssertOld(new PreferenceFile(StorePath));
+    }
+
+    public static TheoryData<string> DamagedFiles => new()
+    {
+        "",
+        "not a store at all",
+        "HUNTFALL-PREFERENCES 1\ns\tstate\told\n",
+        "HUNTFALL-PREFERENCES 1\ns\tstate\told\nEND\t2\n",
+        "HUNTFALL-PREFERENCES 1\nx\tstate\told\nEND\t1\n",
+        "HUNTFALL-PREFERENCES 1\ni\tcount\tmany\nEND\t1\n",
+        "HUNTFALL-PREFERENCES 1\ns\tstate\tbad \\q escape\nEND\t1\n",
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void ADamagedStoreIsKeptAsideReportedAndReplacedByAFreshOne(string content)
+    {
+        File.WriteAllText(StorePath, content);
+        var errors = new List<string>();
+        void Listen(LogLevel level, string text) { if (level == LogLevel.Error) errors.Add(text); }
+        Log.MessageLogged += Listen;
+        PreferenceFile store;
+        try { store = new PreferenceFile(StorePath); }
+        finally { Log.MessageLogged -= Listen; }
+
+        Assert.Equal(0, store.Count);
+        Assert.NotNull(store.DamagedCopyPath);
+        Assert.Equal(content, File.ReadAllText(store.DamagedCopyPath!));
+        Assert.Single(errors);
+        Assert.Contains(store.DamagedCopyPath!, errors[0]);
+
+        store.SetString("fresh", "yes");
+        store.Flush();
+        Assert.Equal("yes", new PreferenceFile(StorePath).GetString("fresh"));
+    }
+
+    [Fact]
+    public void InvalidUtf8IsDamageToo()
+    {
+        File.WriteAllBytes(StorePath, [0x48, 0xC3, 0x28, 0x0A]);
+        var store = new PreferenceFile(StorePath);
+        Assert.NotNull(store.DamagedCopyPath);
+    }
+}
