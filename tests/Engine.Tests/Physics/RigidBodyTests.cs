@@ -19,6 +19,20 @@ public class RigidBodyTests : HostTest
     }
 
     [Fact]
+    public void ABoxAndAMoverRestOnATriangleMeshFloor()
+    {
+        var ground = new Huntfall.Engine.Core.SceneObject("ground").AddComponent<MeshCollider>();
+        ground.SetMesh([new(-10, 0, -10), new(10, 0, -10), new(10, 0, 10), new(-10, 0, 10)], [0, 3, 2, 0, 2, 1]);
+        var box = PhysicsScene.LooseBox("box", new Vector3(2, 2, 0), Vector3.One);
+        var mover = PhysicsScene.Mover("walker", new Vector3(-2, 0.5f, 0));
+        mover.SceneObject.AddComponent<MoverDriver>(d => d.Velocity = new Vector3(0, 0, 1));
+        Host.RunSeconds(2);
+        Assert.InRange(box.Transform.Position.Y, 0.47f, 0.52f);
+        Assert.True(mover.IsGrounded);
+        Assert.InRange(mover.Transform.Position.Y, 0, 0.03f);
+    }
+
+    [Fact]
     public void AKinematicBodyHangsUntilSwitchedLooseThenFallsTumblingAndSettles()
     {
         PhysicsScene.Floor();
