@@ -97,8 +97,71 @@ public sealed class NavMesh
         var q = Query;
         bool complete = q.Search(startPolygon, from, endPolygon, to, areaMask, out var reached);
         q.StraightPath(from, reached, q.CorridorPortals, path.CornerList);
+        q.Shortcut(path.CornerList, areaMask);
         path.Status = complete ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial;
         return true;
+    }
+
+    /// <summary>
+    /// Whether the straight ground line between two points stays on the mesh: walked cell to cell over
+    /// the grid, each step along a link (so walls, drops and other storeys break it), on admitted areas.
+    /// </summary>
+    internal bool IsStraightWalkable(Vector3 start, Vector3 end, int areaMask)
+    {
+        var toward = new Vector3(end.X - start.X, 0, end.Z - start.Z);
+        float length = toward.Length();
+        if (length < 1e-5f) return true;
+        var nudge = toward / length * 1e-3f;
+        int cell = LocateCell(start + nudge);
+        if (cell < 0 || !Admits(areaMask, CellPolygon[cell])) return false;
+        int column = ColumnOf(start.X + nudge.X, start.Z + nudge.Z);
+        int target = ColumnOf(end.X - nudge.X, end.Z - nudge.Z);
+        if (target < 0) return false;
+        int cx = column % Width, cz = column / Width;
+        int ex = target % Width, ez = target / Width;
+        float dx = end.X - start.X, dz = end.Z - start.Z;
+        int stepX = Math.Sign(dx), stepZ = Math.Sign(dz);
+        float fx = (start.X + nudge.X - OriginX) / CellSize, fz = (start.Z + nudge.Z - OriginZ) / CellSize;
+        float tDeltaX = stepX != 0 ? CellSize / MathF.Abs(dx) : float.PositiveInfinity;
+        float tDeltaZ = stepZ != 0 ? CellSize / MathF.Abs(dz) : float.PositiveInfinity;
+        float tMaxX = stepX > 0 ? (cx + 1 - fx) * tDeltaX : stepX < 0 ? (fx - cx) * tDeltaX : float.PositiveInfinity;
+        float tMaxZ = stepZ > 0 ? (cz + 1 - fz) * tDeltaZ : stepZ < 0 ? (fz - cz) * tDeltaZ : float.PositiveInfinity;
+        int dirX = stepX > 0 ? 2 : 0, dirZ = stepZ > 0 ? 1 : 3;
+        for (int guard = Width + Depth + 4; (cx != ex || cz != ez) && guard > 0; guard--)
+        {
+            if (MathF.Abs(tMaxX - tMaxZ) < 1e-6f)
+            {
+                // Through a grid corner: either way round will do.
+                int viaX = Step(Step(cell, dirX, areaMask), dirZ, areaMask);
+                int viaZ = Step(Step(cell, dirZ, areaMask), dirX, areaMask);
+                cell = viaX >= 0 ? viaX : viaZ;
+                cx += stepX;
+                cz += stepZ;
+                tMaxX += tDeltaX;
+                tMaxZ += tDeltaZ;
+            }
+            else if (tMaxX < tMaxZ)
+            {
+                cell = Step(cell, dirX, areaMask);
+                cx += stepX;
+                tMaxX += tDeltaX;
+            }
+            else
+            {
+                cell = Step(cell, dirZ, areaMask);
+                cz += stepZ;
+                tMaxZ += tDeltaZ;
+            }
+            if (cell < 0) return false;
+        }
+        return MathF.Abs(CellY[cell] - end.Y) <= Settings.AgentHeight * 0.5f;
+    }
+
+    private int Step(int cell, int direction, int areaMask)
+    {
+        if (cell < 0) return -1;
+        int next = CellLinks[cell * 4 + direction];
+        return next >= 0 && Admits(areaMask, CellPolygon[next]) ? next : -1;
     }
 
     /// <summary>The cell under a point standing on the mesh, or -1.</summary>

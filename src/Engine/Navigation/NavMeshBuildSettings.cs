@@ -19,7 +19,7 @@ public sealed class NavMeshBuildSettings
     public float CellSize { get; set; } = 0.25f;
 
     /// <summary>Connected walkable pieces smaller than this (square metres) are dropped, such as pillar tops.</summary>
-    public float MinRegionArea { get; set; } = 0.5f;
+    public float MinRegionArea { get; set; } = 2f;
 
     /// <summary>Longest side of one mesh polygon, in cells; keeps polygons small enough for good path costs.</summary>
     public int MaxPolygonCells { get; set; } = 32;

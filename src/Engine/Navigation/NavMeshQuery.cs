@@ -80,7 +80,7 @@ internal sealed class NavMeshQuery
                 int next = portal.Neighbor;
                 if (!mesh.Admits(areaMask, next)) continue;
                 if (visited[next] == stamp && closed[next]) continue;
-                var point = next == goalPolygon ? ClosestOnPortal(portal, entry[current], goal) : portal.Middle;
+                var point = PortalCrossing(portal, entry[current], goal);
                 float g = cost[current] + Vector3.Distance(entry[current], point);
                 if (visited[next] == stamp && g >= cost[next]) continue;
                 Open(next, g, portalIndex, point, g + Vector3.Distance(point, goal));
@@ -174,6 +174,29 @@ internal sealed class NavMeshQuery
         AddCorner(corners, end);
     }
 
+    /// <summary>
+    /// Drops corners that a straight walk can skip. The corridor of grid rectangles can bend where the
+    /// open floor would not, and the funnel then keeps a needless corner.
+    /// </summary>
+    public void Shortcut(List<Vector3> corners, int areaMask)
+    {
+        int anchor = 0;
+        while (anchor < corners.Count - 2)
+        {
+            int farthest = anchor + 1;
+            for (int j = corners.Count - 1; j > anchor + 1; j--)
+            {
+                if (mesh.IsStraightWalkable(corners[anchor], corners[j], areaMask))
+                {
+                    farthest = j;
+                    break;
+                }
+            }
+            if (farthest > anchor + 1) corners.RemoveRange(anchor + 1, farthest - anchor - 1);
+            anchor++;
+        }
+    }
+
     private static void AddCorner(List<Vector3> corners, Vector3 point)
     {
         if (corners.Count > 0 && Same(corners[^1], point)) return;
@@ -190,14 +213,27 @@ internal sealed class NavMeshQuery
         return dx * dx + dz * dz < 1e-8f;
     }
 
-    private static Vector3 ClosestOnPortal(in NavPortal portal, Vector3 from, Vector3 goal)
+    /// <summary>
+    /// Where the straight line from a point toward the goal crosses the portal (clamped to its ends, kept
+    /// a little inside): the search then costs a corridor close to its string-pulled length.
+    /// </summary>
+    private static Vector3 PortalCrossing(in NavPortal portal, Vector3 from, Vector3 goal)
     {
-        var ab = portal.Right - portal.Left;
-        float length = ab.LengthSquared();
-        if (length < 1e-12f) return portal.Left;
-        var target = (from + goal) * 0.5f;
-        float t = Math.Clamp(Vector3.Dot(target - portal.Left, ab) / length, 0, 1);
-        return portal.Left + ab * t;
+        var a = portal.Left;
+        var b = portal.Right;
+        float ex = b.X - a.X, ez = b.Z - a.Z;
+        float dx = goal.X - from.X, dz = goal.Z - from.Z;
+        float denominator = dx * ez - dz * ex;
+        float t;
+        if (MathF.Abs(denominator) > 1e-9f)
+            t = (dx * (from.Z - a.Z) - dz * (from.X - a.X)) / denominator;
+        else
+        {
+            float length = ex * ex + ez * ez;
+            t = length > 1e-12f ? ((from.X - a.X) * ex + (from.Z - a.Z) * ez) / length : 0.5f;
+        }
+        t = Math.Clamp(t, 0.1f, 0.9f);
+        return Vector3.Lerp(a, b, t);
     }
 
     private void NextStamp()
