@@ -203,8 +203,10 @@ public sealed class NavMesh
     internal Vector3 ClosestPointOn(int polygon, Vector3 point)
     {
         ref readonly var p = ref Polygons[polygon];
-        float x = Math.Clamp(point.X, OriginX + p.MinX * CellSize, OriginX + (p.MaxX + 1) * CellSize);
-        float z = Math.Clamp(point.Z, OriginZ + p.MinZ * CellSize, OriginZ + (p.MaxZ + 1) * CellSize);
+        // Kept a hair inside, so that the point's own cell is this polygon's and not the next column's.
+        float inset = CellSize * 1e-3f;
+        float x = Math.Clamp(point.X, OriginX + p.MinX * CellSize + inset, OriginX + (p.MaxX + 1) * CellSize - inset);
+        float z = Math.Clamp(point.Z, OriginZ + p.MinZ * CellSize + inset, OriginZ + (p.MaxZ + 1) * CellSize - inset);
         int cx = Math.Clamp((int)MathF.Floor((x - OriginX) / CellSize), p.MinX, p.MaxX);
         int cz = Math.Clamp((int)MathF.Floor((z - OriginZ) / CellSize), p.MinZ, p.MaxZ);
         int cell = PolygonCells[p.FirstCell + (cz - p.MinZ) * p.Width + (cx - p.MinX)];

@@ -201,7 +201,7 @@ public sealed class CharacterMover : Collider
                     bool walkable = IsWalkable(hit, position, out var surface);
                     if (distance <= skin * 2 || walkable)
                     {
-                        position.Y -= MathF.Max(0, distance - skin);
+                        position.Y -= distance - skin;
                         flags |= CollisionFlags.Below;
                         ground = new Ground(walkable ? surface : hit.Normal, hit.Point);
                         Touch(hit);
@@ -252,8 +252,9 @@ public sealed class CharacterMover : Collider
                 var normal = hit.Normal;
                 float advance = hit.Fraction * length;
                 float into = Vector3.Dot(direction, -normal);
-                // Stop short so that the gap to the surface, measured along its normal, is the skin.
-                float travel = into > 1e-4f ? MathF.Max(0, advance - skin / into) : 0;
+                // Stop short so that the gap to the surface, measured along its normal, is the skin;
+                // having come closer than that, back off to it.
+                float travel = into > 1e-4f ? MathF.Max(-skin, advance - skin / into) : 0;
                 position += direction * travel;
                 var rest = direction * (length - travel);
 

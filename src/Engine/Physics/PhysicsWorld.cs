@@ -84,6 +84,9 @@ public sealed class PhysicsWorld : IDisposable
 
     internal DynamicTree Tree => jitter.DynamicTree;
 
+    /// <summary>Every collider in the world (enabled and shown), in the order they joined.</summary>
+    internal IReadOnlyList<Collider> Colliders => colliders;
+
     internal EngineHost Host => host;
 
     /// <summary>Whether colliders on the two layers block each other (all pairs do unless told otherwise).</summary>
@@ -423,8 +426,8 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// Whether a shape the swept capsule starts in (or touches) blocks the motion: it does when the
-    /// motion heads into it. The normal points from the capsule into the shape.
+    /// Whether a shape the swept capsule (or sphere: no straight part) starts in or touches blocks the
+    /// motion: it does when the motion heads into it. The normal points from the swept shape into it.
     /// </summary>
     private bool OverlapBlocks(IDynamicTreeProxy? proxy, out JVector normal)
     {
@@ -444,8 +447,12 @@ public sealed class PhysicsWorld : IDisposable
     {
         hit = default;
         BeginQuery(mask, false, self, null);
-        var position = center.ToJitter();
-        var sweep = (direction * distance).ToJitter();
+        queryRadius = radius;
+        queryHalfLength = 0;
+        queryCenter = center.ToJitter();
+        queryMotion = (direction * distance).ToJitter();
+        var position = queryCenter;
+        var sweep = queryMotion;
         if (!Tree.SweepCastSphere(radius, in position, in sweep, 1f, sweepPre, sweepPost, out var proxy, out _, out var onOther, out var normal, out float lambda))
             return false;
         if (proxy is null || !owners.TryGetValue(proxy, out var collider)) return false;
