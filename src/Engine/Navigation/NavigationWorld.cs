@@ -30,8 +30,6 @@ public sealed class NavigationWorld
     /// <summary>The mesh of the active surface (baked on first use), or null when the scene has none.</summary>
     public NavMesh? Mesh => surface is { IsAlive: true } s ? s.Mesh : null;
 
-    internal EngineHost Host => host;
-
     internal IReadOnlyList<NavMeshAreaVolume> AreaVolumes => areaVolumes;
 
     /// <summary>The nearest mesh point within the distance on an admitted area; false (infinite position) when none or without a mesh.</summary>

@@ -20,8 +20,7 @@ public sealed class BoxCollider : Collider
         get => size;
         set
         {
-            if (!(value.X > 0 && value.Y > 0 && value.Z > 0)) throw new ArgumentOutOfRangeException(nameof(value), $"a box collider on \"{Name}\" needs a positive size, not {value}");
-            size = value;
+            size = new Vector3(Positive(value.X, "width"), Positive(value.Y, "height"), Positive(value.Z, "depth"));
             ShapeChanged();
         }
     }

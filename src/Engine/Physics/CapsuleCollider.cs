@@ -19,23 +19,13 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (!(value > 0)) throw new ArgumentOutOfRangeException(nameof(value), $"a capsule collider on \"{Name}\" needs a positive radius, not {value}");
-            radius = value;
-            ShapeChanged();
-        }
+        set { radius = Positive(value, "radius"); ShapeChanged(); }
     }
 
     public float Height
     {
         get => height;
-        set
-        {
-            if (!(value > 0)) throw new ArgumentOutOfRangeException(nameof(value), $"a capsule collider on \"{Name}\" needs a positive height, not {value}");
-            height = value;
-            ShapeChanged();
-        }
+        set { height = Positive(value, "height"); ShapeChanged(); }
     }
 
     internal override void BuildShapes(Vector3 scale, Vector3 offset, Quaternion rotation, List<RigidBodyShape> into)

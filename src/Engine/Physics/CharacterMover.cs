@@ -35,24 +35,14 @@ public sealed class CharacterMover : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (!(value > 0)) throw new ArgumentOutOfRangeException(nameof(value), $"the character mover on \"{Name}\" needs a positive radius, not {value}");
-            radius = value;
-            ShapeChanged();
-        }
+        set { radius = Positive(value, "radius"); ShapeChanged(); }
     }
 
     /// <summary>Total height, rounded ends included.</summary>
     public float Height
     {
         get => height;
-        set
-        {
-            if (!(value > 0)) throw new ArgumentOutOfRangeException(nameof(value), $"the character mover on \"{Name}\" needs a positive height, not {value}");
-            height = value;
-            ShapeChanged();
-        }
+        set { height = Positive(value, "height"); ShapeChanged(); }
     }
 
     /// <summary>Highest ledge the mover steps onto while walking on the ground.</summary>
@@ -78,7 +68,7 @@ public sealed class CharacterMover : Collider
     public float SkinWidth
     {
         get => skinWidth;
-        set => skinWidth = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "the skin width must be positive");
+        set => skinWidth = Positive(value, "skin width");
     }
 
     /// <summary>Where the last move touched something.</summary>

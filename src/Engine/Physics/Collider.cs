@@ -53,7 +53,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The rigid body on this object or the nearest parent, or null.</summary>
-    public RigidBody? AttachedRigidBody => World is not null ? Carrier : FindRigidBody();
+    public RigidBody? AttachedRigidBody => World is not null && !NeedsRebuild ? Carrier : this is MeshCollider ? null : FindRigidBody();
 
     /// <summary>Whether the shape turns with its transform; the character mover's capsule stays upright.</summary>
     internal virtual bool FollowsRotation => true;
@@ -127,6 +127,10 @@ public abstract class Collider : Behaviour
         if (!turned && translation.LengthSquared() < 1e-12f) return shape;
         return new TransformedShape(shape, translation.ToJitter(), rotation.ToJitterMatrix());
     }
+
+    /// <summary>A size that must be positive, or a message naming the collider and the measure.</summary>
+    private protected float Positive(float value, string measure) =>
+        value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), $"the {GetType().Name} on \"{Name}\" needs a positive {measure}, not {value}");
 
     /// <summary>Size properties changed: the shapes are rebuilt before the next step or query.</summary>
     private protected void ShapeChanged()

@@ -87,8 +87,6 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Every collider in the world (enabled and shown), in the order they joined.</summary>
     internal IReadOnlyList<Collider> Colliders => colliders;
 
-    internal EngineHost Host => host;
-
     /// <summary>Whether colliders on the two layers block each other (all pairs do unless told otherwise).</summary>
     public bool LayersCollide(int a, int b) => (layerCollisions[a] & (1 << b)) != 0;
 
@@ -201,6 +199,9 @@ public sealed class PhysicsWorld : IDisposable
     internal void OnTriggerFlagChanged(Collider collider)
     {
         if (collider.IsTrigger) triggers.Track(collider);
+        // Re-hanging drops the contacts the solver already keeps for the collider.
+        collider.NeedsRebuild = true;
+        dirty = true;
     }
 
     internal Collider? OwnerOf(IDynamicTreeProxy proxy) => owners.TryGetValue(proxy, out var c) ? c : null;

@@ -97,24 +97,14 @@ public sealed class RigidBody : Component
     public Vector3 Velocity
     {
         get => Body?.Velocity.ToNumerics() ?? Vector3.Zero;
-        set
-        {
-            if (Body is null || isKinematic) return;
-            Body.Velocity = value.ToJitter();
-            Body.SetActivationState(true);
-        }
+        set => SetVelocities(value, AngularVelocity);
     }
 
     /// <summary>Angular velocity in radians per second about each world axis.</summary>
     public Vector3 AngularVelocity
     {
         get => Body?.AngularVelocity.ToNumerics() ?? Vector3.Zero;
-        set
-        {
-            if (Body is null || isKinematic) return;
-            Body.AngularVelocity = value.ToJitter();
-            Body.SetActivationState(true);
-        }
+        set => SetVelocities(Velocity, value);
     }
 
     /// <summary>The body's world position (its transform's, while it is not simulated).</summary>
@@ -150,18 +140,23 @@ public sealed class RigidBody : Component
     public void ApplyImpulse(Vector3 impulse)
     {
         CheckFinite(impulse, nameof(impulse));
-        if (!IsLoose(out var body)) return;
-        body.Velocity = (body.Velocity.ToNumerics() + impulse / mass).ToJitter();
-        body.SetActivationState(true);
+        if (IsLoose(out _)) SetVelocities(Velocity + impulse / mass, AngularVelocity);
     }
 
     /// <summary>Changes the angular velocity at once by the inverse inertia times the angular impulse (world axes).</summary>
     public void ApplyAngularImpulse(Vector3 angularImpulse)
     {
         CheckFinite(angularImpulse, nameof(angularImpulse));
-        if (!IsLoose(out var body)) return;
-        body.AngularVelocity = (body.AngularVelocity.ToNumerics() + InverseInertiaTimes(body, angularImpulse)).ToJitter();
-        body.SetActivationState(true);
+        if (IsLoose(out var body)) SetVelocities(Velocity, AngularVelocity + InverseInertiaTimes(body, angularImpulse));
+    }
+
+    /// <summary>Sets both velocities of a loose body and wakes it; a kinematic or inactive body ignores it.</summary>
+    private void SetVelocities(Vector3 linear, Vector3 angular)
+    {
+        if (Body is null || isKinematic) return;
+        Body.Velocity = linear.ToJitter();
+        Body.AngularVelocity = angular.ToJitter();
+        Body.SetActivationState(true);
     }
 
     public void WakeUp() => Body?.SetActivationState(true);
@@ -195,12 +190,7 @@ public sealed class RigidBody : Component
     internal void ApplyPendingForces(float step)
     {
         if (pendingForce == Vector3.Zero && pendingTorque == Vector3.Zero) return;
-        if (IsLoose(out var body))
-        {
-            body.Velocity = (body.Velocity.ToNumerics() + pendingForce / mass * step).ToJitter();
-            body.AngularVelocity = (body.AngularVelocity.ToNumerics() + InverseInertiaTimes(body, pendingTorque) * step).ToJitter();
-            body.SetActivationState(true);
-        }
+        if (IsLooseNow(out var body)) SetVelocities(Velocity + pendingForce / mass * step, AngularVelocity + InverseInertiaTimes(body, pendingTorque) * step);
         pendingForce = Vector3.Zero;
         pendingTorque = Vector3.Zero;
     }
@@ -208,15 +198,20 @@ public sealed class RigidBody : Component
     /// <summary>The drag of one step of the given length, after the step.</summary>
     internal void ApplyDrag(float step)
     {
-        if (!IsLoose(out var body) || !body.IsActive) return;
+        if (!IsLooseNow(out var body) || !body.IsActive) return;
         if (drag > 0) body.Velocity = (body.Velocity.ToNumerics() / (1 + drag * step)).ToJitter();
         if (angularDrag > 0) body.AngularVelocity = (body.AngularVelocity.ToNumerics() / (1 + angularDrag * step)).ToJitter();
     }
 
+    /// <summary>For callers between steps: brings mass and shapes added since the last step into place first.</summary>
     private bool IsLoose(out JitterBody body)
     {
-        // Mass and shapes added since the last step must be in place before velocities change.
         World?.Sync();
+        return IsLooseNow(out body);
+    }
+
+    private bool IsLooseNow(out JitterBody body)
+    {
         body = Body!;
         return Body is not null && !isKinematic;
     }

@@ -18,12 +18,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (!(value > 0)) throw new ArgumentOutOfRangeException(nameof(value), $"a sphere collider on \"{Name}\" needs a positive radius, not {value}");
-            radius = value;
-            ShapeChanged();
-        }
+        set { radius = Positive(value, "radius"); ShapeChanged(); }
     }
 
     internal override void BuildShapes(Vector3 scale, Vector3 offset, Quaternion rotation, List<RigidBodyShape> into)

@@ -143,6 +143,20 @@ public class NavMeshAgentTests : HostTest
         Assert.True(surface.IsBaked);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void HiddenGeometryUnderTheSurfaceIsBakedOnlyWhenAskedFor(bool includeHidden)
+    {
+        var surface = NavLevel.BuildScene(withUpperFloor: false);
+        surface.IncludeHidden = includeHidden;
+        var upstairs = new SceneObject("second level", surface.SceneObject);
+        upstairs.Transform.Position = new Vector3(0, 5, 0);
+        upstairs.AddComponent<BoxCollider>(b => b.Size = new Vector3(8, 0.2f, 8));
+        upstairs.SetActive(false);
+        Assert.Equal(includeHidden, NavigationWorld.Current.SamplePosition(new Vector3(0, 5.1f, 0), out _, 0.1f, NavMesh.AllAreas));
+    }
+
     [Fact]
     public void WithoutASurfaceThereIsNoMeshAndAgentsStand()
     {

@@ -63,8 +63,7 @@ public class RigidBodyTests : HostTest
     [InlineData(0.01f)]
     public void DragDividesTheVelocityEachStepByOnePlusDragTimesTheStep(float step)
     {
-        Time.FixedDeltaTime = step;
-        Host.Headless().FrameTime = step;
+        OneStepPerFrame(step);
         var box = PhysicsScene.LooseBox("box", new Vector3(0, 10, 0), Vector3.One);
         box.UseGravity = false;
         box.Drag = 2;
@@ -80,13 +79,18 @@ public class RigidBodyTests : HostTest
     [InlineData(0.01f)]
     public void UnderADragOfFifteenAFallingBodySettlesWithinASecondAtAboutGravityOverFifteen(float step)
     {
-        Time.FixedDeltaTime = step;
-        Host.Headless().FrameTime = step;
+        OneStepPerFrame(step);
         var box = PhysicsScene.LooseBox("box", new Vector3(0, 100, 0), Vector3.One);
         box.Drag = 15;
         Host.RunSeconds(1);
         float terminal = 9.81f / 15f;
         Assert.InRange(-box.Velocity.Y, terminal * 0.95f, terminal * 1.05f);
+    }
+
+    private void OneStepPerFrame(float step)
+    {
+        Time.FixedDeltaTime = step;
+        Host.Headless().FrameTime = step;
     }
 
     [Fact]

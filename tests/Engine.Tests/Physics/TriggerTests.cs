@@ -97,6 +97,21 @@ public class TriggerTests : HostTest
     }
 
     [Fact]
+    public void TurningABlockIntoATriggerLetsWhatRestedOnItFallThroughWithAnEnter()
+    {
+        var slab = PhysicsScene.StaticBox("slab", new Vector3(0, 2, 0), new Vector3(4, 0.5f, 4));
+        var log = slab.SceneObject.AddComponent<ContactLog>();
+        PhysicsScene.Floor();
+        var crate = PhysicsScene.LooseBox("crate", new Vector3(0, 2.8f, 0), Vector3.One);
+        Host.RunSeconds(1.5);
+        Assert.InRange(crate.Transform.Position.Y, 2.7f, 2.8f);
+        slab.IsTrigger = true;
+        Host.RunSeconds(1.5);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(["Enter:crate", "Exit:crate"], log.Entries.Where(e => !e.StartsWith("Stay")));
+    }
+
+    [Fact]
     public void TriggerCallbacksReachADisabledBehaviour()
     {
         PhysicsScene.Floor();
