@@ -162,6 +162,34 @@ public class CharacterMoverTests : HostTest
     }
 
     [Fact]
+    public void AHitHandlerPushingTheTouchedBodyShovesALooseCrateAlong()
+    {
+        PhysicsScene.Floor();
+        var crate = PhysicsScene.LooseBox("crate", new Vector3(0, 0.5f, 2), Vector3.One, mass: 0.5f);
+        var walker = Walker(Vector3.Zero, new Vector3(0, 0, 2));
+        walker.SceneObject.AddComponent<Pusher>(p => p.Force = 20);
+        Host.RunSeconds(3);
+        Assert.True(crate.Transform.Position.Z > 3, $"the crate stayed at {crate.Transform.Position}");
+        Assert.True(walker.Transform.Position.Z < crate.Transform.Position.Z - 0.9f, "the walker went through the crate");
+    }
+
+    [Fact]
+    public void WalkingUpARampWithinTheSlopeLimitClimbsIt()
+    {
+        PhysicsScene.Floor();
+        PhysicsScene.Ramp("ramp", 30, 2, 8);
+        var walker = Walker(Vector3.Zero, new Vector3(0, 0, 3));
+        Host.RunSeconds(3);
+        Assert.True(walker.Trace[^1].Position.Z > 8, $"stuck at {walker.Trace[^1].Position}");
+        float tan = MathF.Tan(30 * MathF.PI / 180);
+        foreach (var (position, flags) in walker.Trace.Where(t => t.Position.Z > 2.5f && t.Position.Z < 8.5f))
+        {
+            Assert.True(position.Y > (position.Z - 2) * tan - 0.01f, $"below the ramp at {position}");
+            Assert.True((flags & CollisionFlags.Below) != 0, $"left the ramp at {position}");
+        }
+    }
+
+    [Fact]
     public void ADisabledMoverDoesNotMove()
     {
         PhysicsScene.Floor();
