@@ -1,5 +1,7 @@
+using Huntfall.App.Showcase;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Raylib;
 
 namespace Huntfall.App;
 
@@ -8,28 +10,62 @@ public static class GameLauncher
 {
     public static int Run(CommandLine line, string[] args)
     {
-        IBackend backend = line.Headless ? new HeadlessBackend() : CreateDesktopBackend(ref line);
+        // Paths first, before anything may change the working directory.
+        string? dataDir = line.DataDir is null ? null : Path.GetFullPath(line.DataDir);
+        string? screenshot = line.Screenshot is null ? null : Path.GetFullPath(line.Screenshot);
+
+        IBackend backend;
+        if (line.Headless)
+        {
+            backend = new HeadlessBackend();
+        }
+        else
+        {
+            if (!DisplayCheck.HasDisplay())
+            {
+                Console.Error.WriteLine($"Huntfall: {DisplayCheck.NoDisplayMessage}");
+                return 1;
+            }
+            backend = new RaylibBackend();
+        }
+
         using var host = new EngineHost(new HostOptions
         {
             Backend = backend,
-            DataPath = line.DataDir,
+            DataPath = dataDir,
             Seed = line.Seed ?? (line.Headless ? 1 : Environment.TickCount),
             Arguments = args,
             SystemLanguage = line.SystemLanguage,
             LocalDate = null,
         });
         Log.Info($"Huntfall {Engine.Platform.Application.Version} on the {backend.Name} backend; data in {host.DataPath}");
-        if (line.Frames is { } frames) host.RunFrames(frames);
-        else if (!line.Headless && backend is HeadlessBackend) host.RunFrames(600);
-        else host.Run();
-        return 0;
-    }
+        if (backend is RaylibBackend)
+        {
+            // raylib writes its own F12 screenshots into the working directory: keep them in the data folder.
+            var shots = Path.Combine(host.DataPath, "screenshots");
+            Directory.CreateDirectory(shots);
+            Directory.SetCurrentDirectory(shots);
+        }
 
-    private static IBackend CreateDesktopBackend(ref CommandLine line)
-    {
-        // The window backend arrives with the desktop step; until then the game runs headless.
-        _ = line;
-        Log.Warning("no desktop backend is built yet; running headless for 600 frames");
-        return new HeadlessBackend();
+        ShowcaseScenes.Register(host.Scenes.Registry);
+        Game.Scenes.GameScenes.Register(host.Scenes.Registry);
+        string scene = line.Scene ?? ShowcaseScenes.Default;
+        if (host.Scenes.Registry.IndexOf(scene) < 0)
+        {
+            Console.Error.WriteLine($"Huntfall: unknown scene \"{scene}\"; known: {string.Join(", ", host.Scenes.Registry.Names)}");
+            return 2;
+        }
+        host.Scenes.LoadScene(scene);
+
+        var capture = screenshot is null ? null : new ScreenshotThenQuit(host, screenshot, line.After);
+        if (line.Frames is { } frames)
+        {
+            for (int i = 0; i < frames && !host.QuitRequested; i++) host.Step();
+        }
+        else
+        {
+            host.Run();
+        }
+        return capture is { Succeeded: false } ? 1 : 0;
     }
 }

@@ -46,51 +46,23 @@ internal sealed class BehaviourLoop
         firstFrame.Clear();
     }
 
-    public void RunFrame()
-    {
-        int count = frame.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var b = frame[i];
-            if (!b.Activated || !b.Started) continue;
-            try { b.InvokeFrame(); }
-            catch (Exception e) { Report(b, "OnFrame", e); }
-        }
-    }
+    public void RunFrame() => Run(frame, static b => b.InvokeFrame(), "OnFrame");
 
-    public void RunLateFrame()
-    {
-        int count = lateFrame.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var b = lateFrame[i];
-            if (!b.Activated || !b.Started) continue;
-            try { b.InvokeLateFrame(); }
-            catch (Exception e) { Report(b, "OnLateFrame", e); }
-        }
-    }
+    public void RunLateFrame() => Run(lateFrame, static b => b.InvokeLateFrame(), "OnLateFrame");
 
-    public void RunPhysicsTick()
-    {
-        int count = physicsTick.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var b = physicsTick[i];
-            if (!b.Activated || !b.Started) continue;
-            try { b.InvokePhysicsTick(); }
-            catch (Exception e) { Report(b, "OnPhysicsTick", e); }
-        }
-    }
+    public void RunPhysicsTick() => Run(physicsTick, static b => b.InvokePhysicsTick(), "OnPhysicsTick");
 
-    public void RunImmediateGui()
+    public void RunImmediateGui() => Run(immediateGui, static b => b.InvokeImmediateGui(), "OnImmediateGui", needsFirstFrame: false);
+
+    private static void Run(List<Behaviour> list, Action<Behaviour> callback, string name, bool needsFirstFrame = true)
     {
-        int count = immediateGui.Count;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = immediateGui[i];
-            if (!b.Activated) continue;
-            try { b.InvokeImmediateGui(); }
-            catch (Exception e) { Report(b, "OnImmediateGui", e); }
+            var b = list[i];
+            if (!b.Activated || (needsFirstFrame && !b.Started)) continue;
+            try { callback(b); }
+            catch (Exception e) { Report(b, name, e); }
         }
     }
 

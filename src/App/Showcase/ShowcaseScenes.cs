@@ -1,0 +1,16 @@
+using Huntfall.Engine.Scenes;
+
+namespace Huntfall.App.Showcase;
+
+/// <summary>Registers the demonstration scenes; the showcase is the default until the game's own scenes exist.</summary>
+public static class ShowcaseScenes
+{
+    public const string Default = ShowcaseScene.Name;
+
+    public static void Register(SceneRegistry registry)
+    {
+        if (registry.IndexOf(ShowcaseScene.Name) < 0) registry.Add(ShowcaseScene.Name, () => new ShowcaseScene());
+        if (registry.IndexOf(ShowcaseScene.LowName) < 0) registry.Add(ShowcaseScene.LowName, () => new ShowcaseScene(low: true));
+        if (registry.IndexOf(AxesScene.Name) < 0) registry.Add<AxesScene>(AxesScene.Name);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Huntfall.Engine.Core;
+using Raylib_cs;
+using Color = Huntfall.Engine.Core.Color;
+using EngineMesh = Huntfall.Engine.Rendering.Mesh;
+
+namespace Huntfall.Engine.Raylib;
+
+/// <summary>
+/// Uploaded copies of engine meshes, refreshed when a mesh's version changes. Meshes that are no
+/// longer referenced anywhere have their GPU copies freed on the next sweep.
+/// </summary>
+internal sealed unsafe class GpuMeshCache
+{
+    private readonly Dictionary<int, Entry> entries = [];
+    private readonly List<int> dead = [];
+
+    private sealed class Entry
+    {
+        public required WeakReference<EngineMesh> Owner;
+        public Raylib_cs.Mesh Mesh;
+        public int Version;
+        public int IndexCount;
+    }
+
+    public int Count => entries.Count;
+
+    /// <summary>The uploaded mesh (VAO) and its index count; null when the mesh is empty.</summary>
+    public (uint Vao, int IndexCount)? Get(EngineMesh mesh)
+    {
+        if (entries.TryGetValue(mesh.Id, out var e) && e.Version == mesh.Version)
+            return e.IndexCount > 0 ? (e.Mesh.VaoId, e.IndexCount) : null;
+        // An empty mesh was never uploaded, and raylib's unload would read its missing buffers.
+        if (e is { IndexCount: > 0 }) Raylib_cs.Raylib.UnloadMesh(e.Mesh);
+        e ??= new Entry { Owner = new WeakReference<EngineMesh>(mesh) };
+        e.Mesh = Upload(mesh);
+        e.Version = mesh.Version;
+        e.IndexCount = mesh.Triangles.Length;
+        entries[mesh.Id] = e;
+        return e.IndexCount > 0 ? (e.Mesh.VaoId, e.IndexCount) : null;
+    }
+
+    private static Raylib_cs.Mesh Upload(EngineMesh source)
+    {
+        source.Validate();
+        var m = new Raylib_cs.Mesh(source.VertexCount, source.TriangleCount);
+        if (source.VertexCount == 0 || source.TriangleCount == 0) return default;
+        m.AllocVertices();
+        m.AllocTexCoords();
+        m.AllocNormals();
+        m.AllocColors();
+        m.AllocIndices();
+        var v = source.Vertices;
+        var n = source.Normals;
+        var uv = source.Uvs;
+        var c = source.Colors;
+        for (int i = 0; i < v.Length; i++)
+        {
+            m.Vertices[i * 3] = v[i].X;
+            m.Vertices[i * 3 + 1] = v[i].Y;
+            m.Vertices[i * 3 + 2] = v[i].Z;
+            var ni = n?[i] ?? Vector3.UnitY;
+            m.Normals[i * 3] = ni.X;
+            m.Normals[i * 3 + 1] = ni.Y;
+            m.Normals[i * 3 + 2] = ni.Z;
+            var t = uv?[i] ?? Vector2.Zero;
+            m.TexCoords[i * 2] = t.X;
+            m.TexCoords[i * 2 + 1] = t.Y;
+            var ci = c?[i] ?? Color.White;
+            m.Colors[i * 4] = ToByte(ci.R);
+            m.Colors[i * 4 + 1] = ToByte(ci.G);
+            m.Colors[i * 4 + 2] = ToByte(ci.B);
+            m.Colors[i * 4 + 3] = ToByte(ci.A);
+        }
+        var tris = source.Triangles;
+        for (int i = 0; i < tris.Length; i++) m.Indices[i] = (ushort)tris[i];
+        Raylib_cs.Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>Frees the GPU copies of meshes that have been collected.</summary>
+    public void Sweep()
+    {
+        dead.Clear();
+        foreach (var (id, e) in entries)
+            if (!e.Owner.TryGetTarget(out _)) dead.Add(id);
+        foreach (int id in dead)
+        {
+            if (entries[id].IndexCount > 0) Raylib_cs.Raylib.UnloadMesh(entries[id].Mesh);
+            entries.Remove(id);
+        }
+    }
+
+    public void Clear()
+    {
+        foreach (var e in entries.Values)
+            if (e.IndexCount > 0) Raylib_cs.Raylib.UnloadMesh(e.Mesh);
+        entries.Clear();
+    }
+}

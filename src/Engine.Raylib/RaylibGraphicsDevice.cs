@@ -1,0 +1,458 @@
+using System.Numerics;
+using Huntfall.Engine.Core;
+using Huntfall.Engine.Rendering;
+using Raylib_cs;
+using EngineBlendMode = Huntfall.Engine.Rendering.BlendMode;
+using EngineShader = Huntfall.Engine.Rendering.Shader;
+using EngineTexture2D = Huntfall.Engine.Rendering.Texture2D;
+using Rl = Raylib_cs.Raylib;
+using Color = Huntfall.Engine.Core.Color;
+using Material = Huntfall.Engine.Rendering.Material;
+
+namespace Huntfall.Engine.Raylib;
+
+/// <summary>
+/// Draws the engine's rendering model with raylib's rlgl on OpenGL 3.3. The engine's world is
+/// left-handed; the camera's view matrix mirrors Z into OpenGL's right-handed view space, so front
+/// faces (clockwise seen from the front in the world) reach the screen clockwise and the device
+/// culls OpenGL's "front" (counter-clockwise) faces. System.Numerics matrices are row-vector and are
+/// transposed for rlgl.
+/// </summary>
+internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private const int Quads = 0x0007;
+    private const int SweepEveryFrames = 600;
+
+    private readonly GpuMeshCache meshes = new();
+    private readonly GpuTextureCache textures = new();
+    private readonly Dictionary<(EngineShader Shader, int Pass, int Variant), GpuProgram> programs = [];
+    private readonly Dictionary<string, string> texelSizeNames = new(StringComparer.Ordinal);
+    private readonly Rendering.Mesh quad;
+    private readonly EngineShader particleShader;
+    private readonly Vector3[] pointPositions = new Vector3[GraphicsSystem.MaxPointLights];
+    private readonly Vector3[] pointColors = new Vector3[GraphicsSystem.MaxPointLights];
+    private readonly float[] pointRanges = new float[GraphicsSystem.MaxPointLights];
+    private uint whiteTexture;
+    private int cameraStamp;
+    private int frameCount;
+    private int boundSlots;
+    private uint boundFramebuffer;
+    private Matrix4x4 savedProjection;
+    private Matrix4x4 savedModelView;
+    private int screenWidth = 1;
+    private int screenHeight = 1;
+
+    public RaylibGraphicsDevice()
+    {
+        byte* white = stackalloc byte[] { 255, 255, 255, 255 };
+        whiteTexture = Rlgl.LoadTexture(white, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+        // The unit square the full-screen passes draw, at depth 0.1, texture coordinates equal to positions.
+        quad = new Rendering.Mesh("Full-screen quad")
+        {
+            Vertices = [new(0, 0, 0.1f), new(1, 0, 0.1f), new(1, 1, 0.1f), new(0, 1, 0.1f)],
+        };
+        quad.Triangles = [0, 1, 2, 0, 2, 3];
+        quad.Uvs = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)];
+        particleShader = EngineShader.Find(EngineShader.Particles)!;
+    }
+
+    public string Name => "raylib (OpenGL 3.3)";
+
+    public void BeginFrame(int screenWidth, int screenHeight)
+    {
+        this.screenWidth = Math.Max(1, Rl.GetRenderWidth());
+        this.screenHeight = Math.Max(1, Rl.GetRenderHeight());
+        Rl.BeginDrawing();
+        savedProjection = Rlgl.GetMatrixProjection();
+        savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+        if (++frameCount % SweepEveryFrames == 0)
+        {
+            meshes.Sweep();
+            textures.Sweep();
+        }
+    }
+
+    public void EndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Bind(null);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+    }
+
+    public void RenderCamera(CameraRenderData frame)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Bind(frame.Target);
+        cameraStamp++;
+        var camera = frame.Camera;
+        var viewProjection = frame.View * frame.Projection;
+        var sky = frame.Settings.Skybox;
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Clear(camera.BackgroundColor);
+                if (sky is not null) DrawSky(sky, frame, viewProjection);
+                break;
+            case CameraClearFlags.SolidColor:
+                Clear(camera.BackgroundColor);
+                break;
+            case CameraClearFlags.DepthOnly:
+                if (!GlFunctions.ClearDepth()) Clear(camera.BackgroundColor);
+                break;
+        }
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.DisableColorBlend();
+        DrawList(frame.Opaque, frame, viewProjection);
+        if (frame.Transparent.Count > 0)
+        {
+            Rlgl.EnableColorBlend();
+            Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            DrawList(frame.Transparent, frame, viewProjection);
+            Rlgl.EnableDepthMask();
+        }
+        UnbindTextures();
+        Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
+        DrawParticles(frame);
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        if (frame.Target?.DeviceHandle is GpuTarget gpu) gpu.ResolveIfNeeded();
+    }
+
+    private void Clear(Color color)
+    {
+        Rlgl.ClearColor(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
+        Rlgl.ClearScreenBuffers();
+    }
+
+    private void DrawList(IReadOnlyList<MeshRenderer> list, CameraRenderData frame, Matrix4x4 viewProjection)
+    {
+        GpuProgram? lastProgram = null;
+        Material? lastMaterial = null;
+        int lastMaterialVersion = -1;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var material = r.Material!;
+            var gpuMesh = meshes.Get(r.Mesh!);
+            if (gpuMesh is not { } m) continue;
+            var program = Program(material.Shader, 0, material.Shader.VariantMask(material, frame.GlobalKeywords));
+            if (!program.Valid) continue;
+            if (program != lastProgram)
+            {
+                Rlgl.EnableShader(program.Id);
+                if (program.CameraStamp != cameraStamp)
+                {
+                    SetCameraUniforms(program, frame);
+                    program.CameraStamp = cameraStamp;
+                }
+                lastProgram = program;
+                lastMaterial = null;
+            }
+            if (material != lastMaterial || material.Version != lastMaterialVersion)
+            {
+                SetMaterial(program, material, fallbackMain: null);
+                lastMaterial = material;
+                lastMaterialVersion = material.Version;
+            }
+            var model = r.Transform.LocalToWorld;
+            program.SetMatrix(program.Mvp, Matrix4x4.Transpose(model * viewProjection));
+            program.SetMatrix(program.Model, Matrix4x4.Transpose(model));
+            // The inverse model matrix, read by OpenGL's column convention, is the inverse transpose that normals need.
+            Matrix4x4.Invert(model, out var inverse);
+            program.SetMatrix(program.Normal, inverse);
+            DrawVertexArray(m.Vao, m.IndexCount);
+        }
+    }
+
+    private static void DrawVertexArray(uint vao, int indexCount)
+    {
+        if (!Rlgl.EnableVertexArray(vao)) return;
+        Rlgl.DrawVertexArrayElements(0, indexCount, null);
+        Rlgl.DisableVertexArray();
+    }
+
+    private void SetCameraUniforms(GpuProgram program, CameraRenderData frame)
+    {
+        var s = frame.Settings;
+        program.Set("ambientColor", Rgb(s.AmbientLight));
+        var sun = frame.DirectionalLight;
+        program.Set("sunDirection", sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Transform.Forward));
+        program.Set("sunColor", sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity);
+        int count = frame.PointLights.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var l = frame.PointLights[i];
+            pointPositions[i] = l.Transform.Position;
+            pointColors[i] = Rgb(l.Color) * l.Intensity;
+            pointRanges[i] = MathF.Max(0.001f, l.Range);
+        }
+        program.Set("pointCount", count);
+        if (count > 0)
+        {
+            program.Set("pointPositions", pointPositions.AsSpan(0, count));
+            program.Set("pointColors", pointColors.AsSpan(0, count));
+            program.Set("pointRanges", pointRanges.AsSpan(0, count));
+        }
+        program.Set("cameraPosition", frame.Position);
+        program.Set("fogColor", new Vector4(Rgb(s.FogColor), 1f));
+        float mode = !s.Fog ? 0f : s.FogMode == FogMode.Linear ? 1f : 2f;
+        program.Set("fogParams", new Vector4(mode, s.FogStartDistance, s.FogEndDistance, s.FogDensity));
+        program.Set("_Time", frame.Time);
+    }
+
+    /// <summary>Sets a material's inputs on the bound program; textures take slots from 0 ("_MainTex" first).</summary>
+    private void SetMaterial(GpuProgram program, Material material, uint? fallbackMain)
+    {
+        var shader = material.Shader;
+        var floats = material.FloatMap;
+        var vectors = material.VectorMap;
+        foreach (var (name, value) in shader.DefaultFloats)
+            if (!floats.ContainsKey(name)) program.Set(name, value);
+        foreach (var (name, value) in shader.DefaultVectors)
+            if (!vectors.ContainsKey(name)) program.Set(name, value);
+        foreach (var (name, value) in floats) program.Set(name, value);
+        foreach (var (name, value) in vectors) program.Set(name, value);
+
+        UnbindTextures();
+        var main = material.GetTexture(Material.MainTextureProperty);
+        BindTexture(program, Material.MainTextureProperty, main, fallbackMain ?? whiteTexture);
+        foreach (var (name, texture) in material.TextureMap)
+        {
+            if (name == Material.MainTextureProperty || program.Location(name) < 0) continue;
+            BindTexture(program, name, texture, whiteTexture);
+        }
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void BindTexture(GpuProgram program, string name, Texture? texture, uint fallback)
+    {
+        int slot = boundSlots++;
+        uint id = texture is null ? fallback : TextureId(texture);
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(id);
+        program.Set(name, slot);
+        if (texture is not null)
+        {
+            if (!texelSizeNames.TryGetValue(name, out var texelName)) texelSizeNames[name] = texelName = name + "_TexelSize";
+            program.Set(texelName, new Vector4(1f / texture.Width, 1f / texture.Height, texture.Width, texture.Height));
+        }
+    }
+
+    private void UnbindTextures()
+    {
+        for (int i = boundSlots - 1; i >= 0; i--)
+        {
+            Rlgl.ActiveTextureSlot(i);
+            Rlgl.DisableTexture();
+        }
+        boundSlots = 0;
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private uint TextureId(Texture texture)
+    {
+        switch (texture)
+        {
+            case EngineTexture2D t2:
+                return textures.Get(t2);
+            case RenderTexture rt when rt.DeviceHandle is GpuTarget gpu:
+                if (gpu.NeedsResolve && gpu.MultisampleFramebuffer != 0)
+                {
+                    gpu.ResolveIfNeeded();
+                    Rlgl.EnableFramebuffer(boundFramebuffer);
+                    if (boundFramebuffer == 0) Rlgl.DisableFramebuffer();
+                }
+                return gpu.ColorTexture;
+            default:
+                return whiteTexture;
+        }
+    }
+
+    private void DrawSky(Material sky, CameraRenderData frame, Matrix4x4 viewProjection)
+    {
+        var program = Program(sky.Shader, 0, sky.Shader.VariantMask(sky, frame.GlobalKeywords));
+        if (!program.Valid) return;
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableShader(program.Id);
+        SetMaterial(program, sky, null);
+        Matrix4x4.Invert(viewProjection, out var inverse);
+        program.SetMatrix("invViewProjection", Matrix4x4.Transpose(inverse));
+        program.Set("cameraPosition", frame.Position);
+        program.SetMatrix(program.Mvp, Raymath.MatrixOrtho(0, 1, 0, 1, -1, 1));
+        var q = meshes.Get(quad)!.Value;
+        DrawVertexArray(q.Vao, q.IndexCount);
+        UnbindTextures();
+        Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticles(CameraRenderData frame)
+    {
+        if (frame.Particles.Count == 0) return;
+        var program = Program(particleShader, 0, 0);
+        if (!program.Valid) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(frame.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(frame.View));
+        Rlgl.SetShader(program.Id, program.Locs);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var rotation = frame.Camera.Transform.Rotation;
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        for (int e = 0; e < frame.Particles.Count; e++)
+        {
+            var effect = frame.Particles[e];
+            Rlgl.SetBlendMode(effect.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            Rlgl.Begin(Quads);
+            foreach (ref readonly var p in effect.Particles)
+            {
+                var c = p.ColorBetween(effect.StartColor, effect.EndColor);
+                var r = right * (p.Size * 0.5f);
+                var u = up * (p.Size * 0.5f);
+                Rlgl.Color4ub(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+                Corner(p.Position - r - u, 0, 0);
+                Corner(p.Position + r - u, 1, 0);
+                Corner(p.Position + r + u, 1, 1);
+                Corner(p.Position - r + u, 0, 1);
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    public void Blit(Texture? source, RenderTexture? destination, Material material, int pass)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var shader = material.Shader;
+        var p = shader.Passes[pass];
+        var program = Program(shader, pass, shader.VariantMask(material, GraphicsSystem.Current.GlobalKeywords));
+        if (!program.Valid) return;
+        // Resolve multisampled sources before the destination is bound.
+        foreach (var (_, t) in material.TextureMap)
+            if (t is RenderTexture { DeviceHandle: GpuTarget g }) g.ResolveIfNeeded();
+        Bind(destination);
+        if (p.DepthTest) Rlgl.EnableDepthTest();
+        else Rlgl.DisableDepthTest();
+        if (p.DepthWrite) Rlgl.EnableDepthMask();
+        else Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        ApplyBlend(p.Blend);
+        Rlgl.EnableShader(program.Id);
+        SetMaterial(program, material, null);
+        program.Set("_ScreenParams", new Vector4(screenWidth, screenHeight, 1f + 1f / screenWidth, 1f + 1f / screenHeight));
+        program.SetMatrix(program.Mvp, Raymath.MatrixOrtho(0, 1, 0, 1, -1, 1));
+        var q = meshes.Get(quad)!.Value;
+        DrawVertexArray(q.Vao, q.IndexCount);
+        UnbindTextures();
+        Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        if (destination?.DeviceHandle is GpuTarget gpu) gpu.NeedsResolve = gpu.MultisampleFramebuffer != 0;
+    }
+
+    private static void ApplyBlend(EngineBlendMode blend)
+    {
+        switch (blend)
+        {
+            case EngineBlendMode.Opaque:
+                Rlgl.DisableColorBlend();
+                break;
+            case EngineBlendMode.Alpha:
+                Rlgl.EnableColorBlend();
+                Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+                break;
+            case EngineBlendMode.Additive:
+                Rlgl.EnableColorBlend();
+                Rlgl.SetBlendMode(Raylib_cs.BlendMode.Additive);
+                break;
+        }
+    }
+
+    private void Bind(RenderTexture? target)
+    {
+        if (target is null)
+        {
+            Rlgl.DisableFramebuffer();
+            Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+            boundFramebuffer = 0;
+            return;
+        }
+        if (target.DeviceHandle is not GpuTarget gpu)
+            throw new InvalidOperationException($"{target} has no GPU resources; take targets from the pool");
+        boundFramebuffer = gpu.DrawFramebuffer;
+        Rlgl.EnableFramebuffer(boundFramebuffer);
+        Rlgl.Viewport(0, 0, gpu.Width, gpu.Height);
+        gpu.NeedsResolve = gpu.MultisampleFramebuffer != 0;
+    }
+
+    private GpuProgram Program(EngineShader shader, int pass, int variant)
+    {
+        var key = (shader, pass, variant);
+        if (programs.TryGetValue(key, out var program)) return program;
+        var (vertex, fragment) = ShaderSources.For(shader, pass, variant);
+        program = new GpuProgram($"{shader.Name} pass {pass} variant {variant}", vertex, fragment);
+        programs[key] = program;
+        return program;
+    }
+
+    public void CreateRenderTarget(RenderTexture target)
+    {
+        var gpu = GpuTarget.Create(target);
+        target.DeviceHandle = gpu;
+        target.ActualSamples = gpu.Samples;
+        if (target.Samples > 1) Log.Info($"{target}: {gpu.Samples} samples per pixel");
+    }
+
+    public void ReleaseRenderTarget(RenderTexture target)
+    {
+        if (target.DeviceHandle is GpuTarget gpu) gpu.Release();
+        target.DeviceHandle = null;
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        foreach (var p in programs.Values) p.Unload();
+        programs.Clear();
+        meshes.Clear();
+        textures.Clear();
+        if (whiteTexture != 0) Rlgl.UnloadTexture(whiteTexture);
+        whiteTexture = 0;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Runtime.InteropServices;
+using Huntfall.Engine.Core;
+
+namespace Huntfall.Engine.Raylib;
+
+/// <summary>
+/// Keeps the screen awake while the game asks for it. On X11 it resets the X server's screen-saver
+/// timer every half minute over its own connection (what video players did before desktop idle
+/// services); on Windows it holds the display-required execution state. Desktop idle services that
+/// dim or lock on their own (GNOME, Wayland compositors) and macOS are not reached.
+/// </summary>
+internal sealed partial class ScreenSleepBlocker : IDisposable
+{
+    private const double ResetIntervalSeconds = 30;
+    private const uint EsContinuous = 0x80000000;
+    private const uint EsDisplayRequired = 0x00000002;
+
+    private IntPtr display;
+    private bool triedDisplay;
+    private bool active;
+    private double lastReset = double.NegativeInfinity;
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XResetScreenSaver")]
+    private static partial int XResetScreenSaver(IntPtr display);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XFlush")]
+    private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("kernel32.dll", EntryPoint = "SetThreadExecutionState")]
+    private static partial uint SetThreadExecutionState(uint flags);
+
+    /// <summary>Called every frame with the game's wish and the real time.</summary>
+    public void Update(bool neverSleep, double now)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            if (neverSleep != active) SetThreadExecutionState(neverSleep ? EsContinuous | EsDisplayRequired : EsContinuous);
+            active = neverSleep;
+            return;
+        }
+        active = neverSleep;
+        if (!neverSleep || !OperatingSystem.IsLinux() || now - lastReset < ResetIntervalSeconds) return;
+        lastReset = now;
+        if (!triedDisplay)
+        {
+            triedDisplay = true;
+            try
+            {
+                if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) display = XOpenDisplay(IntPtr.Zero);
+            }
+            catch (DllNotFoundException)
+            {
+                display = IntPtr.Zero;
+            }
+            if (display == IntPtr.Zero) Log.Info("the screen saver cannot be held off here (no X11 display)");
+        }
+        if (display == IntPtr.Zero) return;
+        XResetScreenSaver(display);
+        XFlush(display);
+    }
+
+    public void Dispose()
+    {
+        if (OperatingSystem.IsWindows() && active) SetThreadExecutionState(EsContinuous);
+        if (display != IntPtr.Zero) XCloseDisplay(display);
+        display = IntPtr.Zero;
+    }
+}

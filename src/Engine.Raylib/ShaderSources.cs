@@ -1,0 +1,47 @@
+using System.Reflection;
+using System.Text;
+using Huntfall.Engine.Rendering;
+
+namespace Huntfall.Engine.Raylib;
+
+/// <summary>The GLSL text of every program: the engine's own from embedded files, content shaders from their passes.</summary>
+internal static class ShaderSources
+{
+    private static readonly Dictionary<string, string> Files = [];
+
+    public static string File(string name)
+    {
+        lock (Files)
+        {
+            if (Files.TryGetValue(name, out var text)) return text;
+            using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("Shaders/" + name)
+                ?? throw new InvalidOperationException($"the engine shader file \"{name}\" is not embedded in {Assembly.GetExecutingAssembly().GetName().Name}");
+            using var reader = new StreamReader(stream);
+            text = reader.ReadToEnd();
+            Files[name] = text;
+            return text;
+        }
+    }
+
+    /// <summary>Vertex and fragment text for one variant of a pass.</summary>
+    public static (string Vertex, string Fragment) For(Shader shader, int pass, int variant)
+    {
+        var header = new StringBuilder("#version 330\n");
+        for (int i = 0; i < shader.Keywords.Count; i++)
+            if ((variant & (1 << i)) != 0) header.Append("#define ").Append(shader.Keywords[i]).Append('\n');
+        string prefix = header.ToString();
+        var p = shader.Passes[pass];
+        if (!p.IsBuiltin)
+            return (prefix + (p.VertexSource ?? File("fullscreen.vert.glsl")), prefix + (p.FragmentSource ?? File("blitcopy.frag.glsl")));
+        string common = File("common.glsl");
+        return shader.Name switch
+        {
+            Shader.Lit => (prefix + common + File("lit.vert.glsl"), prefix + common + File("lit.frag.glsl")),
+            Shader.Unlit => (prefix + common + File("lit.vert.glsl"), prefix + common + File("unlit.frag.glsl")),
+            Shader.Sky => (prefix + File("fullscreen.vert.glsl"), prefix + File("sky.frag.glsl")),
+            Shader.Particles => (prefix + File("particles.vert.glsl"), prefix + File("particles.frag.glsl")),
+            Shader.BlitCopy => (prefix + File("fullscreen.vert.glsl"), prefix + File("blitcopy.frag.glsl")),
+            _ => throw new InvalidOperationException($"{shader} has a pass without sources, which only the engine's own shaders may have"),
+        };
+    }
+}

@@ -1,0 +1,10 @@
+in vec2 fragTexCoord;
+
+uniform sampler2D _MainTex;
+
+out vec4 finalColor;
+
+void main()
+{
+    finalColor = texture(_MainTex, fragTexCoord);
+}

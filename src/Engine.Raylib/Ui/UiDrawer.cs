@@ -1,0 +1,183 @@
+using System.Numerics;
+using Huntfall.Engine.Backend;
+using Huntfall.Engine.Rendering;
+using Huntfall.Engine.UI;
+using Huntfall.Engine.UI.Drawing;
+using Huntfall.Engine.UI.Text;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using EngineColor = Huntfall.Engine.Core.Color;
+using EngineTexture2D = Huntfall.Engine.Rendering.Texture2D;
+
+namespace Huntfall.Engine.Raylib.Ui;
+
+/// <summary>
+/// Draws the interface's draw list with rlgl in screen space: rounded rectangles tessellated here,
+/// textured quads, and glyph quads from the text atlas, which is uploaded again whenever its version
+/// changes. The list is bottom-left y-up; raylib's screen is top-left y-down, so y is flipped here.
+/// </summary>
+internal sealed unsafe class UiDrawer : IDisposable
+{
+    /// <summary>After every other handler of the phase, so the immediate-mode labels are in the list.</summary>
+    private const int DrawOrder = 10_000;
+
+    private readonly EngineHost host;
+    private readonly GpuTextureCache textures = new();
+    private readonly RoundedRectMesh shapes = new();
+    private uint atlasTexture;
+    private int atlasVersion = -1;
+    private int atlasWidth;
+    private int atlasHeight;
+    private byte[] atlasUpload = [];
+    private int frames;
+
+    public UiDrawer(EngineHost host)
+    {
+        this.host = host;
+        UiSystem.For(host);
+        host.AddPhaseHandler(FramePhase.ImmediateGui, Draw, DrawOrder);
+    }
+
+    private void Draw()
+    {
+        var list = UiSystem.For(host).DrawList;
+        if (list.Count == 0) return;
+        int screenHeight = list.ScreenHeight;
+        if (list.GlyphAtlas is { } atlas) UploadAtlas(atlas);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        int clip = -1;
+        foreach (ref readonly var c in list.Commands)
+        {
+            if (c.Clip != clip)
+            {
+                SetClip(list, c.Clip, screenHeight);
+                clip = c.Clip;
+            }
+            switch (c.Kind)
+            {
+                case UiDrawKind.Rect:
+                    shapes.Draw(Flip(c.Rect, screenHeight), c.CornerRadius, c.BorderWidth, ToRl(c.Color), ToRl(c.BorderColor));
+                    break;
+                case UiDrawKind.Texture when c.Texture is not null:
+                    DrawTexture(c, screenHeight);
+                    break;
+                case UiDrawKind.Glyph when atlasTexture != 0:
+                    DrawGlyph(c, screenHeight);
+                    break;
+            }
+        }
+        if (clip >= 0) Rl.EndScissorMode();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        if (++frames % 600 == 0) textures.Sweep();
+    }
+
+    private static void SetClip(UiDrawList list, int clip, int screenHeight)
+    {
+        if (clip < 0)
+        {
+            Rl.EndScissorMode();
+            return;
+        }
+        var r = Flip(list.Clips[clip], screenHeight);
+        Rl.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+
+    /// <summary>The rectangle with its top-left corner in raylib's y-down screen coordinates.</summary>
+    private static ScreenRect Flip(ScreenRect r, int screenHeight) => r with { Y = screenHeight - r.YMax };
+
+    private void DrawTexture(in UiDrawCommand c, int screenHeight)
+    {
+        uint id = TextureId(c.Texture!);
+        if (id == 0) return;
+        var r = Flip(c.Rect, screenHeight);
+        // Texture coordinates are v up from the bottom row, as the textures are uploaded bottom row first.
+        Quad(id, r, new Vector2(c.UvMin.X, c.UvMax.Y), new Vector2(c.UvMax.X, c.UvMin.Y), ToRl(c.Color));
+    }
+
+    private void DrawGlyph(in UiDrawCommand c, int screenHeight)
+    {
+        var r = Flip(c.Rect, screenHeight);
+        // The atlas's first row is its top and was uploaded first.
+        var topLeft = new Vector2(c.SourceX / (float)atlasWidth, c.SourceY / (float)atlasHeight);
+        var bottomRight = new Vector2((c.SourceX + c.SourceWidth) / (float)atlasWidth, (c.SourceY + c.SourceHeight) / (float)atlasHeight);
+        Quad(atlasTexture, r, topLeft, bottomRight, ToRl(c.Color));
+    }
+
+    /// <summary>A textured quad; <paramref name="uvTopLeft"/> goes to the rectangle's top-left corner on the screen.</summary>
+    private static void Quad(uint texture, ScreenRect r, Vector2 uvTopLeft, Vector2 uvBottomRight, Color color)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(uvTopLeft.X, uvTopLeft.Y);
+        Rlgl.Vertex2f(r.X, r.Y);
+        Rlgl.TexCoord2f(uvTopLeft.X, uvBottomRight.Y);
+        Rlgl.Vertex2f(r.X, r.YMax);
+        Rlgl.TexCoord2f(uvBottomRight.X, uvBottomRight.Y);
+        Rlgl.Vertex2f(r.XMax, r.YMax);
+        Rlgl.TexCoord2f(uvBottomRight.X, uvTopLeft.Y);
+        Rlgl.Vertex2f(r.XMax, r.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private uint TextureId(Texture texture) => texture switch
+    {
+        EngineTexture2D t => textures.Get(t),
+        RenderTexture { DeviceHandle: GpuTarget gpu } => Resolved(gpu),
+        _ => 0,
+    };
+
+    private static uint Resolved(GpuTarget gpu)
+    {
+        gpu.ResolveIfNeeded();
+        return gpu.ColorTexture;
+    }
+
+    /// <summary>Coverage becomes the alpha of white, so the glyph quads' colour tints it.</summary>
+    private void UploadAtlas(GlyphAtlas atlas)
+    {
+        if (atlas.Version == atlasVersion && atlasTexture != 0) return;
+        var coverage = atlas.Pixels;
+        int needed = coverage.Length * 2;
+        if (atlasUpload.Length < needed) atlasUpload = new byte[needed];
+        for (int i = 0; i < coverage.Length; i++)
+        {
+            atlasUpload[2 * i] = 255;
+            atlasUpload[2 * i + 1] = coverage[i];
+        }
+        fixed (byte* p = atlasUpload)
+        {
+            if (atlasTexture != 0 && atlas.Width == atlasWidth && atlas.Height == atlasHeight)
+            {
+                Rlgl.UpdateTexture(atlasTexture, 0, 0, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayAlpha, p);
+            }
+            else
+            {
+                if (atlasTexture != 0) Rlgl.UnloadTexture(atlasTexture);
+                atlasTexture = Rlgl.LoadTexture(p, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayAlpha, 1);
+                GpuTextureCache.Apply(atlasTexture, FilterMode.Bilinear, TextureWrapMode.Clamp);
+                atlasWidth = atlas.Width;
+                atlasHeight = atlas.Height;
+            }
+        }
+        atlasVersion = atlas.Version;
+    }
+
+    private static Color ToRl(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        textures.Clear();
+        if (atlasTexture != 0) Rlgl.UnloadTexture(atlasTexture);
+        atlasTexture = 0;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Huntfall.Engine.Core;
+
+namespace Huntfall.Engine.Animation;
+
+/// <summary>A clip resolved against one animated object: the objects its curves drive and the methods its events call.</summary>
+internal sealed class BoundClip
+{
+    private BoundClip(AnimationClip clip, SceneObject root, BoundTrack[] tracks, BoundEvent[] events)
+    {
+        Clip = clip;
+        Root = root;
+        Tracks = tracks;
+        Events = events;
+        Version = clip.Version;
+    }
+
+    public AnimationClip Clip { get; }
+
+    public SceneObject Root { get; }
+
+    public BoundTrack[] Tracks { get; }
+
+    /// <summary>In time order.</summary>
+    public BoundEvent[] Events { get; }
+
+    /// <summary>The clip's version when bound; a changed clip is bound again.</summary>
+    public int Version { get; }
+
+    public static BoundClip Create(AnimationClip clip, SceneObject root)
+    {
+        var tracks = new BoundTrack[clip.Tracks.Count];
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            var track = clip.Tracks[i];
+            var target = track.Path.Length == 0 ? root : root.Transform.Find(track.Path)?.SceneObject;
+            if (target is null)
+                throw new InvalidOperationException($"animation clip \"{clip.Name}\" on \"{root.Name}\": no child \"{track.Path}\" for its {track.Property} curve");
+            IAlphaTarget? alpha = null;
+            if (track.Property == AnimatedProperty.Alpha)
+            {
+                alpha = target.GetComponent<IAlphaTarget>()
+                    ?? throw new InvalidOperationException($"animation clip \"{clip.Name}\" on \"{root.Name}\": \"{target.Name}\" has no component with an alpha for its Alpha curve");
+            }
+            tracks[i] = new BoundTrack(track, target, alpha);
+        }
+        var events = new BoundEvent[clip.Events.Count];
+        for (int i = 0; i < events.Length; i++) events[i] = BoundEvent.Create(clip.Events[i], clip, root);
+        return new BoundClip(clip, root, tracks, events);
+    }
+
+    /// <summary>The current values of every driven property, where a crossfade starts from.</summary>
+    public Vector4[] Capture()
+    {
+        var values = new Vector4[Tracks.Length];
+        for (int i = 0; i < values.Length; i++)
+            if (Tracks[i].Alive) values[i] = Tracks[i].Read();
+        return values;
+    }
+
+    /// <summary>Applies the pose at a time of the clip, blended from captured values when a weight below 1 is given.</summary>
+    public void Apply(float time, Vector4[]? from, float weight)
+    {
+        for (int i = 0; i < Tracks.Length; i++)
+        {
+            var bound = Tracks[i];
+            if (!bound.Alive) continue;
+            var value = bound.Track.Evaluate(time);
+            if (from is not null && weight < 1f) value = AnimationTrack.Blend(bound.Track.Property, from[i], value, weight);
+            bound.Write(value);
+        }
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Huntfall.Engine.Core;
+
+namespace Huntfall.Engine.Audio;
+
+/// <summary>
+/// Plays clips from its object's position: one main clip (<see cref="Play"/>, optionally looping)
+/// and any number of one-shots layered over it. Sound runs on real time, so it goes on while the
+/// game is paused; the listener's master volume is what mutes it. Deactivating the source stops it.
+/// </summary>
+public sealed class AudioSource : Behaviour
+{
+    /// <summary>One-shots a source keeps at once; the oldest is cut when another starts.</summary>
+    public const int MaxOneShots = 32;
+
+    private readonly List<Voice> oneShots = [];
+    private Voice? main;
+    private AudioClip? clip;
+    private float volume = 1f;
+    private float pitch = 1f;
+    private float spatialBlend;
+    private float minDistance = 1f;
+    private float maxDistance = 500f;
+
+    /// <summary>The clip <see cref="Play"/> plays; changing it stops the main clip if it is playing.</summary>
+    public AudioClip? Clip
+    {
+        get => clip;
+        set
+        {
+            if (ReferenceEquals(clip, value)) return;
+            clip = value;
+            main = null;
+        }
+    }
+
+    /// <summary>0..1.</summary>
+    public float Volume
+    {
+        get => volume;
+        set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Playback speed, which also shifts the pitch; 0.01..10.</summary>
+    public float Pitch
+    {
+        get => pitch;
+        set => pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.01f, 10f);
+    }
+
+    /// <summary>Whether the main clip starts over when it ends.</summary>
+    public bool Loop { get; set; }
+
+    /// <summary>Plays the clip each time the source becomes active.</summary>
+    public bool PlayOnActivate { get; set; }
+
+    /// <summary>0: heard the same everywhere; 1: attenuated by distance and panned from the listener.</summary>
+    public float SpatialBlend
+    {
+        get => spatialBlend;
+        set => spatialBlend = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Within this distance a spatial source is at full volume; beyond it the level falls as MinDistance / distance.</summary>
+    public float MinDistance
+    {
+        get => minDistance;
+        set => minDistance = float.IsNaN(value) ? 1f : Math.Max(0.01f, value);
+    }
+
+    /// <summary>Beyond this distance the level falls no further.</summary>
+    public float MaxDistance
+    {
+        get => maxDistance;
+        set => maxDistance = float.IsNaN(value) ? 500f : Math.Max(0.01f, value);
+    }
+
+    /// <summary>The mixer group the source plays into; null plays straight to the listener.</summary>
+    public AudioMixerGroup? Output { get; set; }
+
+    /// <summary>Whether the main clip or any one-shot is sounding.</summary>
+    public bool IsPlaying => main is not null || oneShots.Count > 0;
+
+    /// <summary>The one-shots still sounding, oldest first, each with its volume scale.</summary>
+    public IReadOnlyList<(AudioClip Clip, float Volume)> OneShots => [.. oneShots.Select(v => (v.Clip, v.VolumeScale))];
+
+    /// <summary>Seconds into the main clip, 0 when it is not playing.</summary>
+    public float Time => main is null ? 0f : (float)(main.Position / main.Clip.SampleRate);
+
+    /// <summary>Whether the source is in the audio system's list of sounding sources.</summary>
+    internal bool InMix { get; set; }
+
+    /// <summary>Plays <see cref="Clip"/> from its start, replacing the main clip if it is playing; one-shots go on.</summary>
+    public void Play()
+    {
+        if (!CanPlay("Play")) return;
+        if (clip is null)
+        {
+            Log.Warning($"{this}: Play was called without a clip; set Clip first");
+            return;
+        }
+        main = new Voice(clip, 1f);
+        AudioSystem.Current.Sound(this);
+    }
+
+    /// <summary>Plays the clip once over whatever else the source is playing, at the source's volume times the scale; a missing clip plays nothing.</summary>
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
+    {
+        if (oneShot is null || !CanPlay("PlayOneShot")) return;
+        if (oneShots.Count >= MaxOneShots) oneShots.RemoveAt(0);
+        oneShots.Add(new Voice(oneShot, float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale)));
+        AudioSystem.Current.Sound(this);
+    }
+
+    /// <summary>Stops the main clip and every one-shot.</summary>
+    public void Stop()
+    {
+        main = null;
+        oneShots.Clear();
+    }
+
+    protected override void OnActivate()
+    {
+        if (PlayOnActivate) Play();
+    }
+
+    protected override void OnDeactivate() => Stop();
+
+    private bool CanPlay(string operation)
+    {
+        if (IsActiveAndEnabled) return true;
+        Log.Warning($"{operation} on {this} ignored: the source is not active");
+        return false;
+    }
+
+    /// <summary>Adds this source's voices into the buffer; false once nothing is left sounding.</summary>
+    internal bool Render(Span<float> stereo, in ListenerPose listener, float masterVolume, int outputRate)
+    {
+        if (!IsAlive)
+        {
+            Stop();
+            return false;
+        }
+        float gain = volume * masterVolume * (Output?.EffectiveGain ?? 1f);
+        float pan = 0f;
+        if (spatialBlend > 0f)
+        {
+            var offset = Transform.Position - listener.Position;
+            float distance = offset.Length();
+            float attenuation = minDistance / Math.Clamp(distance, minDistance, Math.Max(minDistance, maxDistance));
+            gain *= 1f + (attenuation - 1f) * spatialBlend;
+            if (distance > 1e-5f) pan = Vector3.Dot(offset, listener.Right) / distance * spatialBlend;
+        }
+        float left = gain * Math.Min(1f, 1f - pan);
+        float right = gain * Math.Min(1f, 1f + pan);
+        if (main is not null && !main.Render(stereo, left, right, Step(main), Loop)) main = null;
+        for (int i = oneShots.Count - 1; i >= 0; i--)
+            if (!oneShots[i].Render(stereo, left, right, Step(oneShots[i]), false)) oneShots.RemoveAt(i);
+        return IsPlaying;
+
+        double Step(Voice v) => (double)v.Clip.SampleRate / outputRate * pitch;
+    }
+
+    /// <summary>Advances without sound; false once nothing is left sounding.</summary>
+    internal bool Skip(int frames, int outputRate)
+    {
+        if (!IsAlive)
+        {
+            Stop();
+            return false;
+        }
+        if (main is not null && !main.Skip(frames, (double)main.Clip.SampleRate / outputRate * pitch, Loop)) main = null;
+        for (int i = oneShots.Count - 1; i >= 0; i--)
+            if (!oneShots[i].Skip(frames, (double)oneShots[i].Clip.SampleRate / outputRate * pitch, false)) oneShots.RemoveAt(i);
+        return IsPlaying;
+    }
+}

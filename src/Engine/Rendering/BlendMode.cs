@@ -1,0 +1,9 @@
+namespace Huntfall.Engine.Rendering;
+
+public enum BlendMode
+{
+    Opaque,
+    /// <summary>Source alpha over the destination.</summary>
+    Alpha,
+    Additive,
+}

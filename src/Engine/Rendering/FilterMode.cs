@@ -1,0 +1,7 @@
+namespace Huntfall.Engine.Rendering;
+
+public enum FilterMode
+{
+    Point,
+    Bilinear,
+}

@@ -1,0 +1,283 @@
+using Huntfall.Engine.Backend;
+using Huntfall.Engine.Core;
+
+namespace Huntfall.Engine.Rendering;
+
+/// <summary>
+/// The host's rendering: the active cameras, renderers, lights and particle effects, the global
+/// keywords and multisample count, the render-target pool and the device. In the frame's render
+/// phase it moves particles on, then renders each active camera in depth order: OnBeforeCull on the
+/// camera object's behaviours, culling, OnBeforeRender, drawing, OnAfterRender.
+/// </summary>
+public sealed class GraphicsSystem : IDisposable
+{
+    /// <summary>Point lights the level shader takes per camera.</summary>
+    public const int MaxPointLights = 4;
+
+    private readonly EngineHost host;
+    private readonly HashSet<string> globalKeywords = new(StringComparer.Ordinal);
+    private readonly CameraRenderData frameData = new();
+    private readonly List<Camera> cameraOrder = [];
+    private readonly List<Behaviour> hookTargets = [];
+    private readonly List<ParticleEffect> finishedParticles = [];
+    private int antiAliasing = 1;
+    private int particleSeed = 1;
+    private readonly Comparison<MeshRenderer> batchOrder = CompareForBatching;
+    private readonly Comparison<MeshRenderer> farToNear;
+    private readonly Comparison<Light> lightsNearFirst;
+    private System.Numerics.Vector3 sortEye;
+    private Material? copyMaterial;
+
+    private GraphicsSystem(EngineHost host)
+    {
+        this.host = host;
+        farToNear = CompareFarToNear;
+        lightsNearFirst = CompareLightsNearFirst;
+        Device = host.Backend is IGraphicsDeviceProvider provider ? provider.CreateGraphicsDevice(host) : new HeadlessGraphicsDevice();
+        Pool = new RenderTargetPool(Device);
+        host.AddPhaseHandler(FramePhase.Render, Render, order: -1000);
+        host.AddPhaseHandler(FramePhase.EndOfFrame, Pool.EndFrame);
+    }
+
+    /// <summary>The running host's graphics.</summary>
+    public static GraphicsSystem Current => For(EngineHost.Require());
+
+    public static GraphicsSystem For(EngineHost host) => host.GetService(h => new GraphicsSystem(h));
+
+    public IGraphicsDevice Device { get; }
+
+    public RenderTargetPool Pool { get; }
+
+    internal RegisteredSet<Camera> Cameras { get; } = new();
+
+    internal RegisteredSet<MeshRenderer> Renderers { get; } = new();
+
+    internal RegisteredSet<Light> Lights { get; } = new();
+
+    internal RegisteredSet<ParticleEffect> Particles { get; } = new();
+
+    public IReadOnlySet<string> GlobalKeywords => globalKeywords;
+
+    /// <summary>Renderers drawn in the last frame, over all cameras.</summary>
+    public int RenderersDrawn { get; private set; }
+
+    public int AntiAliasing
+    {
+        get => antiAliasing;
+        set
+        {
+            if (value is not (0 or 1 or 2 or 4 or 8)) throw new ArgumentOutOfRangeException(nameof(value), $"the multisample count must be 0, 1, 2, 4 or 8, not {value}");
+            antiAliasing = Math.Max(1, value);
+        }
+    }
+
+    /// <summary>The plain copy used by a blit without a material.</summary>
+    internal Material CopyMaterial => copyMaterial ??= new Material(Shader.Find(Shader.BlitCopy)!);
+
+    internal int NextParticleSeed() => particleSeed++;
+
+    internal void SetGlobalKeyword(string keyword, bool enabled)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(keyword);
+        if (enabled) globalKeywords.Add(keyword);
+        else globalKeywords.Remove(keyword);
+    }
+
+    internal bool IsGlobalKeywordEnabled(string keyword) => globalKeywords.Contains(keyword);
+
+    private void Render()
+    {
+        SimulateParticles(host.Clock.DeltaTime);
+        Device.BeginFrame(host.Input.ScreenWidth, host.Input.ScreenHeight);
+        RenderersDrawn = 0;
+        cameraOrder.Clear();
+        for (int i = 0; i < Cameras.Count; i++) cameraOrder.Add(Cameras[i]);
+        // Stable by depth, so cameras of equal depth keep their activation order.
+        for (int i = 1; i < cameraOrder.Count; i++)
+        {
+            var c = cameraOrder[i];
+            int j = i - 1;
+            while (j >= 0 && cameraOrder[j].Depth > c.Depth)
+            {
+                cameraOrder[j + 1] = cameraOrder[j];
+                j--;
+            }
+            cameraOrder[j + 1] = c;
+        }
+        foreach (var camera in cameraOrder)
+        {
+            if (!camera.IsActiveAndEnabled) continue;
+            try
+            {
+                RenderCamera(camera);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"rendering {camera} failed: {e}");
+            }
+        }
+        Device.EndFrame();
+    }
+
+    private void RenderCamera(Camera camera)
+    {
+        RunHooks(camera, BehaviourCallbacks.BeforeCull);
+        if (!camera.IsActiveAndEnabled) return;
+        Gather(camera);
+        RunHooks(camera, BehaviourCallbacks.BeforeRender);
+        if (!camera.IsActiveAndEnabled) return;
+
+        var target = camera.TargetTexture;
+        RenderTexture? through = null;
+        if (target is null && (camera.ForceIntoRenderTexture || (camera.AllowMsaa && antiAliasing > 1)))
+            through = Pool.GetTemporary(host.Input.ScreenWidth, host.Input.ScreenHeight, 24, camera.AllowMsaa ? antiAliasing : 1);
+        try
+        {
+            // Matrices again: a before-render hook may have moved the camera or changed its target.
+            Fill(camera, through ?? target);
+            Device.RenderCamera(frameData);
+            RenderersDrawn += frameData.OpaqueList.Count + frameData.TransparentList.Count;
+            if (through is not null) Device.Blit(through, null, CopyMaterialWith(through), 0);
+        }
+        finally
+        {
+            if (through is not null) Pool.ReleaseTemporary(through);
+        }
+        RunHooks(camera, BehaviourCallbacks.AfterRender);
+    }
+
+    private Material CopyMaterialWith(Texture source)
+    {
+        var m = CopyMaterial;
+        m.SetTexture(Material.MainTextureProperty, source);
+        return m;
+    }
+
+    private void RunHooks(Camera camera, BehaviourCallbacks which)
+    {
+        hookTargets.Clear();
+        var components = camera.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && (b.Callbacks & which) != 0) hookTargets.Add(b);
+        foreach (var b in hookTargets)
+        {
+            if (!b.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (which)
+                {
+                    case BehaviourCallbacks.BeforeCull: b.InvokeBeforeCull(); break;
+                    case BehaviourCallbacks.BeforeRender: b.InvokeBeforeRender(); break;
+                    default: b.InvokeAfterRender(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{b} failed in its camera callback: {e}");
+            }
+        }
+    }
+
+    /// <summary>Culls the renderers and picks the lights and particles for a camera.</summary>
+    private void Gather(Camera camera)
+    {
+        var opaque = frameData.OpaqueList;
+        var transparent = frameData.TransparentList;
+        opaque.Clear();
+        transparent.Clear();
+        int mask = camera.CullingMask;
+        for (int i = 0; i < Renderers.Count; i++)
+        {
+            var r = Renderers[i];
+            if (r.Mesh is null || r.Material is null || (mask & (1 << r.SceneObject.Layer)) == 0) continue;
+            var (center, radius) = r.WorldSphere;
+            if (!camera.IsVisible(center, radius)) continue;
+            (r.Material.RenderQueue >= 3000 ? transparent : opaque).Add(r);
+        }
+        opaque.Sort(batchOrder);
+        sortEye = camera.Transform.Position;
+        transparent.Sort(farToNear);
+
+        Light? sun = null;
+        var points = frameData.PointLightList;
+        points.Clear();
+        for (int i = 0; i < Lights.Count; i++)
+        {
+            var l = Lights[i];
+            if (l.Intensity <= 0f) continue;
+            if (l.Type == LightType.Directional)
+            {
+                if (sun is null || l.Intensity > sun.Intensity) sun = l;
+            }
+            else if (camera.IsVisible(l.Transform.Position, l.Range))
+            {
+                points.Add(l);
+            }
+        }
+        if (points.Count > MaxPointLights)
+        {
+            points.Sort(lightsNearFirst);
+            points.RemoveRange(MaxPointLights, points.Count - MaxPointLights);
+        }
+        frameData.DirectionalLight = sun;
+
+        var particles = frameData.ParticleList;
+        particles.Clear();
+        for (int i = 0; i < Particles.Count; i++)
+        {
+            var p = Particles[i];
+            if ((mask & (1 << p.SceneObject.Layer)) != 0) particles.Add(p);
+        }
+    }
+
+    private void Fill(Camera camera, RenderTexture? target)
+    {
+        frameData.Camera = camera;
+        frameData.Target = target;
+        frameData.Width = target?.Width ?? host.Input.ScreenWidth;
+        frameData.Height = target?.Height ?? host.Input.ScreenHeight;
+        frameData.View = camera.WorldToCameraMatrix;
+        frameData.Projection = Camera.Perspective(camera.FieldOfView, frameData.Width / (float)Math.Max(1, frameData.Height), camera.NearClipPlane, camera.FarClipPlane);
+        frameData.Position = camera.Transform.Position;
+        frameData.Settings = RenderSettings.For(host.Scenes.ActiveScene);
+        frameData.GlobalKeywords = globalKeywords;
+        frameData.Time = (float)host.Clock.GameTime;
+    }
+
+    private int CompareFarToNear(MeshRenderer a, MeshRenderer b) =>
+        (b.WorldSphere.Center - sortEye).LengthSquared().CompareTo((a.WorldSphere.Center - sortEye).LengthSquared());
+
+    private int CompareLightsNearFirst(Light a, Light b) =>
+        (a.Transform.Position - sortEye).LengthSquared().CompareTo((b.Transform.Position - sortEye).LengthSquared());
+
+    private static int CompareForBatching(MeshRenderer a, MeshRenderer b)
+    {
+        var ma = a.Material!;
+        var mb = b.Material!;
+        int c = ma.RenderQueue.CompareTo(mb.RenderQueue);
+        if (c != 0) return c;
+        c = string.CompareOrdinal(ma.Shader.Name, mb.Shader.Name);
+        if (c != 0) return c;
+        c = ma.Id.CompareTo(mb.Id);
+        if (c != 0) return c;
+        return a.Mesh!.Id.CompareTo(b.Mesh!.Id);
+    }
+
+    private void SimulateParticles(float dt)
+    {
+        finishedParticles.Clear();
+        for (int i = 0; i < Particles.Count; i++)
+        {
+            var p = Particles[i];
+            p.Simulate(dt);
+            if (!p.IsPlaying) finishedParticles.Add(p);
+        }
+        foreach (var p in finishedParticles) Particles.Remove(p);
+    }
+
+    public void Dispose()
+    {
+        Pool.ReleaseAll();
+        Device.Dispose();
+    }
+}

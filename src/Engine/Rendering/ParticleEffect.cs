@@ -1,0 +1,119 @@
+using System.Numerics;
+using Huntfall.Engine.Core;
+
+namespace Huntfall.Engine.Rendering;
+
+/// <summary>
+/// A burst of soft round particles thrown out from the object's position (blood, sparks, dust). Each
+/// <see cref="Play"/> adds a burst; particles fly, fall under gravity, fade from the start colour to
+/// the end colour and die, on the game clock (they stand still while the game is paused).
+/// </summary>
+public sealed class ParticleEffect : Behaviour
+{
+    private Particle[] particles = [];
+    private int alive;
+    private RandomSource? random;
+
+    /// <summary>Particles per burst.</summary>
+    public int BurstCount { get; set; } = 40;
+
+    public float Lifetime { get; set; } = 1.2f;
+
+    /// <summary>Lifetimes vary by up to this fraction either way.</summary>
+    public float LifetimeVariation { get; set; } = 0.3f;
+
+    public float Speed { get; set; } = 3f;
+
+    public float SpeedVariation { get; set; } = 0.5f;
+
+    /// <summary>Diameter in world units.</summary>
+    public float Size { get; set; } = 0.12f;
+
+    /// <summary>0 throws along the object's forward only, 1 in every direction.</summary>
+    public float Spread { get; set; } = 1f;
+
+    public Vector3 Gravity { get; set; } = new(0f, -4f, 0f);
+
+    /// <summary>Speed lost per second, as a fraction.</summary>
+    public float Drag { get; set; } = 0.5f;
+
+    public Color StartColor { get; set; } = new(1f, 0.8f, 0.3f, 1f);
+
+    public Color EndColor { get; set; } = new(0.8f, 0.1f, 0f, 0f);
+
+    /// <summary>Additive (glowing) rather than alpha blending.</summary>
+    public bool Additive { get; set; }
+
+    /// <summary>Plays a burst each time the object becomes active.</summary>
+    public bool PlayOnActivate { get; set; }
+
+    public bool IsPlaying => alive > 0;
+
+    public int AliveCount => alive;
+
+    /// <summary>The live particles, for drawing.</summary>
+    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, alive);
+
+    /// <summary>Throws out one burst of <see cref="BurstCount"/> particles.</summary>
+    public void Play()
+    {
+        if (!IsActiveAndEnabled) return;
+        random ??= new RandomSource(GraphicsSystem.For(SceneObject.Host).NextParticleSeed());
+        int count = Math.Max(0, BurstCount);
+        if (alive + count > particles.Length) Array.Resize(ref particles, Math.Max(alive + count, particles.Length * 2));
+        var origin = Transform.Position;
+        var forward = Transform.Forward;
+        float spread = Math.Clamp(Spread, 0f, 1f);
+        for (int i = 0; i < count; i++)
+        {
+            var dir = Vector3.Normalize(Vector3.Lerp(forward, RandomDirection(random), spread) + RandomDirection(random) * 0.05f);
+            float speed = Speed * (1f + random.Range(-SpeedVariation, SpeedVariation));
+            particles[alive++] = new Particle
+            {
+                Position = origin,
+                Velocity = dir * speed,
+                Lifetime = Math.Max(0.01f, Lifetime * (1f + random.Range(-LifetimeVariation, LifetimeVariation))),
+                Size = Size * random.Range(0.7f, 1.3f),
+            };
+        }
+        GraphicsSystem.For(SceneObject.Host).Particles.Add(this);
+    }
+
+    /// <summary>Removes every live particle.</summary>
+    public void Stop() => alive = 0;
+
+    /// <summary>Moves the particles on by a game-time step and drops the dead ones.</summary>
+    internal void Simulate(float dt)
+    {
+        if (dt <= 0f) return;
+        float keep = MathF.Max(0f, 1f - Drag * dt);
+        int write = 0;
+        for (int i = 0; i < alive; i++)
+        {
+            var p = particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime) continue;
+            p.Velocity = p.Velocity * keep + Gravity * dt;
+            p.Position += p.Velocity * dt;
+            particles[write++] = p;
+        }
+        alive = write;
+    }
+
+    private static Vector3 RandomDirection(RandomSource r)
+    {
+        var v = r.InsideUnitSphere();
+        return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.UnitY;
+    }
+
+    protected override void OnActivate()
+    {
+        if (PlayOnActivate) Play();
+    }
+
+    protected override void OnDeactivate()
+    {
+        Stop();
+        GraphicsSystem.For(SceneObject.Host).Particles.Remove(this);
+    }
+}

@@ -1,0 +1,130 @@
+using Huntfall.Engine.Core;
+
+namespace Huntfall.Engine.UI.Text;
+
+/// <summary>
+/// Strips inline colour tags, <c>&lt;color=#rrggbb&gt;</c> or <c>&lt;color=#rrggbbaa&gt;</c> ...
+/// <c>&lt;/color&gt;</c>, from a text and reports the coloured stretches. Tags nest; an
+/// unclosed tag colours to the end. Anything that is not a well-formed tag, including a
+/// closing tag with nothing open, stays in the text as it was written.
+/// </summary>
+public static class ColorTagParser
+{
+    const string OpenPrefix = "<color=#";
+    const string CloseTag = "</color>";
+
+    /// <summary>Deepest nesting followed; deeper tags are still removed but keep the colour at this depth.</summary>
+    public const int MaxDepth = 16;
+
+    /// <summary>Parses <paramref name="source"/>; returns the plain text and fills <paramref name="spans"/>.</summary>
+    public static string Parse(string source, List<ColorSpan> spans)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        spans.Clear();
+        if (source.IndexOf('<') < 0)
+            return source;
+        var plain = new char[source.Length];
+        Span<Color> stack = stackalloc Color[MaxDepth];
+        int length = Parse(source, plain, spans, stack);
+        return length == source.Length ? source : new string(plain, 0, length);
+    }
+
+    /// <summary>
+    /// Parses into caller-owned storage: <paramref name="plain"/> must be at least as long as
+    /// <paramref name="source"/>, <paramref name="stack"/> at least <see cref="MaxDepth"/> long.
+    /// Returns the plain text's length.
+    /// </summary>
+    public static int Parse(ReadOnlySpan<char> source, Span<char> plain, List<ColorSpan> spans, Span<Color> stack)
+    {
+        spans.Clear();
+        int length = 0;
+        int depth = 0;
+        int spanStart = 0;
+        int i = 0;
+        while (i < source.Length)
+        {
+            char c = source[i];
+            if (c == '<')
+            {
+                if (TryReadOpenTag(source[i..], out var color, out int tagLength))
+                {
+                    CloseSpan(spans, stack, depth, spanStart, length);
+                    if (depth < stack.Length)
+                        stack[depth] = color;
+                    depth++;
+                    spanStart = length;
+                    i += tagLength;
+                    continue;
+                }
+                if (depth > 0 && source[i..].StartsWith(CloseTag, StringComparison.OrdinalIgnoreCase))
+                {
+                    CloseSpan(spans, stack, depth, spanStart, length);
+                    depth--;
+                    spanStart = length;
+                    i += CloseTag.Length;
+                    continue;
+                }
+            }
+            plain[length++] = c;
+            i++;
+        }
+        CloseSpan(spans, stack, depth, spanStart, length);
+        return length;
+    }
+
+    static void CloseSpan(List<ColorSpan> spans, Span<Color> stack, int depth, int start, int end)
+    {
+        if (depth == 0 || end <= start)
+            return;
+        var color = stack[Math.Min(depth, stack.Length) - 1];
+        // Neighbouring stretches of one colour (a tag closed and reopened) read as one.
+        if (spans.Count > 0 && spans[^1].End == start && spans[^1].Color == color)
+            spans[^1] = spans[^1] with { Length = end - spans[^1].Start };
+        else
+            spans.Add(new ColorSpan(start, end - start, color));
+    }
+
+    static bool TryReadOpenTag(ReadOnlySpan<char> text, out Color color, out int tagLength)
+    {
+        color = default;
+        tagLength = 0;
+        if (!text.StartsWith(OpenPrefix, StringComparison.OrdinalIgnoreCase))
+            return false;
+        var rest = text[OpenPrefix.Length..];
+        int close = rest.IndexOf('>');
+        if (close != 6 && close != 8)
+            return false;
+        if (!TryParseHex(rest[..close], out color))
+            return false;
+        tagLength = OpenPrefix.Length + close + 1;
+        return true;
+    }
+
+    /// <summary>Reads "rrggbb" or "rrggbbaa" (no '#'); false for anything else.</summary>
+    public static bool TryParseHex(ReadOnlySpan<char> hex, out Color color)
+    {
+        color = default;
+        if (hex.Length != 6 && hex.Length != 8)
+            return false;
+        Span<int> bytes = stackalloc int[4];
+        bytes[3] = 255;
+        for (int k = 0; k < hex.Length / 2; k++)
+        {
+            int hi = HexDigit(hex[2 * k]);
+            int lo = HexDigit(hex[2 * k + 1]);
+            if (hi < 0 || lo < 0)
+                return false;
+            bytes[k] = hi * 16 + lo;
+        }
+        color = new Color(bytes[0] / 255f, bytes[1] / 255f, bytes[2] / 255f, bytes[3] / 255f);
+        return true;
+    }
+
+    static int HexDigit(char c) => c switch
+    {
+        >= '0' and <= '9' => c - '0',
+        >= 'a' and <= 'f' => c - 'a' + 10,
+        >= 'A' and <= 'F' => c - 'A' + 10,
+        _ => -1,
+    };
+}

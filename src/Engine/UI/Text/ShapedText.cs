@@ -1,0 +1,54 @@
+namespace Huntfall.Engine.UI.Text;
+
+/// <summary>
+/// Per-character and per-glyph working data of one layout, kept between layouts so that a
+/// steady stream of texts allocates nothing once the arrays are large enough.
+/// </summary>
+internal sealed class ShapedText
+{
+    /// <summary>Code point per character; -1 for the second half of a surrogate pair.</summary>
+    public int[] Codepoints = [];
+    public BidiClass[] Classes = [];
+    public byte[] Levels = [];
+    public int[] Faces = [];
+    /// <summary>HarfBuzz script tag per character.</summary>
+    public uint[] Scripts = [];
+    /// <summary>Advance of the cluster starting at a character, 0 inside a cluster.</summary>
+    public float[] Advances = [];
+    public bool[] ClusterStarts = [];
+    public readonly List<ShapedRun> Runs = [];
+    public readonly List<ShapedGlyph> Glyphs = [];
+    public bool HasKana;
+    public bool HasHangul;
+    public int Missing;
+
+    public void Reset(int length)
+    {
+        if (Codepoints.Length < length)
+        {
+            int size = Math.Max(length, Codepoints.Length * 2);
+            Codepoints = new int[size];
+            Classes = new BidiClass[size];
+            Levels = new byte[size];
+            Faces = new int[size];
+            Scripts = new uint[size];
+            Advances = new float[size];
+            ClusterStarts = new bool[size];
+        }
+        Runs.Clear();
+        Glyphs.Clear();
+        HasKana = HasHangul = false;
+        Missing = 0;
+    }
+
+    /// <summary>The code point before character <paramref name="index"/>, not looking before <paramref name="start"/>; -1 when none.</summary>
+    public int CodepointBefore(int index, int start)
+    {
+        for (int i = index - 1; i >= start; i--)
+        {
+            if (Codepoints[i] >= 0)
+                return Codepoints[i];
+        }
+        return -1;
+    }
+}

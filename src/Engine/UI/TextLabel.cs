@@ -1,0 +1,94 @@
+using System.Numerics;
+using Huntfall.Engine.Core;
+using Huntfall.Engine.UI.Drawing;
+using Huntfall.Engine.UI.Text;
+
+namespace Huntfall.Engine.UI;
+
+/// <summary>
+/// A text in its object's rectangle: font size, colour, alignment, wrapping to the rectangle's width,
+/// inline colour tags (<c>&lt;color=#rrggbbaa&gt;</c>...<c>&lt;/color&gt;</c>) and an opacity that can
+/// fade (<see cref="UiGraphic.CrossFadeAlpha"/>). Labels let pointers through unless
+/// <see cref="UiGraphic.RaycastTarget"/> is set, so text over a control never blocks it.
+/// </summary>
+public sealed class TextLabel : UiGraphic
+{
+    private readonly TextLayout layout = new();
+    private string text = "";
+    private bool laid;
+    private string laidText = "";
+    private float laidSize;
+    private float laidWidth;
+    private TextAlign laidAlign;
+    private bool laidWrap;
+    private bool laidRich;
+    private int laidGeneration;
+
+    public TextLabel()
+    {
+        var theme = UiTheme.Current;
+        Color = theme.Text;
+        FontSize = theme.BodySize;
+        RaycastTarget = false;
+    }
+
+    public string Text
+    {
+        get => text;
+        set => text = value ?? "";
+    }
+
+    /// <summary>Pixels per em.</summary>
+    public float FontSize { get; set; }
+
+    public UiTextAnchor Alignment { get; set; } = UiTextAnchor.UpperLeft;
+
+    /// <summary>Whether lines break to fit the rectangle's width; otherwise they run past it.</summary>
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Whether colour tags colour the text; when off they show as written.</summary>
+    public bool RichText { get; set; } = true;
+
+    /// <summary>A drop shadow under the text, for legibility over the scene; clear for none.</summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+
+    public Vector2 ShadowOffset { get; set; } = new(2f, -2f);
+
+    /// <summary>The text as laid out in the rectangle now (glyph quads, lines, colour runs); null without fonts.</summary>
+    public TextLayout? Layout => EnsureLayout(Rect.Width, FontSize);
+
+    /// <summary>The size the text takes on one line per paragraph, unwrapped; zero without fonts.</summary>
+    public Vector2 PreferredSize =>
+        UiText.For(SceneObject.Host).Layouter?.Measure(text, FontSize, float.PositiveInfinity, false, RichText) ?? Vector2.Zero;
+
+    protected internal override void Populate(UiDrawList list, ScreenRect screenRect)
+    {
+        // A scaled rectangle scales its text with it.
+        float height = Rect.Height;
+        float scale = height > 0f ? screenRect.Height / height : 1f;
+        var laidOut = EnsureLayout(screenRect.Width, FontSize * scale);
+        var atlas = UiText.For(SceneObject.Host).Atlas;
+        if (laidOut is null || atlas is null) return;
+        TextDrawing.Add(list, laidOut, atlas, screenRect, Alignment, Color, Tint, Opacity, ShadowColor, ShadowOffset * scale);
+    }
+
+    private TextLayout? EnsureLayout(float width, float fontSize)
+    {
+        var layouter = UiText.For(SceneObject.Host).Layouter;
+        if (layouter is null) return null;
+        var align = TextDrawing.Horizontal(Alignment);
+        if (laid && string.Equals(laidText, text, StringComparison.Ordinal) && laidSize == fontSize && laidWidth == width && laidAlign == align
+            && laidWrap == Wrap && laidRich == RichText && laidGeneration == layouter.Atlas.Generation)
+            return layout;
+        layouter.Layout(layout, text, fontSize, width > 0f ? width : float.PositiveInfinity, align, Wrap, RichText);
+        laid = true;
+        laidText = text;
+        laidSize = fontSize;
+        laidWidth = width;
+        laidAlign = align;
+        laidWrap = Wrap;
+        laidRich = RichText;
+        laidGeneration = layout.AtlasGeneration;
+        return layout;
+    }
+}

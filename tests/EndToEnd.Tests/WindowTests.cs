@@ -1,0 +1,96 @@
+namespace Huntfall.EndToEnd.Tests;
+
+/// <summary>The real program in a real window: it starts, draws, writes its screenshot and exits cleanly.</summary>
+[Collection(DesktopCollection.Name)]
+public sealed class WindowTests(DisplayServer display) : IDisposable
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+    private readonly string folder = Directory.CreateTempSubdirectory("huntfall-e2e-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private PngImage Screenshot(string scene, double after)
+    {
+        var shot = Path.Combine(folder, $"{scene}.png");
+        var result = AppRunner.Run(display.Display, Limit, "--data-dir", Path.Combine(folder, "data"), "--scene", scene, "--screenshot", shot, "--after", after.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{result.Output}\n{result.Errors}");
+        return PngImage.Load(shot);
+    }
+
+    [DesktopFact]
+    public void AxesSceneShowsWhatIsOnTheRightOnTheRightAndWhatIsAboveAbove()
+    {
+        // After the splash (1.5 s), red is the box at +X, green at +Y, blue at +Z straight ahead.
+        var image = Screenshot("axes", 1.8);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        var red = Centroid(image, c => c.R > 200 && c.G < 60 && c.B < 60);
+        var green = Centroid(image, c => c.G > 200 && c.R < 60 && c.B < 60);
+        var blue = Centroid(image, c => c.B > 200 && c.R < 60 && c.G < 60);
+        Assert.True(red.Count > 500 && green.Count > 500 && blue.Count > 500, $"boxes missing: red {red.Count}, green {green.Count}, blue {blue.Count} pixels");
+        Assert.InRange(blue.X, 600, 680);
+        Assert.InRange(blue.Y, 320, 400);
+        Assert.True(red.X > 760, $"the +X box should be right of the middle, at x {red.X}");
+        Assert.InRange(red.Y, 320, 400);
+        Assert.True(green.Y < 280, $"the +Y box should be above the middle (rows from the top), at y {green.Y}");
+        Assert.InRange(green.X, 600, 680);
+    }
+
+    [DesktopTheory]
+    [InlineData("showcase")]
+    [InlineData("showcase-low")]
+    public void ShowcaseScreenshotShowsTheLitFloorBrighterThanTheFoggedFarWall(string scene)
+    {
+        // The low variant draws without the full-screen pass, through the level shader's cheaper path.
+        var image = Screenshot(scene, 2.2);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        double floor = image.MeanLuminance(0.4, 0.75, 0.6, 0.95);
+        double farWall = image.MeanLuminance(0.47, 0.35, 0.53, 0.4);
+        double sky = image.MeanLuminance(0.4, 0.02, 0.6, 0.1);
+        Assert.True(floor > 1.4 * farWall, $"the floor in front ({floor:F1}) should be clearly brighter than the far wall ({farWall:F1})");
+        Assert.True(farWall > 5, $"the far wall should not be black ({farWall:F1})");
+        Assert.True(Math.Abs(sky - farWall) > 2 || Math.Abs(floor - sky) > 10, "the picture looks like one colour");
+    }
+
+    [DesktopFact]
+    public void RunsTheGivenFramesAndExitsCleanly()
+    {
+        var result = AppRunner.Run(display.Display, Limit, "--data-dir", Path.Combine(folder, "data"), "--frames", "20");
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.Contains("on the raylib backend", result.Output);
+        Assert.Contains("Scene \"showcase\" active", result.Output);
+    }
+
+    [Fact]
+    public void UnknownFlagExitsWithTheUsage()
+    {
+        var result = AppRunner.Run(null, Limit, "--no-such-flag");
+        Assert.NotEqual(0, result.ExitCode);
+        Assert.Contains("unknown option \"--no-such-flag\"", result.Errors);
+        Assert.Contains("Usage:", result.Errors);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheWindowIsRefusedWithTheFix()
+    {
+        var result = AppRunner.Run(null, Limit, "--data-dir", Path.Combine(folder, "data"), "--frames", "1");
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("--headless", result.Errors);
+        Assert.Contains("Xvfb", result.Errors);
+    }
+
+    private static (double X, double Y, int Count) Centroid(PngImage image, Func<(byte R, byte G, byte B), bool> match)
+    {
+        double sx = 0, sy = 0;
+        int n = 0;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                if (!match(image[x, y])) continue;
+                sx += x;
+                sy += y;
+                n++;
+            }
+        return n == 0 ? (double.NaN, double.NaN, 0) : (sx / n, sy / n, n);
+    }
+}

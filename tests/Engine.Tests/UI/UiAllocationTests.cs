@@ -1,0 +1,38 @@
+using System.Numerics;
+using Huntfall.Engine.UI;
+
+namespace Huntfall.Engine.Tests.UI;
+
+public class UiAllocationTests : UiTest
+{
+    [Fact]
+    public void AWarmFrameOfAMenuUnderADraggingPointerAllocatesNothing()
+    {
+        var panel = UiFactory.Panel("panel", Root, new Vector2(900, 600));
+        for (int i = 0; i < 20; i++)
+        {
+            var label = UiFactory.Label($"label{i}", panel.SceneObject, $"<color=#aaffaaff>{i * 1000}</color> points");
+            label.Rect.AnchoredPosition = new Vector2(0, i * 20 - 200);
+        }
+        UiFactory.Button("button", panel.SceneObject, "Play").Rect.AnchoredPosition = new Vector2(0, 250);
+        var slider = UiFactory.Slider("slider", panel.SceneObject, 0, 1, 0.5f);
+        slider.Rect.Place(Vector2.Zero, new Vector2(326, 32), new Vector2(100, 100));
+        UiFactory.Toggle("toggle", panel.SceneObject, "Invert", true).Rect.AnchoredPosition = new Vector2(0, -250);
+
+        Touch(0, 150, 116);
+        for (int i = 0; i < 60; i++) Touch(0, 150 + i % 30, 116);
+        Raw.MousePresent = true;
+        Raw.MousePosition = new Vector2(640, 360);
+        Host.RunFrames(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            Raw.Touches[0] = new Vector2(150 + i % 30, 116);
+            Host.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(Ui.DrawList.Count > 100);
+    }
+}

@@ -1,0 +1,29 @@
+using Huntfall.Engine.Core;
+
+namespace Huntfall.Game.Tests.TestSupport;
+
+/// <summary>Records the log's lines while alive, and keeps them off the console.</summary>
+public sealed class LogCapture : IDisposable
+{
+    private readonly bool wroteToConsole = Log.WriteToConsole;
+
+    public LogCapture()
+    {
+        Log.WriteToConsole = false;
+        Log.MessageLogged += Record;
+    }
+
+    public List<(LogLevel Level, string Message)> Lines { get; } = [];
+
+    public IEnumerable<string> At(LogLevel level) => Lines.Where(l => l.Level == level).Select(l => l.Message);
+
+    public void Clear() => Lines.Clear();
+
+    public void Dispose()
+    {
+        Log.MessageLogged -= Record;
+        Log.WriteToConsole = wroteToConsole;
+    }
+
+    private void Record(LogLevel level, string message) => Lines.Add((level, message));
+}
