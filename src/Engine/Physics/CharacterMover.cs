@@ -1,6 +1,5 @@
 using System.Numerics;
 using Huntfall.Engine.Core;
-using Jitter2.Collision.Shapes;
 
 namespace Huntfall.Engine.Physics;
 
@@ -11,39 +10,16 @@ namespace Huntfall.Engine.Physics;
 /// so no frame time carries it through a wall. Each touched collider is reported once per move to the
 /// object's behaviours, inside the move, while <see cref="CollisionFlags"/> still holds the last move's flags.
 /// </summary>
-public sealed class CharacterMover : Collider
+public sealed class CharacterMover : CapsuleColliderBase
 {
     private const int MaxSlides = 4;
     private const float MinMove = 1e-6f;
 
     private readonly List<(Collider Collider, Vector3 Point, Vector3 Normal)> touched = [];
-    private Vector3 center;
-    private float radius = 0.5f;
-    private float height = 2f;
     private float stepOffset = 0.3f;
     private float slopeLimit = 45f;
     private float skinWidth = 0.02f;
     private float minWalkableNormalY = MathF.Cos(45f * MathF.PI / 180f);
-
-    /// <summary>Capsule centre relative to the object's position (not turned with it: the capsule stays upright).</summary>
-    public Vector3 Center
-    {
-        get => center;
-        set { center = value; ShapeChanged(); }
-    }
-
-    public float Radius
-    {
-        get => radius;
-        set { radius = Positive(value, "radius"); ShapeChanged(); }
-    }
-
-    /// <summary>Total height, rounded ends included.</summary>
-    public float Height
-    {
-        get => height;
-        set { height = Positive(value, "height"); ShapeChanged(); }
-    }
 
     /// <summary>Highest ledge the mover steps onto while walking on the ground.</summary>
     public float StepOffset
@@ -82,21 +58,8 @@ public sealed class CharacterMover : Collider
 
     internal override bool FollowsRotation => false;
 
-    /// <summary>World centre of the capsule for an object position.</summary>
-    internal Vector3 CapsuleCenter(Vector3 position) => position + center * Scale();
-
-    internal (float Radius, float HalfLength) Measures()
-    {
-        var scale = Scale();
-        var (r, length) = CapsuleCollider.CapsuleMeasures(radius * MathF.Max(scale.X, scale.Z), height * scale.Y);
-        return (r, length * 0.5f);
-    }
-
-    internal override void BuildShapes(Vector3 scale, Vector3 offset, Quaternion rotation, List<RigidBodyShape> into)
-    {
-        var (r, length) = CapsuleCollider.CapsuleMeasures(radius * MathF.Max(scale.X, scale.Z), height * scale.Y);
-        into.Add(Place(new CapsuleShape(r, length), center * scale, offset, rotation));
-    }
+    /// <summary>World centre of the capsule for an object position (the centre is not turned with the object).</summary>
+    internal Vector3 CapsuleCenter(Vector3 position) => position + Center * Scale();
 
     /// <summary>
     /// Moves by the displacement with collisions and returns where it touched (sides 1, above 2, below 4).
