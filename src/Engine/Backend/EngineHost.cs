@@ -37,6 +37,7 @@ public sealed class EngineHost : IDisposable
     private double accumulator;
     private bool started;
     private bool disposed;
+    private readonly bool deleteDataOnDispose;
 
     public EngineHost(HostOptions options)
     {
@@ -45,6 +46,7 @@ public sealed class EngineHost : IDisposable
             throw new InvalidOperationException("another engine host is running; dispose it before starting a new one");
         current = this;
         Backend = options.Backend;
+        deleteDataOnDispose = options.DeleteDataOnDispose;
         DataPath = options.DataPath ?? DataFolder.Default();
         Directory.CreateDirectory(DataPath);
         if (options.LogToFile) Log.OpenFile(Path.Combine(DataPath, "huntfall.log"));
@@ -317,5 +319,18 @@ public sealed class EngineHost : IDisposable
         disposed = true;
         if (current == this) current = null;
         Log.CloseFile();
+        if (deleteDataOnDispose) TryDeleteDataFolder();
+    }
+
+    private void TryDeleteDataFolder()
+    {
+        try
+        {
+            if (Directory.Exists(DataPath)) Directory.Delete(DataPath, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"could not remove the data folder {DataPath}: {e.Message}");
+        }
     }
 }

@@ -8,7 +8,7 @@ public static class HeadlessHost
 
     /// <summary>
     /// A host with a fixed frame time (1/120 s unless set), a fixed seed and date, and a fresh temporary
-    /// data folder unless one is given.
+    /// data folder unless one is given (removed again when the host stops).
     /// </summary>
     public static EngineHost Create(
         string? dataPath = null,
@@ -31,6 +31,7 @@ public static class HeadlessHost
             LocalDate = date ?? DefaultDate,
             Arguments = arguments ?? [],
             LogToFile = logToFile,
+            DeleteDataOnDispose = dataPath is null,
         });
         // The stopwatch follows real time, which here advances by whole frames.
         host.Clock.StopwatchSource = () => host.Clock.RealTime;

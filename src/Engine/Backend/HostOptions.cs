@@ -18,6 +18,9 @@ public sealed class HostOptions
     /// <summary>Fixes the local date (the headless host always has one, so runs repeat).</summary>
     public DateTime? LocalDate { get; init; }
 
+    /// <summary>Deletes the data folder when the host stops (for throwaway test folders).</summary>
+    public bool DeleteDataOnDispose { get; init; }
+
     /// <summary>Whether the log also writes to a file in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
 }

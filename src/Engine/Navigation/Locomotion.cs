@@ -1,0 +1,96 @@
+using System.Numerics;
+using Huntfall.Engine.Core;
+using Huntfall.Engine.Physics;
+
+namespace Huntfall.Engine.Navigation;
+
+/// <summary>
+/// Steers a character toward a target over the navigation mesh. Needs a <see cref="NavMeshAgent"/>
+/// and a <see cref="CharacterMover"/> on its object. Every frame, while a target is set, the agent's
+/// destination becomes the target's position; the character then moves along the agent's desired
+/// velocity while the remaining distance exceeds the stopping distance (otherwise it stands), always
+/// under gravity, and turns toward where it goes. The agent plans from the character's position; it
+/// does not move or turn the object itself. The character never jumps or crouches.
+/// </summary>
+public sealed class Locomotion : Behaviour
+{
+    private NavigationWorld? world;
+    private float verticalSpeed;
+
+    /// <summary>What to follow; null keeps the destination last given to the agent.</summary>
+    public Transform? Target { get; set; }
+
+    /// <summary>Turning speed in degrees per second.</summary>
+    public float TurnSpeed { get; set; } = 540f;
+
+    /// <summary>How far below the capsule the ground probe reaches.</summary>
+    public float GroundProbeDistance { get; set; } = 0.2f;
+
+    /// <summary>Whether the short downward probe under the character found ground after the last move.</summary>
+    public bool IsGrounded { get; private set; }
+
+    public NavMeshAgent? Agent { get; private set; }
+
+    public CharacterMover? Mover { get; private set; }
+
+    protected override void OnActivate()
+    {
+        Agent = GetComponent<NavMeshAgent>();
+        Mover = GetComponent<CharacterMover>();
+        if (Agent is null || Mover is null)
+            Log.Error($"the locomotion component on \"{Name}\" needs a NavMeshAgent and a CharacterMover on the same object; add them in the scene");
+        if (Agent is not null)
+        {
+            Agent.Driver = this;
+            Agent.UpdatePosition = true;
+            Agent.UpdateRotation = false;
+        }
+        world = NavigationWorld.For(SceneObject.Host);
+        world.Add(this);
+    }
+
+    protected override void OnDeactivate()
+    {
+        world?.Remove(this);
+        if (Agent is not null && Agent.Driver == this) Agent.Driver = null;
+        verticalSpeed = 0;
+    }
+
+    /// <summary>Hands the target's position to the agent, before the agents plan.</summary>
+    internal void Steer()
+    {
+        if (Agent is null || Target is null || !Target.SceneObject.IsAlive) return;
+        Agent.SetDestination(Target.Position);
+    }
+
+    /// <summary>Moves the character along the agent's wish, after the agents plan.</summary>
+    internal void Drive(float dt)
+    {
+        if (Agent is null || Mover is null || !IsActiveAndEnabled) return;
+        bool walking = Agent.IsActiveAndEnabled && Agent.HasPath && Agent.RemainingDistance > Agent.StoppingDistance;
+        var wish = walking ? Agent.DesiredVelocity : Vector3.Zero;
+        var horizontal = new Vector3(wish.X, 0, wish.Z);
+
+        float gravity = PhysicsWorld.For(SceneObject.Host).Gravity.Y;
+        // On the ground a small downward speed keeps it pressed to slopes and steps; in the air it falls.
+        verticalSpeed = Mover.IsGrounded ? gravity * 0.1f : MathF.Max(verticalSpeed + gravity * dt, -50f);
+        Mover.Move((horizontal + new Vector3(0, verticalSpeed, 0)) * dt);
+        if (!IsAlive) return;
+
+        NavMeshAgent.TurnToward(Transform, horizontal, TurnSpeed * dt);
+        IsGrounded = ProbeGround();
+        Agent.SetDrivenVelocity(Mover.Velocity);
+    }
+
+    private bool ProbeGround()
+    {
+        var mover = Mover!;
+        if (!mover.InWorld) return false;
+        var (radius, halfLength) = mover.Measures();
+        var bottom = mover.CapsuleCenter(Transform.Position) - new Vector3(0, halfLength, 0);
+        var physics = PhysicsWorld.For(SceneObject.Host);
+        float probeRadius = radius * 0.9f;
+        return physics.SweepSphere(probeRadius, bottom, -Vector3.UnitY, radius - probeRadius + mover.SkinWidth + GroundProbeDistance,
+            physics.CollisionMask(SceneObject.Layer), SceneObject, out _);
+    }
+}

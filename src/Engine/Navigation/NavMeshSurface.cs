@@ -1,0 +1,84 @@
+using System.Numerics;
+using Huntfall.Engine.Core;
+using Huntfall.Engine.Physics;
+
+namespace Huntfall.Engine.Navigation;
+
+/// <summary>
+/// The scene's walkable surface. It bakes its navigation mesh from the static colliders (solid, not on
+/// a rigid body, not a character) on the layers of its mask the first time the mesh is needed after
+/// the scene is built, or when <see cref="Bake"/> is called; one surface is active at a time.
+/// </summary>
+public sealed class NavMeshSurface : Behaviour
+{
+    private NavMesh? mesh;
+
+    /// <summary>Characters are not level geometry: players and enemies are left out by default.</summary>
+    public int LayerMask { get; set; } = ~((1 << Layers.Player) | (1 << Layers.Enemy));
+
+    public NavMeshBuildSettings Settings { get; set; } = new();
+
+    /// <summary>
+    /// Also bake the hidden colliders under this surface's object (a storey or level part shown later);
+    /// by default only what is shown now counts.
+    /// </summary>
+    public bool IncludeHidden { get; set; }
+
+    /// <summary>The baked mesh; baked now if it has not been yet.</summary>
+    public NavMesh Mesh => mesh ?? Bake();
+
+    public bool IsBaked => mesh is not null;
+
+    /// <summary>Bakes (or re-bakes) the mesh from the static colliders present now.</summary>
+    public NavMesh Bake()
+    {
+        var geometry = new NavMeshSourceGeometry();
+        CollectSources(geometry);
+        mesh = NavMeshBuilder.Build(geometry, Settings);
+        return mesh;
+    }
+
+    private void CollectSources(NavMeshSourceGeometry geometry)
+    {
+        var physics = PhysicsWorld.For(SceneObject.Host);
+        physics.Sync();
+        foreach (var collider in physics.Colliders) Add(geometry, collider);
+        if (IncludeHidden)
+            foreach (var collider in SceneObject.GetComponentsInChildren<Collider>(includeInactive: true))
+                if (!collider.InWorld && collider.Enabled && !collider.SceneObject.ActiveInHierarchy) Add(geometry, collider);
+
+        var navigation = NavigationWorld.For(SceneObject.Host);
+        foreach (var volume in navigation.AreaVolumes) geometry.AddAreaBox(volume.ToBox());
+        if (IncludeHidden)
+            foreach (var volume in SceneObject.GetComponentsInChildren<NavMeshAreaVolume>(includeInactive: true))
+                if (!volume.IsActiveAndEnabled && !volume.SceneObject.ActiveInHierarchy) geometry.AddAreaBox(volume.ToBox());
+    }
+
+    private void Add(NavMeshSourceGeometry geometry, Collider collider)
+    {
+        if (collider.IsTrigger || collider is CharacterMover || collider.AttachedRigidBody is not null) return;
+        if ((LayerMask & (1 << collider.SceneObject.Layer)) == 0) return;
+        if (collider.SceneObject.GetComponentInParent<NavMeshAgent>() is not null) return;
+        var toWorld = collider.Transform.LocalToWorld;
+        switch (collider)
+        {
+            case BoxCollider box:
+                geometry.AddBox(toWorld, box.Center, box.Size);
+                break;
+            case MeshCollider meshCollider:
+                geometry.AddMesh(meshCollider.Vertices, meshCollider.Indices, toWorld);
+                break;
+            case SphereCollider sphere:
+                // Round shapes count by the box around them: obstacles, rarely ground.
+                geometry.AddBox(toWorld, sphere.Center, new Vector3(sphere.Radius * 2));
+                break;
+            case CapsuleCollider capsule:
+                geometry.AddBox(toWorld, capsule.Center, new Vector3(capsule.Radius * 2, capsule.Height, capsule.Radius * 2));
+                break;
+        }
+    }
+
+    protected override void OnActivate() => NavigationWorld.For(SceneObject.Host).Register(this);
+
+    protected override void OnDeactivate() => NavigationWorld.For(SceneObject.Host).Unregister(this);
+}

@@ -1,0 +1,530 @@
+using System.Numerics;
+using Huntfall.Engine.Backend;
+using Huntfall.Engine.Core;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JitterBody = Jitter2.Dynamics.RigidBody;
+
+namespace Huntfall.Engine.Physics;
+
+/// <summary>
+/// The host's physics: every enabled collider and rigid body, stepped once per physics tick with a
+/// single-threaded deterministic solve; trigger overlaps are reported after each step. Ray casts and
+/// the character movers' sweeps query it between steps.
+/// </summary>
+public sealed class PhysicsWorld : IDisposable
+{
+    /// <summary>Every layer but "Ignore Raycast", which ray casts skip unless asked.</summary>
+    public const int DefaultRaycastLayers = ~(1 << Layers.IgnoreRaycast);
+
+    private readonly EngineHost host;
+    private readonly World jitter;
+    private readonly List<Collider> colliders = [];
+    private readonly List<RigidBody> bodies = [];
+    private readonly Dictionary<IDynamicTreeProxy, Collider> owners = new(ReferenceEqualityComparer.Instance);
+    private readonly int[] layerCollisions = new int[Layers.Count];
+    private readonly TriggerTracker triggers;
+    private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly DynamicTree.RayCastFilterPre rayPre;
+    private readonly DynamicTree.RayCastFilterPost rayPost;
+    private readonly DynamicTree.SweepCastFilterPre sweepPre;
+    private readonly DynamicTree.SweepCastFilterPost sweepPost;
+    private bool dirty;
+    private bool disposed;
+
+    // Filter state of the query in progress (queries run one at a time on the main thread).
+    private int queryMask;
+    private bool queryTriggers;
+    private float queryRadius;
+    private float queryHalfLength;
+    private JVector queryCenter;
+    private JVector queryMotion;
+    private SceneObject? queryIgnoreObject;
+    private JitterBody? queryIgnoreBody;
+
+    private PhysicsWorld(EngineHost host)
+    {
+        this.host = host;
+        jitter = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = 2,
+            AllowDeactivation = true,
+            Gravity = new JVector(0, -9.81f, 0),
+        };
+        jitter.BroadPhaseFilter = new LayerFilter(this);
+        Array.Fill(layerCollisions, ~0);
+        triggers = new TriggerTracker(this);
+        rayPre = proxy => Accepts(proxy);
+        rayPost = result => result.Lambda > 0;
+        sweepPre = proxy => Accepts(proxy);
+        sweepPost = result => result.Lambda > 0 || result.Normal.LengthSquared() > 0.5f || OverlapBlocks(result.Entity, out _);
+        host.AddPhaseHandler(FramePhase.PhysicsStep, () => Simulate(host.Clock.FixedDeltaTime));
+        host.AddPhaseHandler(FramePhase.AfterPhysicsStep, () => triggers.Update());
+    }
+
+    /// <summary>The running host's physics world.</summary>
+    public static PhysicsWorld Current => For(EngineHost.Require());
+
+    public static PhysicsWorld For(EngineHost host) => host.GetService(h => new PhysicsWorld(h));
+
+    /// <summary>Acceleration of every body that uses gravity; also what the game's own gravity reads.</summary>
+    public Vector3 Gravity
+    {
+        get => jitter.Gravity.ToNumerics();
+        set => jitter.Gravity = value.ToJitter();
+    }
+
+    public int ColliderCount => colliders.Count;
+
+    public int RigidBodyCount => bodies.Count;
+
+    internal DynamicTree Tree => jitter.DynamicTree;
+
+    /// <summary>Every collider in the world (enabled and shown), in the order they joined.</summary>
+    internal IReadOnlyList<Collider> Colliders => colliders;
+
+    /// <summary>Whether colliders on the two layers block each other (all pairs do unless told otherwise).</summary>
+    public bool LayersCollide(int a, int b) => (layerCollisions[a] & (1 << b)) != 0;
+
+    /// <summary>Stops (or restores) contacts between two layers, both ways, for bodies and movers alike.</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (ignore)
+        {
+            layerCollisions[a] &= ~(1 << b);
+            layerCollisions[b] &= ~(1 << a);
+        }
+        else
+        {
+            layerCollisions[a] |= 1 << b;
+            layerCollisions[b] |= 1 << a;
+        }
+    }
+
+    /// <summary>The layers a collider on the given layer collides with.</summary>
+    internal int CollisionMask(int layer) => layerCollisions[layer];
+
+    /// <summary>
+    /// The first collider the ray hits within the distance, among the layers of the mask; triggers only
+    /// when asked. A collider the ray starts inside is not hit.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool hitTriggers = false)
+    {
+        hit = default;
+        float length = direction.Length();
+        if (!(length > 1e-12f) || !(maxDistance > 0) || !IsFinite(origin)) return false;
+        var unit = direction / length;
+        Sync();
+        BeginQuery(layerMask, hitTriggers, null, null);
+        bool found = float.IsFinite(maxDistance)
+            ? Tree.RayCast(origin.ToJitter(), unit.ToJitter(), maxDistance, rayPre, rayPost, out var proxy, out var normal, out float lambda)
+            : Tree.RayCast(origin.ToJitter(), unit.ToJitter(), rayPre, rayPost, out proxy, out normal, out lambda);
+        if (!found || proxy is null || !owners.TryGetValue(proxy, out var collider)) return false;
+        hit = new RaycastHit(collider, origin + unit * lambda, normal.ToNumerics(), lambda);
+        return true;
+    }
+
+    /// <summary>A ray cast for the engine's own probes: solid colliders of the mask, skipping an object's own.</summary>
+    internal bool RaycastIgnoring(Vector3 origin, Vector3 direction, float maxDistance, int mask, SceneObject self, JitterBody? selfBody, out RaycastHit hit)
+    {
+        hit = default;
+        BeginQuery(mask, false, self, selfBody);
+        if (!Tree.RayCast(origin.ToJitter(), direction.ToJitter(), maxDistance, rayPre, rayPost, out var proxy, out var normal, out float lambda)) return false;
+        if (proxy is null || !owners.TryGetValue(proxy, out var collider)) return false;
+        hit = new RaycastHit(collider, origin + direction * lambda, normal.ToNumerics(), lambda);
+        return true;
+    }
+
+    internal void Add(Collider collider)
+    {
+        if (collider.World is not null) return;
+        collider.World = this;
+        collider.NeedsRebuild = true;
+        colliders.Add(collider);
+        if (collider.IsTrigger) triggers.Track(collider);
+        dirty = true;
+    }
+
+    internal void Remove(Collider collider)
+    {
+        if (collider.World != this) return;
+        Unhang(collider);
+        colliders.Remove(collider);
+        collider.World = null;
+    }
+
+    internal void Add(RigidBody body)
+    {
+        if (body.World is not null) return;
+        var t = body.Transform;
+        var jbody = jitter.CreateRigidBody();
+        jbody.Position = t.Position.ToJitter();
+        jbody.Orientation = t.Rotation.ToJitter();
+        body.World = this;
+        body.Body = jbody;
+        body.Configure(jbody);
+        body.MassDirty = true;
+        body.WrittenVersion = t.WorldVersion;
+        bodies.Add(body);
+        // Colliders here and below now hang on this body instead of standing alone.
+        foreach (var c in colliders)
+            if (IsWithin(c.SceneObject, body.SceneObject)) c.NeedsRebuild = true;
+        dirty = true;
+    }
+
+    internal void Remove(RigidBody body)
+    {
+        if (body.World != this) return;
+        foreach (var c in colliders)
+        {
+            if (c.Carrier != body) continue;
+            Unhang(c);
+            c.NeedsRebuild = true;
+            dirty = true;
+        }
+        if (body.Body is not null) jitter.Remove(body.Body);
+        body.Body = null;
+        body.World = null;
+        bodies.Remove(body);
+    }
+
+    internal void MarkDirty() => dirty = true;
+
+    internal void OnTriggerFlagChanged(Collider collider)
+    {
+        if (collider.IsTrigger) triggers.Track(collider);
+        // Re-hanging drops the contacts the solver already keeps for the collider.
+        collider.NeedsRebuild = true;
+        dirty = true;
+    }
+
+    internal Collider? OwnerOf(IDynamicTreeProxy proxy) => owners.TryGetValue(proxy, out var c) ? c : null;
+
+    /// <summary>Brings the physics shapes up to date with the scene: new shapes, sizes, and poses moved by code.</summary>
+    internal void Sync()
+    {
+        if (dirty)
+        {
+            dirty = false;
+            foreach (var c in colliders)
+                if (c.NeedsRebuild) Hang(c);
+            foreach (var b in bodies)
+                if (b.MassDirty) UpdateMass(b);
+        }
+        foreach (var b in bodies)
+        {
+            var t = b.Transform;
+            if (t.WorldVersion == b.WrittenVersion || b.Body is null) continue;
+            b.Body.Position = t.Position.ToJitter();
+            b.Body.Orientation = t.Rotation.ToJitter();
+            b.WrittenVersion = t.WorldVersion;
+        }
+        foreach (var c in colliders)
+        {
+            if (c.PoseVersion == c.Transform.WorldVersion) continue;
+            if (c.Scale() != c.BuiltScale)
+            {
+                Hang(c);
+                continue;
+            }
+            if (c.Carrier is null) PlaceStatic(c);
+            else if (c.SceneObject != c.Carrier.SceneObject) RehangIfMovedOnCarrier(c);
+            c.PoseVersion = c.Transform.WorldVersion;
+        }
+    }
+
+    /// <summary>Moves a static collider's body to its transform now (a mover after its move).</summary>
+    internal void SyncCollider(Collider collider)
+    {
+        if (collider.World != this || collider.NeedsRebuild || collider.Body is null) return;
+        if (collider.Carrier is null) PlaceStatic(collider);
+        else if (collider.Carrier.Body is { } body)
+        {
+            var t = collider.Carrier.Transform;
+            body.Position = t.Position.ToJitter();
+            body.Orientation = t.Rotation.ToJitter();
+            collider.Carrier.WrittenVersion = t.WorldVersion;
+        }
+        collider.PoseVersion = collider.Transform.WorldVersion;
+    }
+
+    private void Simulate(float step)
+    {
+        if (disposed || !(step > 0)) return;
+        Sync();
+        foreach (var b in bodies) b.ApplyPendingForces(step);
+        jitter.Step(step, multiThread: false);
+        foreach (var b in bodies)
+        {
+            b.ApplyDrag(step);
+            if (b.IsKinematic || b.Body is not { IsActive: true } body) continue;
+            b.Transform.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
+            b.WrittenVersion = b.Transform.WorldVersion;
+        }
+    }
+
+    /// <summary>Runs one physics step and its trigger pass, as a physics tick does (for benchmarks and tests).</summary>
+    internal void StepOnce(float step)
+    {
+        Simulate(step);
+        triggers.Update();
+    }
+
+    private void Hang(Collider c)
+    {
+        Unhang(c);
+        c.NeedsRebuild = false;
+        var carrier = c is MeshCollider ? null : c.FindRigidBody();
+        var scale = c.Scale();
+        var (position, rotation) = c.WorldPose();
+        JitterBody body;
+        if (carrier?.Body is { } carried)
+        {
+            var t = carrier.Transform;
+            var inverse = Quaternion.Conjugate(t.Rotation);
+            var offset = Vector3.Transform(position - t.Position, inverse);
+            var turn = Quaternion.Normalize(inverse * rotation);
+            c.BuildShapes(scale, offset, turn, c.Shapes);
+            body = carried;
+            foreach (var shape in c.Shapes) body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            carrier.MassDirty = true;
+            dirty = true;
+            c.BuiltOffset = offset;
+            c.BuiltRotation = turn;
+        }
+        else
+        {
+            carrier = null;
+            body = jitter.CreateRigidBody();
+            c.BuildShapes(scale, Vector3.Zero, Quaternion.Identity, c.Shapes);
+            foreach (var shape in c.Shapes) body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            body.MotionType = MotionType.Static;
+            body.Tag = c;
+            body.Position = position.ToJitter();
+            body.Orientation = rotation.ToJitter();
+        }
+        foreach (var shape in c.Shapes) owners[shape] = c;
+        c.Body = body;
+        c.Carrier = carrier;
+        c.BuiltScale = scale;
+        c.PoseVersion = c.Transform.WorldVersion;
+    }
+
+    private void Unhang(Collider c)
+    {
+        foreach (var shape in c.Shapes) owners.Remove(shape);
+        if (c.Body is { } body)
+        {
+            if (c.Carrier is { } carrier)
+            {
+                if (carrier.Body == body)
+                {
+                    foreach (var shape in c.Shapes) body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                    carrier.MassDirty = true;
+                    dirty = true;
+                }
+            }
+            else
+            {
+                jitter.Remove(body);
+            }
+        }
+        c.Shapes.Clear();
+        c.Body = null;
+        c.Carrier = null;
+    }
+
+    private static void PlaceStatic(Collider c)
+    {
+        var (position, rotation) = c.WorldPose();
+        c.Body!.Position = position.ToJitter();
+        c.Body.Orientation = rotation.ToJitter();
+    }
+
+    private void RehangIfMovedOnCarrier(Collider c)
+    {
+        var t = c.Carrier!.Transform;
+        var (position, rotation) = c.WorldPose();
+        var inverse = Quaternion.Conjugate(t.Rotation);
+        var offset = Vector3.Transform(position - t.Position, inverse);
+        var turn = Quaternion.Normalize(inverse * rotation);
+        if (Vector3.DistanceSquared(offset, c.BuiltOffset) > 1e-8f || MathF.Abs(Quaternion.Dot(turn, c.BuiltRotation)) < 0.999999f) Hang(c);
+    }
+
+    private static void UpdateMass(RigidBody b)
+    {
+        b.MassDirty = false;
+        if (b.Body is not { } body) return;
+        try
+        {
+            body.SetMassInertia(b.Mass);
+        }
+        catch (ArgumentException)
+        {
+            // Shapes without volume (a lone trigger plane): treat the body as a unit sphere of that mass.
+            var unit = JSymmetricMatrix.CreateScale(0.4f * b.Mass, 0.4f * b.Mass, 0.4f * b.Mass);
+            body.SetMassInertia(in unit, b.Mass);
+        }
+    }
+
+    private static bool IsWithin(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
+    private void BeginQuery(int mask, bool hitTriggers, SceneObject? ignoreObject, JitterBody? ignoreBody)
+    {
+        queryMask = mask;
+        queryTriggers = hitTriggers;
+        queryIgnoreObject = ignoreObject;
+        queryIgnoreBody = ignoreBody;
+    }
+
+    private bool Accepts(IDynamicTreeProxy proxy)
+    {
+        if (!owners.TryGetValue(proxy, out var c) || c.World is null) return false;
+        if (c.IsTrigger && !queryTriggers) return false;
+        if ((queryMask & (1 << c.SceneObject.Layer)) == 0) return false;
+        if (queryIgnoreObject is not null && c.SceneObject == queryIgnoreObject) return false;
+        return queryIgnoreBody is null || c.Body != queryIgnoreBody;
+    }
+
+    /// <summary>
+    /// Sweeps an upright capsule by a displacement against solid colliders of the mask, skipping the
+    /// mover's own object and body. Shapes the capsule already overlaps are passed through (the mover
+    /// pushes out of them first).
+    /// </summary>
+    internal bool SweepCapsule(float radius, float halfLength, Vector3 center, Vector3 displacement, int mask, SceneObject self, JitterBody? selfBody, out ShapeHit hit)
+    {
+        hit = default;
+        BeginQuery(mask, false, self, selfBody);
+        queryRadius = radius;
+        queryHalfLength = halfLength;
+        queryCenter = center.ToJitter();
+        queryMotion = displacement.ToJitter();
+        var orientation = JQuaternion.Identity;
+        var position = queryCenter;
+        var direction = queryMotion;
+        if (!Tree.SweepCastCapsule(radius, halfLength, in orientation, in position, in direction, 1f, sweepPre, sweepPost, out var proxy, out _, out var onOther, out var normal, out float lambda))
+            return false;
+        if (proxy is null || !owners.TryGetValue(proxy, out var collider)) return false;
+        if (normal.LengthSquared() < 0.5f)
+        {
+            // Already touching: the contact normal comes from the overlap itself.
+            OverlapBlocks(proxy, out normal);
+            onOther = position;
+        }
+        hit = new ShapeHit(collider, onOther.ToNumerics(), -normal.ToNumerics(), lambda);
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a shape the swept capsule (or sphere: no straight part) starts in or touches blocks the
+    /// motion: it does when the motion heads into it. The normal points from the swept shape into it.
+    /// </summary>
+    private bool OverlapBlocks(IDynamicTreeProxy? proxy, out JVector normal)
+    {
+        normal = JVector.Zero;
+        if (proxy is not RigidBodyShape shape || shape.RigidBody is not { } body) return false;
+        var capsule = SupportPrimitives.CreateCapsule(queryRadius, queryHalfLength);
+        var identity = JQuaternion.Identity;
+        var orientation = body.Orientation;
+        var position = body.Position;
+        var center = queryCenter;
+        NarrowPhase.Collision(in capsule, in shape, in identity, in orientation, in center, in position, out _, out _, out normal, out _);
+        return JVector.Dot(in normal, in queryMotion) > 0;
+    }
+
+    /// <summary>Sweeps a sphere along a direction up to a distance, skipping an object's own colliders.</summary>
+    internal bool SweepSphere(float radius, Vector3 center, Vector3 direction, float distance, int mask, SceneObject self, out ShapeHit hit)
+    {
+        hit = default;
+        BeginQuery(mask, false, self, null);
+        queryRadius = radius;
+        queryHalfLength = 0;
+        queryCenter = center.ToJitter();
+        queryMotion = (direction * distance).ToJitter();
+        var position = queryCenter;
+        var sweep = queryMotion;
+        if (!Tree.SweepCastSphere(radius, in position, in sweep, 1f, sweepPre, sweepPost, out var proxy, out _, out var onOther, out var normal, out float lambda))
+            return false;
+        if (proxy is null || !owners.TryGetValue(proxy, out var collider)) return false;
+        hit = new ShapeHit(collider, onOther.ToNumerics(), -normal.ToNumerics(), lambda);
+        return true;
+    }
+
+    /// <summary>
+    /// The deepest overlap of an upright capsule with solid colliders of the mask, counting anything
+    /// nearer than the margin as touching: the direction to push the capsule out along and the depth
+    /// (negative for a near miss). False when nothing is that close.
+    /// </summary>
+    internal bool DeepestOverlap(float radius, float halfLength, Vector3 center, float margin, int mask, SceneObject self, JitterBody? selfBody, out Vector3 pushOut, out float depth)
+    {
+        pushOut = default;
+        depth = -margin;
+        bool found = false;
+        BeginQuery(mask, false, self, selfBody);
+        var extent = new JVector(radius + margin, radius + halfLength + margin, radius + margin);
+        var at = center.ToJitter();
+        var box = new JBoundingBox(at - extent, at + extent);
+        candidates.Clear();
+        Tree.Query(candidates, in box);
+        var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+        var identity = JQuaternion.Identity;
+        foreach (var proxy in candidates)
+        {
+            if (proxy is not RigidBodyShape shape || shape.RigidBody is not { } body || !Accepts(proxy)) continue;
+            var orientation = body.Orientation;
+            var position = body.Position;
+            NarrowPhase.Collision(in capsule, in shape, in identity, in orientation, in at, in position, out _, out _, out var normal, out float penetration);
+            if (penetration > depth)
+            {
+                depth = penetration;
+                pushOut = -normal.ToNumerics();
+                found = true;
+            }
+        }
+        candidates.Clear();
+        return found;
+    }
+
+    /// <summary>Every shape whose bounds meet the box, for the trigger tracker.</summary>
+    internal void QueryBounds(in JBoundingBox box, List<IDynamicTreeProxy> into)
+    {
+        var b = box;
+        Tree.Query(into, in b);
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or >= Layers.Count) throw new ArgumentOutOfRangeException(nameof(layer), $"layer must be in 0..{Layers.Count - 1}");
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        jitter.Dispose();
+    }
+
+    /// <summary>Keeps triggers out of the contact solver and applies the layer table.</summary>
+    private sealed class LayerFilter(PhysicsWorld world) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (!world.owners.TryGetValue(proxyA, out var a) || !world.owners.TryGetValue(proxyB, out var b)) return false;
+            if (a.IsTrigger || b.IsTrigger) return false;
+            return world.LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer);
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace Huntfall.Engine.Physics;
+
+/// <summary>
+/// After each physics step, finds what overlaps each trigger and compares it with the step before to
+/// raise enter, stay and exit on both objects. A pair counts when the other collider is solid and one
+/// of the two moves as a rigid body or is a character mover; a trigger or collider that left the world
+/// (disabled, hidden, destroyed) leaves its pairs with an exit.
+/// </summary>
+internal sealed class TriggerTracker(PhysicsWorld world)
+{
+    private readonly List<Collider> triggers = [];
+    private readonly List<Collider> current = [];
+    private readonly List<IDynamicTreeProxy> candidates = [];
+
+    public void Track(Collider trigger)
+    {
+        trigger.Touching ??= [];
+        if (!triggers.Contains(trigger)) triggers.Add(trigger);
+    }
+
+    public void Update()
+    {
+        world.Sync();
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var trigger = triggers[i];
+            var previous = trigger.Touching!;
+            bool live = trigger.InWorld && trigger.IsTrigger;
+            current.Clear();
+            if (live) Gather(trigger);
+
+            foreach (var other in previous)
+            {
+                if (current.Contains(other)) continue;
+                ContactDispatch.Trigger(trigger, other, ContactDispatch.Kind.Exit);
+                ContactDispatch.Trigger(other, trigger, ContactDispatch.Kind.Exit);
+            }
+            foreach (var other in current)
+            {
+                var kind = previous.Contains(other) ? ContactDispatch.Kind.Stay : ContactDispatch.Kind.Enter;
+                ContactDispatch.Trigger(trigger, other, kind);
+                ContactDispatch.Trigger(other, trigger, kind);
+            }
+            previous.Clear();
+            previous.AddRange(current);
+            if (!live && previous.Count == 0)
+            {
+                triggers.RemoveAt(i);
+                i--;
+            }
+        }
+        current.Clear();
+    }
+
+    private void Gather(Collider trigger)
+    {
+        bool triggerMoves = Moves(trigger);
+        int layer = trigger.SceneObject.Layer;
+        foreach (var shape in trigger.Shapes)
+        {
+            candidates.Clear();
+            world.QueryBounds(shape.WorldBoundingBox, candidates);
+            foreach (var proxy in candidates)
+            {
+                var other = world.OwnerOf(proxy);
+                if (other is null || other == trigger || other.IsTrigger || !other.InWorld) continue;
+                if (other.Body == trigger.Body || other.SceneObject == trigger.SceneObject) continue;
+                if (!triggerMoves && !Moves(other)) continue;
+                if (!world.LayersCollide(layer, other.SceneObject.Layer)) continue;
+                if (current.Contains(other)) continue;
+                if (proxy is RigidBodyShape otherShape && Overlaps(shape, otherShape)) current.Add(other);
+            }
+        }
+        candidates.Clear();
+    }
+
+    private static bool Moves(Collider c) => c.Carrier is not null || c is CharacterMover;
+
+    private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        if (a.RigidBody is not { } bodyA || b.RigidBody is not { } bodyB) return false;
+        var orientationA = bodyA.Orientation;
+        var orientationB = bodyB.Orientation;
+        var positionA = bodyA.Position;
+        var positionB = bodyB.Position;
+        return NarrowPhase.Overlap(in a, in b, in orientationA, in orientationB, in positionA, in positionB);
+    }
+}
