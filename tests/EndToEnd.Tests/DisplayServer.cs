@@ -11,6 +11,7 @@ public sealed class DisplayServer : IDisposable
     public const string SkipReason = "no display and no Xvfb: install Xvfb (Debian or Ubuntu: apt-get install xvfb) to run the window tests";
 
     private Process? xvfb;
+    private int displayNumber = -1;
 
     public DisplayServer()
     {
@@ -56,6 +57,7 @@ public sealed class DisplayServer : IDisposable
             if (File.Exists(socket) && !p.HasExited)
             {
                 xvfb = p;
+                displayNumber = n;
                 return $":{n}";
             }
             if (!p.HasExited) p.Kill();
@@ -74,5 +76,15 @@ public sealed class DisplayServer : IDisposable
         }
         xvfb.Dispose();
         xvfb = null;
+        // A killed server leaves its lock and socket behind; without this every run would use up a display number.
+        TryDelete($"/tmp/.X{displayNumber}-lock");
+        TryDelete($"/tmp/.X11-unix/X{displayNumber}");
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }
