@@ -32,15 +32,15 @@ internal static class ShaderSources
         string prefix = header.ToString();
         var p = shader.Passes[pass];
         if (!p.IsBuiltin)
-            return (prefix + (p.VertexSource ?? File("fullscreen.vert.glsl")), prefix + (p.FragmentSource ?? File("blitcopy.frag.glsl")));
+            return (prefix + (p.VertexSource ?? File("textured.vert.glsl")), prefix + (p.FragmentSource ?? File("blitcopy.frag.glsl")));
         string common = File("common.glsl");
         return shader.Name switch
         {
             Shader.Lit => (prefix + common + File("lit.vert.glsl"), prefix + common + File("lit.frag.glsl")),
             Shader.Unlit => (prefix + common + File("lit.vert.glsl"), prefix + common + File("unlit.frag.glsl")),
-            Shader.Sky => (prefix + File("fullscreen.vert.glsl"), prefix + File("sky.frag.glsl")),
-            Shader.Particles => (prefix + File("particles.vert.glsl"), prefix + File("particles.frag.glsl")),
-            Shader.BlitCopy => (prefix + File("fullscreen.vert.glsl"), prefix + File("blitcopy.frag.glsl")),
+            Shader.Sky => (prefix + File("textured.vert.glsl"), prefix + File("sky.frag.glsl")),
+            Shader.Particles => (prefix + File("textured.vert.glsl"), prefix + File("particles.frag.glsl")),
+            Shader.BlitCopy => (prefix + File("textured.vert.glsl"), prefix + File("blitcopy.frag.glsl")),
             _ => throw new InvalidOperationException($"{shader} has a pass without sources, which only the engine's own shaders may have"),
         };
     }

@@ -1,3 +1,4 @@
+// Transforms a vertex and hands on its texture coordinate and colour: shared by the sky, particles and full-screen passes.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec4 vertexColor;
