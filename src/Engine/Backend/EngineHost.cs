@@ -250,7 +250,8 @@ public sealed class EngineHost : IDisposable
 
     internal void ScheduleRemoval(SceneObject sceneObject) => removedObjects.Add(sceneObject);
 
-    internal void ScheduleRemoval(SceneObject owner, Component component) => objectsWithRemovedComponents.Add(owner);
+    /// <summary>The object has a destroyed component to drop at the end of the frame.</summary>
+    internal void ScheduleComponentRemoval(SceneObject owner) => objectsWithRemovedComponents.Add(owner);
 
     private void ProcessRemovals()
     {

@@ -34,7 +34,7 @@ public abstract class Component
         Destroyed = true;
         BeginDestroy();
         NotifyDestroyed();
-        owner?.ScheduleComponentRemoval(this);
+        owner?.ScheduleComponentRemoval();
     }
 
     /// <summary>Called when this component's effective activity may have changed.</summary>

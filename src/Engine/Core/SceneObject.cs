@@ -211,7 +211,7 @@ public sealed class SceneObject
         foreach (var child in Transform.Children) child.SceneObject.CollectSubtree(into);
     }
 
-    internal void ScheduleComponentRemoval(Component component) => Host.ScheduleRemoval(this, component);
+    internal void ScheduleComponentRemoval() => Host.ScheduleComponentRemoval(this);
 
     internal void RemoveDestroyedComponents() => components.RemoveAll(c => c.Destroyed);
 
