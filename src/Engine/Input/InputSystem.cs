@@ -42,6 +42,9 @@ public sealed class InputSystem
 
     public Vector2 MousePosition => Raw.MousePosition;
 
+    /// <summary>The text typed since the last frame ("" when none).</summary>
+    public string TypedText { get; private set; } = "";
+
     /// <summary>The mouse (while present) and each touch point, in the order first seen.</summary>
     public IReadOnlyList<Pointer> Pointers => pointerList;
 
@@ -60,6 +63,9 @@ public sealed class InputSystem
         horizontal.Update(rawHorizontal, realDeltaTime);
         vertical.Update(rawVertical, realDeltaTime);
         mouseDelta = Raw.MouseDelta;
+        // A string only on frames with typing, so idle frames allocate nothing.
+        TypedText = Raw.Text.Length == 0 ? "" : Raw.Text.ToString();
+        Raw.Text.Clear();
 
         UpdatePointers();
     }

@@ -1,9 +1,14 @@
-namespace Huntfall.Engine.Rendering;
+using Huntfall.Engine.Rendering;
 
-/// <summary>What a backend draws with. All calls come on the main thread, inside the frame's render phase unless noted.</summary>
+namespace Huntfall.Engine.Backend;
+
+/// <summary>What a backend draws with. All calls come on the main thread, inside the frame's rendering step unless noted.</summary>
 public interface IGraphicsDevice : IDisposable
 {
     string Name { get; }
+
+    /// <summary>The driver's renderer, as benchmarks report it.</summary>
+    string Renderer { get; }
 
     /// <summary>Start of the frame's drawing: the screen is cleared to black.</summary>
     void BeginFrame(int screenWidth, int screenHeight);
