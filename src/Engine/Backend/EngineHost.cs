@@ -324,7 +324,7 @@ public sealed class EngineHost : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             try { list[i](); }
-            catch (Exception e) { Log.Error($"engine phase {phase} failed: {e}"); }
+            catch (Exception e) { Log.Exception($"engine phase {phase} failed", e); }
         }
     }
 

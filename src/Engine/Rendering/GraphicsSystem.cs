@@ -111,7 +111,7 @@ public sealed class GraphicsSystem : IDisposable
             }
             catch (Exception e)
             {
-                Log.Error($"rendering {camera} failed: {e}");
+                Log.Exception($"rendering {camera} failed", e);
             }
         }
         Device.EndFrame();
@@ -171,7 +171,7 @@ public sealed class GraphicsSystem : IDisposable
             }
             catch (Exception e)
             {
-                Log.Error($"{b} failed in its camera callback: {e}");
+                Log.Exception($"{b} failed in its camera callback", e);
             }
         }
     }
