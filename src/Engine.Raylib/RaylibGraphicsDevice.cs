@@ -431,6 +431,29 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         return program;
     }
 
+    public bool ReadPixels(RenderTexture? source, Span<byte> rgba)
+    {
+        Rlgl.DrawRenderBatchActive();
+        uint framebuffer = 0;
+        int width = screenWidth, height = screenHeight;
+        if (source is not null)
+        {
+            if (source.DeviceHandle is not GpuTarget gpu) return false;
+            gpu.ResolveIfNeeded();
+            (framebuffer, width, height) = (gpu.ResolveFramebuffer, gpu.Width, gpu.Height);
+        }
+        if (rgba.Length != width * height * 4)
+        {
+            Log.Warning($"a read-back of {width}x{height} pixels needs {width * height * 4} bytes, not {rgba.Length}");
+            return false;
+        }
+        bool read = GlFunctions.ReadPixels(framebuffer, width, height, rgba);
+        // Reading moved the read binding; drawing goes on where it was.
+        Rlgl.EnableFramebuffer(boundFramebuffer);
+        if (boundFramebuffer == 0) Rlgl.DisableFramebuffer();
+        return read;
+    }
+
     public void CreateRenderTarget(RenderTexture target)
     {
         var gpu = GpuTarget.Create(target);

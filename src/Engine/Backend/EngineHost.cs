@@ -284,7 +284,7 @@ public sealed class EngineHost : IDisposable
     private static void RunStep(Action step, string name)
     {
         try { step(); }
-        catch (Exception e) { Log.Error($"the frame's {name} step failed: {e}"); }
+        catch (Exception e) { Log.Exception($"the frame's {name} step failed", e); }
     }
 
     private void SimulateParticles() => GraphicsSystem.For(this).SimulateParticles(Clock.DeltaTime);
@@ -324,7 +324,7 @@ public sealed class EngineHost : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             try { list[i](); }
-            catch (Exception e) { Log.Error($"engine phase {phase} failed: {e}"); }
+            catch (Exception e) { Log.Exception($"engine phase {phase} failed", e); }
         }
     }
 

@@ -25,6 +25,12 @@ public interface IGraphicsDevice : IDisposable
     /// <summary>Frees the target's GPU resources (any time).</summary>
     void ReleaseRenderTarget(RenderTexture target);
 
+    /// <summary>
+    /// Copies the pixels of a target (null: the screen as drawn so far this frame) into the span, four
+    /// bytes (R, G, B, A) per pixel, rows from the bottom; false where the device keeps no pixels.
+    /// </summary>
+    bool ReadPixels(RenderTexture? source, Span<byte> rgba) => false;
+
     /// <summary>End of the scene's drawing, before the interface and presenting.</summary>
     void EndFrame();
 }

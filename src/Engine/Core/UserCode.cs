@@ -17,7 +17,7 @@ internal static class UserCode
     {
         if (WasReported(e)) return;
         Reported.AddOrUpdate(e, Reported);
-        Log.Error($"{what} of {Describe(owner)} failed: {e}");
+        Log.Exception($"{what} of {Describe(owner)} failed", e);
     }
 
     /// <summary>Names the owner: "Type on "object"" for a component, the object, or a delegate's component or method.</summary>

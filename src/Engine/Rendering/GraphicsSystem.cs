@@ -111,7 +111,7 @@ public sealed class GraphicsSystem : IDisposable
             }
             catch (Exception e)
             {
-                Log.Error($"rendering {camera} failed: {e}");
+                Log.Exception($"rendering {camera} failed", e);
             }
         }
         Device.EndFrame();

@@ -54,6 +54,9 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         target.DeviceHandle = null;
     }
 
+    /// <summary>Nothing is drawn here, so there are no pixels to read: always false.</summary>
+    public bool ReadPixels(RenderTexture? source, Span<byte> rgba) => false;
+
     public void EndFrame() { }
 
     public void Dispose() { }
