@@ -24,20 +24,8 @@ public abstract class ServiceTest : IDisposable
         lock (Lines) return Lines.Where(l => l.Level == level).Select(l => l.Message).ToList();
     }
 
-    /// <summary>
-    /// Runs frames until the condition holds, for work that other threads finish: frames are cheap here, so
-    /// the limit is wall-clock time, not a frame count.
-    /// </summary>
-    protected void RunUntil(Func<bool> condition, double seconds = 20)
-    {
-        var limit = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > limit) throw new TimeoutException($"the condition did not hold within {seconds} s");
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Runs frames until the condition holds, for work other threads finish.</summary>
+    protected void RunUntil(Func<bool> condition, double seconds = 20) => Host.RunUntil(condition, TimeSpan.FromSeconds(seconds));
 
     public virtual void Dispose()
     {

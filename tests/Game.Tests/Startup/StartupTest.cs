@@ -36,17 +36,8 @@ public abstract class StartupTest : IDisposable
         CloseByItself = false,
     };
 
-    /// <summary>Runs frames until the condition holds, for work other threads finish; the limit is wall-clock time.</summary>
-    protected void RunUntil(Func<bool> condition, double seconds = 20)
-    {
-        var limit = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > limit) throw new TimeoutException($"the condition did not hold within {seconds} s");
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Runs frames until the condition holds, for work other threads finish.</summary>
+    protected void RunUntil(Func<bool> condition, double seconds = 20) => Host.RunUntil(condition, TimeSpan.FromSeconds(seconds));
 
     /// <summary>Runs frames until the task has finished (successfully: a fault fails the test).</summary>
     protected void Finish(Task task)
