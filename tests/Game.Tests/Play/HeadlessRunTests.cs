@@ -22,7 +22,7 @@ public sealed class HeadlessRunTests
     [MemberData(nameof(StandingPlaces))]
     public void TheHunterCatchesAPlayerWhoStandsStillWithinAMinuteWithTheDefaultWeapon(int seed, float x, float z)
     {
-        using var run = new Run(seed);
+        using var run = new GameSession(seed);
         var world = TestWorld.Build(playerAt: new Vector3(x, 0f, z));
 
         run.RunUntil(() => !PlayerController.IsActive, 60);
@@ -35,7 +35,7 @@ public sealed class HeadlessRunTests
     [Fact]
     public void APlayerWhoHidesInTheSafeZoneDuringTheHuntIsGivenUp()
     {
-        using var run = new Run(7);
+        using var run = new GameSession(7);
         var world = TestWorld.Build(playerAt: TestRooms.LedgeTop);
         var zone = world.Rooms!.SafeZone.SceneObject;
         var hunter = world.Hunter!;
@@ -79,7 +79,7 @@ public sealed class HeadlessRunTests
         try
         {
             int score, seconds;
-            using (var first = new Run(3, data))
+            using (var first = new GameSession(3, data))
             {
                 TestWorld.Build();
                 first.RunUntil(() => !PlayerController.IsActive, 60);
@@ -88,7 +88,7 @@ public sealed class HeadlessRunTests
                 seconds = GameManager.GTime;
                 Assert.True(score > 0 && seconds > 0);
             }
-            using var second = new Run(3, data);
+            using var second = new GameSession(3, data);
             TestWorld.Build();
             second.Frames(1);
 
@@ -102,25 +102,6 @@ public sealed class HeadlessRunTests
         finally
         {
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        }
-    }
-
-    /// <summary>One run of the program: a host of its own, with the process-wide values fresh.</summary>
-    private sealed class Run : PlayTest
-    {
-        public Run(int seed, string? dataPath = null) : base(seed: seed, dataPath: dataPath) { }
-
-        public new float GameTime => base.GameTime;
-
-        public new void RunGame(double seconds) => base.RunGame(seconds);
-
-        public new void Frames(int n) => base.Frames(n);
-
-        /// <summary>Runs until the condition holds or the game clock has moved on by the seconds.</summary>
-        public void RunUntil(Func<bool> condition, double seconds)
-        {
-            double end = Host.Clock.GameTime + seconds;
-            while (!condition() && Host.Clock.GameTime < end) Host.Step();
         }
     }
 }
