@@ -2,6 +2,8 @@ using Huntfall.App.Showcase;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Raylib;
+using Huntfall.Engine.Scenes;
+using Huntfall.Engine.Storage;
 
 namespace Huntfall.App;
 
@@ -22,34 +24,30 @@ public static class GameLauncher
             Console.SetOut(Console.Error);
         }
 
-        IBackend backend;
-        if (line.Headless)
+        if (!line.Headless && !DisplayCheck.HasDisplay())
         {
-            backend = new HeadlessBackend();
-        }
-        else
-        {
-            if (!DisplayCheck.HasDisplay())
-            {
-                Console.Error.WriteLine($"Huntfall: {DisplayCheck.NoDisplayMessage}");
-                return 1;
-            }
-            backend = new RaylibBackend();
+            Console.Error.WriteLine($"Huntfall: {DisplayCheck.NoDisplayMessage}");
+            return 1;
         }
 
-        using var host = new EngineHost(new HostOptions
+        EngineHost started;
+        try
         {
-            Backend = backend,
-            DataPath = dataDir,
-            Seed = line.Seed ?? (line.Headless ? 1 : Environment.TickCount),
-            Arguments = args,
-            SystemLanguage = line.SystemLanguage,
-            LocalDate = null,
-        });
-        Log.Info($"Huntfall {Engine.Platform.Application.Version} on the {backend.Name} backend; data in {host.DataPath}");
+            started = Start(line, dataDir, args);
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine(e.InUse
+                ? $"Huntfall: {e.Message}; close it, or give this one another folder with --data-dir DIR"
+                : $"Huntfall: {e.Message}; give a folder you can write with --data-dir DIR");
+            return 1;
+        }
+        using var host = started;
+        Log.Info(line.Headless
+            ? $"Huntfall {Engine.Platform.Application.Version} on the {host.Backend.Name} backend, seed {line.Seed ?? 1}, date {host.Clock.LocalDate:yyyy-MM-dd}; data in {host.DataPath}"
+            : $"Huntfall {Engine.Platform.Application.Version} on the {host.Backend.Name} backend; data in {host.DataPath}");
 
-        ShowcaseScenes.Register(host.Scenes.Registry);
-        Game.Scenes.GameScenes.Register(host.Scenes.Registry);
+        RegisterScenes(host.Scenes.Registry);
         string scene = line.Scene ?? ShowcaseScenes.Default;
         if (host.Scenes.Registry.IndexOf(scene) < 0)
         {
@@ -66,12 +64,56 @@ public static class GameLauncher
         }
         else if (line.Frames is { } frames)
         {
-            for (int i = 0; i < frames && !host.QuitRequested; i++) host.Step();
+            int ran = 0;
+            while (ran < frames && !host.QuitRequested)
+            {
+                host.Step();
+                ran++;
+            }
+            if (capture is { Requested: false })
+            {
+                Console.Error.WriteLine($"Huntfall: no screenshot was taken: the run stopped after {ran} frames ({host.Clock.RealTime:0.##} s), before --after {line.After:0.##} s; give more --frames or a smaller --after");
+                return 1;
+            }
         }
         else
         {
             host.Run();
         }
         return capture is { Succeeded: false } ? 1 : 0;
+    }
+
+    /// <summary>Every scene that --scene can start.</summary>
+    public static void RegisterScenes(SceneRegistry registry)
+    {
+        ShowcaseScenes.Register(registry);
+        Game.Scenes.GameScenes.Register(registry);
+    }
+
+    /// <summary>
+    /// The host: --headless goes through the headless host (fixed frame time, seed 1 and a fixed date
+    /// unless given), so that its runs repeat; the window runs on today's date and a fresh seed.
+    /// </summary>
+    private static EngineHost Start(CommandLine line, string? dataDir, string[] args)
+    {
+        if (line.Headless)
+        {
+            return HeadlessHost.Create(
+                dataPath: dataDir ?? DataFolder.Default(),
+                seed: line.Seed ?? 1,
+                systemLanguage: line.SystemLanguage ?? "English",
+                date: line.Date,
+                arguments: args,
+                logToFile: true);
+        }
+        return new EngineHost(new HostOptions
+        {
+            Backend = new RaylibBackend(),
+            DataPath = dataDir,
+            Seed = line.Seed ?? Environment.TickCount,
+            Arguments = args,
+            SystemLanguage = line.SystemLanguage,
+            LocalDate = line.Date,
+        });
     }
 }
