@@ -47,7 +47,7 @@ public static class AppRunner
     public static Process Start(Launch launch, params string[] args)
     {
         var dotnet = System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(launch.Unprivileged ? "setpriv" : dotnet)
+        var start = new ProcessStartInfo(launch.Unprivileged ? OnPath("setpriv") : dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -70,5 +70,19 @@ public static class AppRunner
             else start.Environment[name] = value;
         }
         return Process.Start(start) ?? throw new InvalidOperationException("the game could not be started");
+    }
+
+    /// <summary>
+    /// The program's full path from PATH: a bare name would be looked up in the working directory first,
+    /// which a test on the desktop backend may have moved into a folder that is gone by now.
+    /// </summary>
+    public static string OnPath(string name)
+    {
+        foreach (var dir in (System.Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return name;
     }
 }

@@ -20,7 +20,7 @@ public sealed class UnprivilegedFactAttribute : FactAttribute
         if (!OperatingSystem.IsLinux()) return "runs only on Linux (setpriv)";
         try
         {
-            var start = new ProcessStartInfo("setpriv") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            var start = new ProcessStartInfo(AppRunner.OnPath("setpriv")) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in new[] { $"--reuid={AppRunner.UnprivilegedIds}", $"--regid={AppRunner.UnprivilegedIds}", "--clear-groups", "--", "test", "-r", AppRunner.AppPath }) start.ArgumentList.Add(a);
             using var p = Process.Start(start)!;
             if (!p.WaitForExit(TimeSpan.FromSeconds(10))) return "setpriv did not answer";
