@@ -28,7 +28,7 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Opens the window; fails with the fix when there is no display.</summary>
     public RaylibBackend(int width = DefaultWidth, int height = DefaultHeight)
     {
-        if (!DisplayCheck.HasDisplay()) throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         screen = new RaylibScreen(width, height, WindowTitle);
         stopwatch.Start();
