@@ -3,7 +3,6 @@ using Huntfall.Engine.Audio;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Raylib.Audio;
 using Huntfall.Engine.Raylib.Ui;
-using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
 namespace Huntfall.Engine.Raylib;
@@ -29,7 +28,7 @@ public sealed class RaylibBackend : IBackend
     public RaylibBackend(int width = DefaultWidth, int height = DefaultHeight)
     {
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogs.Install();
         screen = new RaylibScreen(width, height, WindowTitle);
         stopwatch.Start();
     }

@@ -59,6 +59,11 @@ public sealed class WindowTests(DisplayServer display) : IDisposable
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.Contains("on the raylib backend", result.Output);
         Assert.Contains("Scene \"showcase\" active", result.Output);
+        // The native libraries speak only through the engine's log: no raw raylib lines, no sound-library flood.
+        var lines = (result.Output + "\n" + result.Errors).Split('\n');
+        Assert.DoesNotContain(lines, l => l.StartsWith("INFO:", StringComparison.Ordinal) || l.StartsWith("WARNING:", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        Assert.InRange(lines.Count(l => l.Contains("no sound device", StringComparison.Ordinal)), 0, 1);
     }
 
     [Fact]
