@@ -364,6 +364,21 @@ public sealed class EngineHost : IDisposable
         if (!condition()) throw new TimeoutException($"the condition did not hold within {maxFrames} frames");
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds, for work that other threads finish: the limit is wall-clock
+    /// time, since headless frames take next to none. Fails when the limit passes.
+    /// </summary>
+    public void RunUntil(Func<bool> condition, TimeSpan wallClockLimit)
+    {
+        var limit = DateTime.UtcNow + wallClockLimit;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > limit) throw new TimeoutException($"the condition did not hold within {wallClockLimit.TotalSeconds:0.#} s");
+            Step();
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>Runs until quit is asked for (the desktop loop).</summary>
     public void Run()
     {
