@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Input;
 using Raylib_cs;
@@ -7,7 +8,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Huntfall.Engine.Raylib;
 
 /// <summary>
-/// Copies raylib's device state into the engine's raw input each frame: keys, mouse (in the engine's
+/// Copies raylib's device state into the engine's raw input each frame: keys, typed characters, mouse (in the engine's
 /// bottom-left, y-up pixels), the first gamepad, the window's focus and minimised state, and applies
 /// the cursor's visibility and lock. Touch points are not read: on the desktop raylib only mirrors
 /// the mouse as a touch, which would count twice.
@@ -30,6 +31,10 @@ internal sealed class RaylibInput
 
         var raw = input.Raw;
         for (var k = Key.None + 1; k < Key.Count; k++) raw[k] = Rl.IsKeyDown(KeyMap.ToRaylib(k));
+
+        // raylib queues the characters typed since the last poll; 0 ends the queue.
+        for (int c = Rl.GetCharPressed(); c > 0; c = Rl.GetCharPressed())
+            if (Rune.IsValid(c)) raw.TypedCharacters.Add(new Rune(c));
 
         raw.MousePresent = true;
         raw.MousePosition = ScreenSpace.FromTopLeft(Rl.GetMousePosition(), height);

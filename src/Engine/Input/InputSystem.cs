@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 
 namespace Huntfall.Engine.Input;
 
@@ -27,6 +28,7 @@ public sealed class InputSystem
     private readonly Dictionary<int, Pointer> pointers = [];
     private readonly List<Pointer> pointerList = [];
     private readonly List<int> gone = [];
+    private readonly List<Rune> typed = [];
     private float rawHorizontal, rawVertical;
     private Vector2 mouseDelta;
 
@@ -41,6 +43,9 @@ public sealed class InputSystem
     public bool CursorLocked { get; set; }
 
     public Vector2 MousePosition => Raw.MousePosition;
+
+    /// <summary>The characters typed this frame, in order (text, not keys: what a text field inserts).</summary>
+    public IReadOnlyList<Rune> TypedCharacters => typed;
 
     /// <summary>The mouse (while present) and each touch point, in the order first seen.</summary>
     public IReadOnlyList<Pointer> Pointers => pointerList;
@@ -60,6 +65,9 @@ public sealed class InputSystem
         horizontal.Update(rawHorizontal, realDeltaTime);
         vertical.Update(rawVertical, realDeltaTime);
         mouseDelta = Raw.MouseDelta;
+        typed.Clear();
+        typed.AddRange(Raw.TypedCharacters);
+        Raw.TypedCharacters.Clear();
 
         UpdatePointers();
     }
@@ -165,6 +173,7 @@ public sealed class InputSystem
     public void ReleaseAll()
     {
         Raw.ReleaseAll();
+        typed.Clear();
         horizontal.Reset();
         vertical.Reset();
     }

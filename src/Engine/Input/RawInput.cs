@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 
 namespace Huntfall.Engine.Input;
 
@@ -20,6 +21,12 @@ public sealed class RawInput
     public bool MousePresent { get; set; } = true;
 
     public float ScrollDelta { get; set; }
+
+    /// <summary>
+    /// Characters typed since the last input update, in order, as the keyboard layout and input method made
+    /// them (not keys); the update takes them off this list.
+    /// </summary>
+    public List<Rune> TypedCharacters { get; } = [];
 
     /// <summary>Touch points by id, with their positions.</summary>
     public Dictionary<int, Vector2> Touches { get; } = [];
@@ -55,6 +62,7 @@ public sealed class RawInput
         Array.Clear(mouseButtons);
         Array.Clear(gamepadButtons);
         Touches.Clear();
+        TypedCharacters.Clear();
         MouseDelta = Vector2.Zero;
         LeftStick = RightStick = Vector2.Zero;
     }
