@@ -82,7 +82,9 @@ public sealed class TextLabel : UiGraphic
         // A scaled rectangle scales its text with it.
         float height = Rect.Height;
         float scale = height > 0f ? screenRect.Height / height : 1f;
-        var laidOut = EnsureLayout(screenRect.Width, FontSize * scale);
+        // Far from the origin (a scrolled list) the screen rectangle carries rounding; that must not lay the text out again.
+        if (MathF.Abs(scale - 1f) < 1e-3f) scale = 1f;
+        var laidOut = EnsureLayout(scale == 1f ? Rect.Width : screenRect.Width, FontSize * scale);
         var atlas = UiText.For(SceneObject.Host).Atlas;
         if (laidOut is null || atlas is null) return;
         TextDrawing.Add(list, laidOut, atlas, screenRect, Alignment, Color, Tint, Opacity, ShadowColor, ShadowOffset * scale);

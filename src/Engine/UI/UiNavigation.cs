@@ -185,25 +185,31 @@ public sealed class UiNavigation
     }
 
     /// <summary>
-    /// The widget whose centre lies ahead in the direction with the least distance along it plus twice the
-    /// distance across it, so that one in line wins over a nearer one off to the side.
+    /// The nearest widget ahead in the direction that is in line with the focus (overlapping its row or
+    /// column), so that a locked button is stepped over to the next in its row; when none is, the one ahead
+    /// with the least distance along plus twice the distance across.
     /// </summary>
     private UiSelectable? Nearest(UiSelectable from, Vector2 direction)
     {
-        var origin = from.Rect.WorldRect.Center;
+        var at = from.Rect.WorldRect;
+        var origin = at.Center;
         UiSelectable? best = null;
+        bool bestInLine = false;
         float bestScore = float.PositiveInfinity;
         foreach (var w in widgets)
         {
             if (ReferenceEquals(w, from) || !CanFocus(w)) continue;
-            var offset = w.Rect.WorldRect.Center - origin;
+            var r = w.Rect.WorldRect;
+            var offset = r.Center - origin;
             float along = Vector2.Dot(offset, direction);
             if (along < 1f) continue;
+            bool inLine = direction.X != 0f ? r.Y < at.YMax && r.YMax > at.Y : r.X < at.XMax && r.XMax > at.X;
             float across = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
-            float score = along + 2f * across;
-            if (score < bestScore)
+            float score = inLine ? along : along + 2f * across;
+            if (inLine && !bestInLine || inLine == bestInLine && score < bestScore)
             {
                 bestScore = score;
+                bestInLine = inLine;
                 best = w;
             }
         }

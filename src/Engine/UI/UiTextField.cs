@@ -29,6 +29,7 @@ public sealed class UiTextField : UiSelectable
     private int characterLimit;
     private float shift;
     private double caretMoved;
+    private bool refusedLetter;
 
     /// <summary>Raised with the text after every change (typing, deleting, cancelling, code).</summary>
     public Notification<string> OnValueChanged { get; } = new();
@@ -143,7 +144,14 @@ public sealed class UiTextField : UiSelectable
         double now = SceneObject.Host.Clock.RealTime;
         var typed = input.TypedCharacters;
         for (int i = 0; i < typed.Count; i++)
-            if (!Rune.IsControl(typed[i])) Insert(typed[i].ToString());
+        {
+            var r = typed[i];
+            if (Rune.IsControl(r)) continue;
+            // Marks typed after a letter the cap refused would land on the letter before it.
+            bool mark = Rune.GetUnicodeCategory(r) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark;
+            if (mark && refusedLetter) continue;
+            refusedLetter = !Insert(r.ToString()) && !mark;
+        }
 
         if (repeats[0].Fires(input.GetKey(Key.Backspace), now) && caret > 0)
         {
@@ -178,13 +186,14 @@ public sealed class UiTextField : UiSelectable
         return true;
     }
 
-    /// <summary>Inserts at the caret as much of the text as the limit leaves room for, whole text elements only.</summary>
-    public void Insert(string value)
+    /// <summary>Inserts the text at the caret, unless that would pass the limit; whether it went in.</summary>
+    public bool Insert(string value)
     {
-        if (string.IsNullOrEmpty(value)) return;
+        if (string.IsNullOrEmpty(value)) return true;
         var candidate = text.Insert(caret, value);
-        if (characterLimit > 0 && new StringInfo(candidate).LengthInTextElements > characterLimit) return;
+        if (characterLimit > 0 && new StringInfo(candidate).LengthInTextElements > characterLimit) return false;
         SetText(candidate, caret + value.Length);
+        return true;
     }
 
     /// <summary>Left (-1) or right (+1) on the screen: backwards or forwards in the text by its direction.</summary>
@@ -210,6 +219,7 @@ public sealed class UiTextField : UiSelectable
 
     private void MoveCaret(int index)
     {
+        refusedLetter = false;
         caret = Math.Clamp(index, 0, text.Length);
         caretMoved = SceneObject.Host.Clock.RealTime;
         Show();
