@@ -22,12 +22,6 @@ public sealed class RawInput
 
     public float ScrollDelta { get; set; }
 
-    /// <summary>
-    /// Characters typed since the last input update, in order, as the keyboard layout and input method made
-    /// them (not keys); the update takes them off this list.
-    /// </summary>
-    public List<Rune> TypedCharacters { get; } = [];
-
     /// <summary>Touch points by id, with their positions.</summary>
     public Dictionary<int, Vector2> Touches { get; } = [];
 
@@ -36,6 +30,9 @@ public sealed class RawInput
     public Vector2 RightStick { get; set; }
 
     public bool GamepadConnected { get; set; }
+
+    /// <summary>Text typed since the last frame, in order (key repeats included); the frame's input update takes it.</summary>
+    public StringBuilder Text { get; } = new();
 
     public bool this[Key key]
     {
@@ -62,7 +59,7 @@ public sealed class RawInput
         Array.Clear(mouseButtons);
         Array.Clear(gamepadButtons);
         Touches.Clear();
-        TypedCharacters.Clear();
+        Text.Clear();
         MouseDelta = Vector2.Zero;
         LeftStick = RightStick = Vector2.Zero;
     }

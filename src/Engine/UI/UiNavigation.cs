@@ -32,8 +32,9 @@ public sealed class UiNavigation
     private UiNavigation(EngineHost host)
     {
         this.host = host;
+        UiEventSystem.For(host);
         // After the pointer events, so a press this frame has already moved the focus.
-        host.AddPhaseHandler(FramePhase.Pointer, Process, 100);
+        host.AddPhaseHandler(FramePhase.Pointer, Process);
     }
 
     public static UiNavigation For(EngineHost host) => host.GetService(static h => new UiNavigation(h));

@@ -3,14 +3,15 @@ using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.UI.Drawing;
 using Huntfall.Engine.UI.Events;
+using Huntfall.Engine.UI.Layout;
 using Huntfall.Engine.UI.Text;
 
 namespace Huntfall.Engine.UI;
 
 /// <summary>
 /// The host's interface: the live canvases in drawing order, the hit test that finds the topmost widget
-/// under a point, and the per-frame draw list (with the focus ring over the canvas that holds the focus) (built at <see cref="FramePhase.Render"/>, immediate-mode
-/// labels added at <see cref="FramePhase.ImmediateGui"/>), which the backend draws when it presents.
+/// under a point, and the per-frame draw list (with the focus ring over the canvas that holds the focus; built in the frame's interface step, the immediate-mode
+/// labels added after OnImmediateGui), which the host hands to the backend's interface drawer.
 /// </summary>
 public sealed class UiSystem
 {
@@ -30,15 +31,13 @@ public sealed class UiSystem
     private UiSystem(EngineHost host)
     {
         this.host = host;
-        host.AddPhaseHandler(FramePhase.Render, BuildDrawList);
-        host.AddPhaseHandler(FramePhase.ImmediateGui, DrawQueuedLabels);
         UiEventSystem.For(host);
         navigation = UiNavigation.For(host);
     }
 
     public static UiSystem For(EngineHost host) => host.GetService(static h => new UiSystem(h));
 
-    /// <summary>This frame's drawing, complete once the immediate-mode phase has run.</summary>
+    /// <summary>This frame's drawing, complete once the immediate-mode labels are added.</summary>
     public UiDrawList DrawList { get; } = new();
 
     /// <summary>The live root canvases, bottom first.</summary>
@@ -126,8 +125,9 @@ public sealed class UiSystem
         return a.ActivationSerial.CompareTo(b.ActivationSerial);
     }
 
-    private void BuildDrawList()
+    internal void BuildDrawList()
     {
+        host.FindService<UiLayoutSystem>()?.LayoutNow();
         var input = host.Input;
         DrawList.Clear(input.ScreenWidth, input.ScreenHeight);
         SortCanvases();
@@ -164,7 +164,7 @@ public sealed class UiSystem
                     break;
                 case UiGraphic { IsActiveAndEnabled: true } g:
                     try { g.Populate(DrawList, g.Rect.WorldRect); }
-                    catch (Exception e) { Log.Error($"drawing {g} failed: {e}"); }
+                    catch (Exception e) { UserCode.Failed("drawing", g, e); }
                     break;
             }
         }
@@ -197,7 +197,7 @@ public sealed class UiSystem
         if (ring.Clip is not null) DrawList.PopClip();
     }
 
-    private void DrawQueuedLabels()
+    internal void AddQueuedLabels()
     {
         if (queued.Count == 0) return;
         var text = UiText.For(host);

@@ -142,10 +142,8 @@ public sealed class UiTextField : UiSelectable
     internal bool Edit(InputSystem input)
     {
         double now = SceneObject.Host.Clock.RealTime;
-        var typed = input.TypedCharacters;
-        for (int i = 0; i < typed.Count; i++)
+        foreach (var r in input.TypedText.EnumerateRunes())
         {
-            var r = typed[i];
             if (Rune.IsControl(r)) continue;
             // Marks typed after a letter the cap refused would land on the letter before it.
             bool mark = Rune.GetUnicodeCategory(r) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark;

@@ -33,14 +33,6 @@ public class UiNavigationTests : UiTest
 
     private string? Focus => Navigation.Selected?.SceneObject.Name;
 
-    private void Press(Key key)
-    {
-        Raw[key] = true;
-        Host.Step();
-        Raw[key] = false;
-        Host.Step();
-    }
-
     private void Press(GamepadButton button)
     {
         Raw[button] = true;

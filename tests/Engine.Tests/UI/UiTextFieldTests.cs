@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Huntfall.Engine.Input;
 using Huntfall.Engine.UI;
 
@@ -18,15 +17,7 @@ public class UiTextFieldTests : UiTest
 
     private void Type(string text)
     {
-        foreach (var r in text.EnumerateRunes()) Raw.TypedCharacters.Add(r);
-        Host.Step();
-    }
-
-    private void Press(Key key)
-    {
-        Raw[key] = true;
-        Host.Step();
-        Raw[key] = false;
+        Raw.Text.Append(text);
         Host.Step();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Input;
+using Huntfall.Engine.UI.Layout;
 
 namespace Huntfall.Engine.UI.Events;
 
@@ -55,6 +56,7 @@ public sealed class UiEventSystem
 
     private void Process()
     {
+        host.FindService<UiLayoutSystem>()?.LayoutNow();
         var ui = UiSystem.For(host);
         foreach (var s in states.Values) s.Seen = false;
         var pointers = host.Input.Pointers;

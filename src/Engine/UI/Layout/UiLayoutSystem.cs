@@ -6,23 +6,17 @@ namespace Huntfall.Engine.UI.Layout;
 /// <summary>
 /// Lays out the host's active layout groups, parents before children, then lets the scroll views settle on
 /// their content: every frame before the pointer events (so hits land where the widgets are drawn) and
-/// before drawing (so changes made during the frame show at once).
+/// before the draw list is built (so changes made during the frame show at once).
 /// </summary>
 public sealed class UiLayoutSystem
 {
-    private const int BeforeEverythingElse = -1000;
-
     private readonly List<UiLayoutGroup> groups = [];
     private readonly List<int> depths = [];
     private readonly List<UiScrollView> scrollViews = [];
 
-    private UiLayoutSystem(EngineHost host)
-    {
-        host.AddPhaseHandler(FramePhase.Pointer, LayoutNow, BeforeEverythingElse);
-        host.AddPhaseHandler(FramePhase.Render, LayoutNow, BeforeEverythingElse);
-    }
+    private UiLayoutSystem() { }
 
-    public static UiLayoutSystem For(EngineHost host) => host.GetService(static h => new UiLayoutSystem(h));
+    public static UiLayoutSystem For(EngineHost host) => host.GetService(static _ => new UiLayoutSystem());
 
     internal void Register(UiLayoutGroup group)
     {
