@@ -13,5 +13,6 @@ public static class ShowcaseScenes
         if (registry.IndexOf(ShowcaseScene.LowName) < 0) registry.Add(ShowcaseScene.LowName, () => new ShowcaseScene(pass: false));
         if (registry.IndexOf(ShowcaseScene.NoPassName) < 0) registry.Add(ShowcaseScene.NoPassName, () => new ShowcaseScene(pass: false, cheapWithoutPass: false));
         if (registry.IndexOf(AxesScene.Name) < 0) registry.Add<AxesScene>(AxesScene.Name);
+        if (registry.IndexOf(SamplesScene.Name) < 0) registry.Add<SamplesScene>(SamplesScene.Name);
     }
 }
