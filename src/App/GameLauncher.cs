@@ -49,6 +49,8 @@ public static class GameLauncher
         Log.Info($"Huntfall {Engine.Platform.Application.Version} on the {backend.Name} backend; data in {host.DataPath}");
         if (backend is RaylibBackend)
         {
+            // A stepped scene build may take this much of each frame; headless keeps one step a frame, so runs repeat.
+            host.Scenes.LoadStepBudget = 0.010;
             // raylib writes its own F12 screenshots into the working directory: keep them in the data folder.
             var shots = Path.Combine(host.DataPath, "screenshots");
             Directory.CreateDirectory(shots);
