@@ -113,5 +113,5 @@ internal sealed class BehaviourLoop
     }
 
     private static void Report(Behaviour b, string callback, Exception e) =>
-        Log.Error($"{callback} of {b} failed: {e}");
+        Log.Exception($"{callback} of {b} failed", e);
 }

@@ -53,6 +53,9 @@ public sealed class InputSystem
 
     public Vector2 MousePosition => Raw.MousePosition;
 
+    /// <summary>The text typed since the last frame ("" when none).</summary>
+    public string TypedText { get; private set; } = "";
+
     /// <summary>The mouse (while present) and each touch point, in the order first seen.</summary>
     public IReadOnlyList<Pointer> Pointers => pointerList;
 
@@ -85,6 +88,9 @@ public sealed class InputSystem
 
         foreach (var button in buttons.Values) button.Update(Raw);
         foreach (var axis in axes.Values) axis.Update(Raw, realDeltaTime);
+        // A string only on frames with typing, so idle frames allocate nothing.
+        TypedText = Raw.Text.Length == 0 ? "" : Raw.Text.ToString();
+        Raw.Text.Clear();
 
         UpdatePointers();
     }

@@ -82,7 +82,7 @@ public sealed class Sequence
             }
             catch (Exception e)
             {
-                Log.Error($"timed sequence of {Owner} failed and stopped: {e}");
+                Log.Exception($"timed sequence of {Owner} failed and stopped", e);
                 Finish();
                 return;
             }
