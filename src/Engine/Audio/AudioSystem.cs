@@ -1,4 +1,5 @@
 using Huntfall.Engine.Backend;
+using Huntfall.Engine.Core;
 
 namespace Huntfall.Engine.Audio;
 
@@ -29,7 +30,7 @@ public sealed class AudioSystem
     public float MasterVolume
     {
         get => masterVolume;
-        set => masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set => masterVolume = Math.Clamp(ValueCheck.Finite(value, "AudioListener.MasterVolume"), 0f, 1f);
     }
 
     /// <summary>The listener that hears, or null (then sounds are heard from the world origin).</summary>

@@ -284,7 +284,7 @@ public sealed class EngineHost : IDisposable
     private static void RunStep(Action step, string name)
     {
         try { step(); }
-        catch (Exception e) { Log.Error($"the frame's {name} step failed: {e}"); }
+        catch (Exception e) { Log.Exception($"the frame's {name} step failed", e); }
     }
 
     private void SimulateParticles() => GraphicsSystem.For(this).SimulateParticles(Clock.DeltaTime);
@@ -362,6 +362,21 @@ public sealed class EngineHost : IDisposable
             Step();
         }
         if (!condition()) throw new TimeoutException($"the condition did not hold within {maxFrames} frames");
+    }
+
+    /// <summary>
+    /// Runs frames until the condition holds, for work that other threads finish: the limit is wall-clock
+    /// time, since headless frames take next to none. Fails when the limit passes.
+    /// </summary>
+    public void RunUntil(Func<bool> condition, TimeSpan wallClockLimit)
+    {
+        var limit = DateTime.UtcNow + wallClockLimit;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > limit) throw new TimeoutException($"the condition did not hold within {wallClockLimit.TotalSeconds:0.#} s");
+            Step();
+            Thread.Sleep(1);
+        }
     }
 
     /// <summary>Runs until quit is asked for (the desktop loop).</summary>

@@ -171,7 +171,7 @@ public sealed class GraphicsSystem : IDisposable
             }
             catch (Exception e)
             {
-                Log.Exception($"{b} failed in its camera callback", e);
+                UserCode.Failed(which switch { BehaviourCallbacks.BeforeCull => "OnBeforeCull", BehaviourCallbacks.BeforeRender => "OnBeforeRender", _ => "OnAfterRender" }, b, e);
             }
         }
     }

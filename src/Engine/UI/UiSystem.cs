@@ -139,7 +139,7 @@ public sealed class UiSystem
                     break;
                 case UiGraphic { IsActiveAndEnabled: true } g:
                     try { g.Populate(DrawList, g.Rect.WorldRect); }
-                    catch (Exception e) { Log.Exception($"drawing {g} failed", e); }
+                    catch (Exception e) { UserCode.Failed("drawing", g, e); }
                     break;
             }
         }

@@ -54,6 +54,19 @@ public static class CrashReporter
         TaskScheduler.UnobservedTaskException += (_, args) => RecordNonFatal(args.Exception, "unobserved task");
     }
 
+    /// <summary>Stops writing reports (until configured again) and forgets the run's stacks and lines; for tests.</summary>
+    internal static void Reset()
+    {
+        lock (Gate)
+        {
+            folder = null;
+            ReportedStacks.Clear();
+            CrashLog.Clear();
+            Tail.Clear();
+        }
+        ReportUncaughtExceptionsAsFatal = false;
+    }
+
     /// <summary>A non-fatal report, unless one with the same stack was written this run; returns its file or null.</summary>
     public static string? RecordNonFatal(Exception e, string context)
     {

@@ -20,12 +20,12 @@ public static class PlayerProfile
         bool space = false;
         foreach (var rune in name.Trim().EnumerateRunes())
         {
-            if (Rune.IsControl(rune)) continue;
             if (Rune.IsWhiteSpace(rune))
             {
                 space = true;
                 continue;
             }
+            if (Rune.IsControl(rune)) continue;
             if (space && b.Length > 0) b.Append(' ');
             space = false;
             if (b.Length + rune.Utf16SequenceLength > MaxNameLength) break;
