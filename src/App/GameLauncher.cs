@@ -25,7 +25,7 @@ public static class GameLauncher
         IBackend backend;
         if (line.Headless)
         {
-            backend = new HeadlessBackend();
+            backend = line.Size is var (width, height) ? new HeadlessBackend { ScreenWidth = width, ScreenHeight = height } : new HeadlessBackend();
         }
         else
         {
@@ -34,7 +34,7 @@ public static class GameLauncher
                 Console.Error.WriteLine($"Huntfall: {problem}");
                 return 1;
             }
-            backend = new RaylibBackend();
+            backend = line.Size is var (width, height) ? new RaylibBackend(width, height) : new RaylibBackend();
         }
 
         using var host = new EngineHost(new HostOptions
