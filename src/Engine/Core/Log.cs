@@ -25,6 +25,16 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Raised for every exception the engine caught and logged, so a crash reporter can keep it.</summary>
+    public static event Action<string, Exception>? ExceptionLogged;
+
+    /// <summary>An error line for an exception that was caught and survived: what failed, then the exception.</summary>
+    public static void Exception(string context, Exception exception)
+    {
+        Write(LogLevel.Error, $"{context}: {exception}");
+        ExceptionLogged?.Invoke(context, exception);
+    }
+
     /// <summary>
     /// A line for the crash-report service. Until one is attached the lines are kept,
     /// and handed over when it attaches; they are in the log either way.
@@ -87,15 +97,18 @@ public static class Log
         }
     }
 
+    /// <summary>What a line of the level starts with in the log ("[warning] ", ...; nothing for plain lines).</summary>
+    public static string Prefix(LogLevel level) => level switch
+    {
+        LogLevel.Warning => "[warning] ",
+        LogLevel.Error => "[error] ",
+        LogLevel.CrashReport => "[crash-report] ",
+        _ => "",
+    };
+
     private static void Write(LogLevel level, string message)
     {
-        string prefix = level switch
-        {
-            LogLevel.Warning => "[warning] ",
-            LogLevel.Error => "[error] ",
-            LogLevel.CrashReport => "[crash-report] ",
-            _ => "",
-        };
+        string prefix = Prefix(level);
         lock (Gate)
         {
             if (WriteToConsole)

@@ -1,3 +1,5 @@
+using Huntfall.Engine.Core;
+
 namespace Huntfall.Engine.Scenes;
 
 /// <summary>
@@ -28,5 +30,13 @@ public sealed class SceneLoadOperation
     /// <summary>Raised once the new scene is active.</summary>
     public event Action<SceneLoadOperation>? Completed;
 
-    internal void RaiseCompleted() => Completed?.Invoke(this);
+    internal void RaiseCompleted()
+    {
+        if (Completed is null) return;
+        foreach (var handler in Completed.GetInvocationList())
+        {
+            try { ((Action<SceneLoadOperation>)handler)(this); }
+            catch (Exception e) { UserCode.Failed("scene load Completed handler", handler, e); }
+        }
+    }
 }

@@ -9,8 +9,8 @@ namespace Huntfall.Engine.UI;
 
 /// <summary>
 /// The host's interface: the live canvases in drawing order, the hit test that finds the topmost widget
-/// under a point, and the per-frame draw list (built at <see cref="FramePhase.Render"/>, immediate-mode
-/// labels added at <see cref="FramePhase.ImmediateGui"/>), which the backend draws when it presents.
+/// under a point, and the per-frame draw list (built in the frame's interface step, the immediate-mode
+/// labels added after OnImmediateGui), which the host hands to the backend's interface drawer.
 /// </summary>
 public sealed class UiSystem
 {
@@ -25,14 +25,12 @@ public sealed class UiSystem
     private UiSystem(EngineHost host)
     {
         this.host = host;
-        host.AddPhaseHandler(FramePhase.Render, BuildDrawList);
-        host.AddPhaseHandler(FramePhase.ImmediateGui, DrawQueuedLabels);
         UiEventSystem.For(host);
     }
 
     public static UiSystem For(EngineHost host) => host.GetService(static h => new UiSystem(h));
 
-    /// <summary>This frame's drawing, complete once the immediate-mode phase has run.</summary>
+    /// <summary>This frame's drawing, complete once the immediate-mode labels are added.</summary>
     public UiDrawList DrawList { get; } = new();
 
     /// <summary>The live root canvases, bottom first.</summary>
@@ -119,7 +117,7 @@ public sealed class UiSystem
         return a.ActivationSerial.CompareTo(b.ActivationSerial);
     }
 
-    private void BuildDrawList()
+    internal void BuildDrawList()
     {
         var input = host.Input;
         DrawList.Clear(input.ScreenWidth, input.ScreenHeight);
@@ -141,7 +139,7 @@ public sealed class UiSystem
                     break;
                 case UiGraphic { IsActiveAndEnabled: true } g:
                     try { g.Populate(DrawList, g.Rect.WorldRect); }
-                    catch (Exception e) { Log.Error($"drawing {g} failed: {e}"); }
+                    catch (Exception e) { UserCode.Failed("drawing", g, e); }
                     break;
             }
         }
@@ -152,7 +150,7 @@ public sealed class UiSystem
         if (clip) DrawList.PopClip();
     }
 
-    private void DrawQueuedLabels()
+    internal void AddQueuedLabels()
     {
         if (queued.Count == 0) return;
         var text = UiText.For(host);

@@ -1,9 +1,14 @@
-namespace Huntfall.Engine.Rendering;
+using Huntfall.Engine.Rendering;
 
-/// <summary>What a backend draws with. All calls come on the main thread, inside the frame's render phase unless noted.</summary>
+namespace Huntfall.Engine.Backend;
+
+/// <summary>What a backend draws with. All calls come on the main thread, inside the frame's rendering step unless noted.</summary>
 public interface IGraphicsDevice : IDisposable
 {
     string Name { get; }
+
+    /// <summary>The driver's renderer, as benchmarks report it.</summary>
+    string Renderer { get; }
 
     /// <summary>Start of the frame's drawing: the screen is cleared to black.</summary>
     void BeginFrame(int screenWidth, int screenHeight);
@@ -19,6 +24,12 @@ public interface IGraphicsDevice : IDisposable
 
     /// <summary>Frees the target's GPU resources (any time).</summary>
     void ReleaseRenderTarget(RenderTexture target);
+
+    /// <summary>
+    /// Copies the pixels of a target (null: the screen as drawn so far this frame) into the span, four
+    /// bytes (R, G, B, A) per pixel, rows from the bottom; false where the device keeps no pixels.
+    /// </summary>
+    bool ReadPixels(RenderTexture? source, Span<byte> rgba) => false;
 
     /// <summary>End of the scene's drawing, before the interface and presenting.</summary>
     void EndFrame();

@@ -1,9 +1,13 @@
-namespace Huntfall.Engine.Rendering;
+using Huntfall.Engine.Rendering;
+
+namespace Huntfall.Engine.Backend.Headless;
 
 /// <summary>Draws nothing; counts what it is asked to do, so tests can check the rendering model.</summary>
 public sealed class HeadlessGraphicsDevice : IGraphicsDevice
 {
     public string Name => "headless";
+
+    public string Renderer => "none (headless)";
 
     public int FramesBegun { get; private set; }
 
@@ -49,6 +53,9 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         TargetsReleased++;
         target.DeviceHandle = null;
     }
+
+    /// <summary>Nothing is drawn here, so there are no pixels to read: always false.</summary>
+    public bool ReadPixels(RenderTexture? source, Span<byte> rgba) => false;
 
     public void EndFrame() { }
 
