@@ -24,6 +24,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput
 
     // Set on the device's thread, reported on the main thread, where the log may be written.
     private volatile string? fault;
+    private long framesMixed;
 
     private readonly AudioSystem? audio;
     private AudioStream stream;
@@ -81,8 +82,15 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         var self = playing;
         try
         {
-            if (self?.audio is { } audio) audio.MixOnDeviceThread(output);
-            else output.Clear();
+            if (self?.audio is { } audio)
+            {
+                audio.MixOnDeviceThread(output);
+                Interlocked.Add(ref self.framesMixed, frames);
+            }
+            else
+            {
+                output.Clear();
+            }
         }
         catch (Exception e)
         {
@@ -101,6 +109,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput
             Rl.StopAudioStream(stream);
             playing = null;
             Rl.UnloadAudioStream(stream);
+            Log.Info($"sound device closed after {Interlocked.Read(ref framesMixed)} frames mixed on its own thread");
         }
         if (deviceOpen)
         {
