@@ -22,6 +22,9 @@ public sealed class AudioSource : Behaviour
     private float spatialBlend;
     private float minDistance = 1f;
     private float maxDistance = 500f;
+    // Once the host is gone no device thread mixes any more; a private lock stands in for its mixer's.
+    private static readonly Lock NoHost = new();
+
     // The levels a device's thread mixes with, published by the main thread each frame.
     private float gainLeft, gainRight;
 
@@ -33,7 +36,7 @@ public sealed class AudioSource : Behaviour
         {
             if (ReferenceEquals(clip, value)) return;
             clip = value;
-            lock (AudioSystem.Current.Gate) main = null;
+            lock (Gate) main = null;
         }
     }
 
@@ -89,7 +92,7 @@ public sealed class AudioSource : Behaviour
     {
         get
         {
-            lock (AudioSystem.Current.Gate) return [.. oneShots.Select(v => (v.Clip, v.VolumeScale))];
+            lock (Gate) return [.. oneShots.Select(v => (v.Clip, v.VolumeScale))];
         }
     }
 
@@ -102,6 +105,8 @@ public sealed class AudioSource : Behaviour
             return voice is null ? 0f : (float)(voice.Position / voice.Clip.SampleRate);
         }
     }
+
+    private static Lock Gate => EngineHost.Current is { } host ? AudioSystem.For(host).Gate : NoHost;
 
     /// <summary>Whether the source is in the audio system's list of sounding sources.</summary>
     internal bool InMix { get; set; }
@@ -139,13 +144,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Stops the main clip and every one-shot.</summary>
     public void Stop()
     {
-        // Once the host is gone no device thread mixes any more.
-        if (EngineHost.Current is not { } host)
-        {
-            Silence();
-            return;
-        }
-        lock (AudioSystem.For(host).Gate) Silence();
+        lock (Gate) Silence();
     }
 
     private void Silence()
