@@ -45,9 +45,9 @@ public static class GameLauncher
         }
         else
         {
-            if (!DisplayCheck.HasDisplay())
+            if (DisplayCheck.Problem() is { } problem)
             {
-                Console.Error.WriteLine($"Huntfall: {DisplayCheck.NoDisplayMessage}");
+                Console.Error.WriteLine($"Huntfall: {problem}");
                 return 1;
             }
             backend = line.Size is var (width, height) ? new RaylibBackend(width, height) : new RaylibBackend();

@@ -3,7 +3,6 @@ using Huntfall.Engine.Audio;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Raylib.Audio;
 using Huntfall.Engine.Raylib.Ui;
-using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
 namespace Huntfall.Engine.Raylib;
@@ -28,8 +27,8 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Opens the window; fails with the fix when there is no display.</summary>
     public RaylibBackend(int width = DefaultWidth, int height = DefaultHeight)
     {
-        if (!DisplayCheck.HasDisplay()) throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
+        NativeLogs.Install();
         screen = new RaylibScreen(width, height, WindowTitle);
         stopwatch.Start();
     }
