@@ -57,7 +57,7 @@ public sealed class WindowTests(DisplayServer display) : IDisposable
     {
         var glow = Screenshot("showcase", 2.5);
         var plain = Screenshot("showcase-nobloom", 2.5);
-        var bulb = Centroid(plain, c => c.R > 250 && c.G > 250 && c.B > 250);
+        var bulb = plain.Centroid(c => c.R > 250 && c.G > 250 && c.B > 250);
         Assert.True(bulb.Count > 200, $"the lamp's bulb was not found ({bulb.Count} white pixels)");
         double radius = Math.Sqrt(bulb.Count / Math.PI);
 
