@@ -55,6 +55,7 @@ public static class GameLauncher
             Directory.SetCurrentDirectory(shots);
         }
 
+        Game.Startup.ServiceSettings.Apply(line.Ads);
         ShowcaseScenes.Register(host.Scenes.Registry);
         Game.Scenes.GameScenes.Register(host.Scenes.Registry);
         string scene = line.Scene ?? ShowcaseScenes.Default;

@@ -8,5 +8,6 @@ public static class GameScenes
     public static void Register(SceneRegistry registry)
     {
         if (registry.IndexOf(WidgetGallery.SceneName) < 0) registry.Add<WidgetGallery>(WidgetGallery.SceneName);
+        ServicesShowcase.Register(registry);
     }
 }
