@@ -4,7 +4,7 @@ namespace Huntfall.Engine.Raylib;
 
 /// <summary>
 /// The few OpenGL entry points raylib does not offer: multisampled renderbuffers, a depth-only
-/// clear, the renderer's name, and the framebuffer blit (bound without arguments in Raylib-cs 7.0.2, so imported from
+/// clear, the renderer's name, pixel read-back without raylib's flip and copy, and the framebuffer blit (bound without arguments in Raylib-cs 7.0.2, so imported from
 /// raylib's own rlgl here). GL functions are looked up through GLX, the desktop Linux path; where
 /// that is missing, multisampling is reported unavailable.
 /// </summary>
@@ -20,6 +20,9 @@ internal static unsafe class GlFunctions
     public const int DepthBufferBit = 0x0100;
     public const uint MaxSamples = 0x8D57;
     public const uint RendererString = 0x1F01;
+    public const uint Rgba = 0x1908;
+    public const uint UnsignedByte = 0x1401;
+    public const uint PackAlignment = 0x0D05;
 
     private static bool loaded;
     private static delegate* unmanaged<int, uint*, void> genRenderbuffers;
@@ -30,6 +33,8 @@ internal static unsafe class GlFunctions
     private static delegate* unmanaged<uint, int*, void> getIntegerv;
     private static delegate* unmanaged<uint, void> clear;
     private static delegate* unmanaged<uint, byte*> getString;
+    private static delegate* unmanaged<int, int, int, int, uint, uint, void*, void> readPixels;
+    private static delegate* unmanaged<uint, int, void> pixelStorei;
 
     [DllImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
     private static extern IntPtr GlxGetProcAddress([MarshalAs(UnmanagedType.LPStr)] string name);
@@ -62,6 +67,8 @@ internal static unsafe class GlFunctions
             getIntegerv = (delegate* unmanaged<uint, int*, void>)GlxGetProcAddress("glGetIntegerv");
             clear = (delegate* unmanaged<uint, void>)GlxGetProcAddress("glClear");
             getString = (delegate* unmanaged<uint, byte*>)GlxGetProcAddress("glGetString");
+            readPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)GlxGetProcAddress("glReadPixels");
+            pixelStorei = (delegate* unmanaged<uint, int, void>)GlxGetProcAddress("glPixelStorei");
             if (genRenderbuffers == null || deleteRenderbuffers == null || bindRenderbuffer == null || getRenderbufferParameteriv == null || getIntegerv == null)
                 renderbufferStorageMultisample = null;
         }
@@ -70,6 +77,7 @@ internal static unsafe class GlFunctions
             renderbufferStorageMultisample = null;
             clear = null;
             getString = null;
+            readPixels = null;
         }
     }
 
@@ -117,6 +125,18 @@ internal static unsafe class GlFunctions
         Load();
         if (clear == null) return false;
         clear(DepthBufferBit);
+        return true;
+    }
+
+    /// <summary>Reads a framebuffer's colour (0: the window's back buffer) as RGBA bytes, rows from the bottom; false where glReadPixels is missing.</summary>
+    public static bool ReadPixels(uint framebuffer, int width, int height, Span<byte> rgba)
+    {
+        Load();
+        if (readPixels == null || pixelStorei == null) return false;
+        Raylib_cs.Rlgl.BindFramebuffer(ReadFramebuffer, framebuffer);
+        pixelStorei(PackAlignment, 1);
+        fixed (byte* p = rgba) readPixels(0, 0, width, height, Rgba, UnsignedByte, p);
+        Raylib_cs.Rlgl.BindFramebuffer(ReadFramebuffer, 0);
         return true;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Rendering;
 using Raylib_cs;
@@ -59,6 +60,8 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     }
 
     public string Name => "raylib (OpenGL 3.3)";
+
+    public string Renderer => GlFunctions.RendererName() ?? "unknown";
 
     public void BeginFrame(int screenWidth, int screenHeight)
     {
@@ -243,8 +246,10 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private void BindTexture(GpuProgram program, string name, Texture? texture, uint fallback)
     {
         int slot = boundSlots++;
-        uint id = texture is null ? fallback : TextureId(texture);
+        // A first use uploads the texture, which binds and then unbinds it on the active unit: make
+        // that unit this slot, or the upload would unbind the texture of the slot before.
         Rlgl.ActiveTextureSlot(slot);
+        uint id = texture is null ? fallback : TextureId(texture);
         Rlgl.EnableTexture(id);
         program.Set(name, slot);
         if (texture is not null)
@@ -426,6 +431,29 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         program = new GpuProgram($"{shader.Name} pass {pass} variant {variant}", vertex, fragment);
         programs[key] = program;
         return program;
+    }
+
+    public bool ReadPixels(RenderTexture? source, Span<byte> rgba)
+    {
+        Rlgl.DrawRenderBatchActive();
+        uint framebuffer = 0;
+        int width = screenWidth, height = screenHeight;
+        if (source is not null)
+        {
+            if (source.DeviceHandle is not GpuTarget gpu) return false;
+            gpu.ResolveIfNeeded();
+            (framebuffer, width, height) = (gpu.ResolveFramebuffer, gpu.Width, gpu.Height);
+        }
+        if (rgba.Length != width * height * 4)
+        {
+            Log.Warning($"a read-back of {width}x{height} pixels needs {width * height * 4} bytes, not {rgba.Length}");
+            return false;
+        }
+        bool read = GlFunctions.ReadPixels(framebuffer, width, height, rgba);
+        // Reading moved the read binding; drawing goes on where it was.
+        Rlgl.EnableFramebuffer(boundFramebuffer);
+        if (boundFramebuffer == 0) Rlgl.DisableFramebuffer();
+        return read;
     }
 
     public void CreateRenderTarget(RenderTexture target)

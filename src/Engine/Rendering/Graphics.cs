@@ -1,3 +1,6 @@
+using Huntfall.Engine.Backend;
+using Huntfall.Engine.Core;
+
 namespace Huntfall.Engine.Rendering;
 
 /// <summary>Full-screen passes.</summary>
@@ -18,5 +21,30 @@ public static class Graphics
             throw new InvalidOperationException($"{destination} is not created; take targets from RenderTexture.GetTemporary or the pool");
         material.SetTexture(Material.MainTextureProperty, source);
         graphics.Device.Blit(source, destination, material, pass);
+    }
+
+    /// <summary>
+    /// What a target holds (null: what the screen shows so far this frame; read it from a camera's
+    /// after-render hook or the immediate-mode callbacks, before the frame is presented), as a new
+    /// image with rows from the bottom. Null where the device keeps no pixels, as the headless one.
+    /// </summary>
+    public static Texture2D? ReadPixels(RenderTexture? source = null)
+    {
+        var graphics = GraphicsSystem.Current;
+        if (source is { IsCreated: false })
+            throw new InvalidOperationException($"{source} is not created, so it holds no pixels; take targets from RenderTexture.GetTemporary or the pool");
+        int width = source?.Width ?? EngineHost.Require().Input.ScreenWidth;
+        int height = source?.Height ?? EngineHost.Require().Input.ScreenHeight;
+        if (width <= 0 || height <= 0) return null;
+        var rgba = new byte[width * height * 4];
+        if (!graphics.Device.ReadPixels(source, rgba))
+        {
+            Log.Warning($"the {graphics.Device.Name} graphics device keeps no pixels to read back");
+            return null;
+        }
+        var image = new Texture2D(width, height) { Name = source is null ? "Screen pixels" : $"Pixels of {source}" };
+        image.SetPixelData(rgba);
+        image.Apply();
+        return image;
     }
 }
