@@ -4,6 +4,7 @@ using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Input;
 using Huntfall.Engine.UI;
+using Huntfall.Engine.UI.Layout;
 
 namespace Huntfall.Services.GameServices;
 
@@ -21,11 +22,10 @@ public sealed class LeaderboardScreen : Behaviour
     private const float RowHeight = 40f;
     private const float ViewportHeight = 400f;
     private const float TableWidth = 980f;
-    private const float WheelStep = RowHeight * 3f;
 
     private static readonly (float Width, UiTextAnchor Align)[] Columns =
     [
-        (80f, UiTextAnchor.MiddleCenter), (330f, UiTextAnchor.MiddleLeft), (150f, UiTextAnchor.MiddleRight),
+        (80f, UiTextAnchor.MiddleCenter), (300f, UiTextAnchor.MiddleLeft), (150f, UiTextAnchor.MiddleRight),
         (120f, UiTextAnchor.MiddleRight), (110f, UiTextAnchor.MiddleCenter), (190f, UiTextAnchor.MiddleCenter),
     ];
 
@@ -33,9 +33,7 @@ public sealed class LeaderboardScreen : Behaviour
     private LocalGameServices services = null!;
     private string board = "";
     private LeaderboardTexts texts = LeaderboardTexts.Plain;
-    private UiRect viewport = null!;
-    private UiRect content = null!;
-    private UiImage scrollThumb = null!;
+    private UiScrollView table = null!;
     private TextLabel emptyLabel = null!;
     private TextLabel bestLabel = null!;
 
@@ -48,10 +46,20 @@ public sealed class LeaderboardScreen : Behaviour
     /// <summary>The player's best run of the period, or null.</summary>
     public LeaderboardEntry? Best { get; private set; }
 
-    /// <summary>Pixels the table is scrolled down by.</summary>
-    public float ScrollOffset { get; private set; }
+    /// <summary>The scrolling table of rows.</summary>
+    public UiScrollView Table => table;
 
-    public float MaxScroll => MathF.Max(0f, Rows.Count * RowHeight - ViewportHeight);
+    /// <summary>Pixels the table is scrolled down by.</summary>
+    public float ScrollOffset => table.Offset.Y;
+
+    public float MaxScroll
+    {
+        get
+        {
+            UiLayoutSystem.For(EngineHost.Require()).LayoutNow();
+            return table.MaxOffset.Y;
+        }
+    }
 
     /// <summary>Opens the screen for a leaderboard (the platform does, for the game).</summary>
     public static LeaderboardScreen Open(LocalGameServices services, string board, LeaderboardTexts texts)
@@ -98,20 +106,11 @@ public sealed class LeaderboardScreen : Behaviour
 
     public void ScrollTo(float offset)
     {
-        ScrollOffset = Math.Clamp(offset, 0f, MaxScroll);
-        content.AnchoredPosition = new Vector2(0f, ScrollOffset);
-        float visible = Rows.Count == 0 ? 1f : MathF.Min(1f, ViewportHeight / (Rows.Count * RowHeight));
-        float thumb = MathF.Max(30f, ViewportHeight * visible);
-        float travel = ViewportHeight - thumb;
-        scrollThumb.Rect.SizeDelta = new Vector2(6f, thumb);
-        scrollThumb.Rect.AnchoredPosition = new Vector2(0f, MaxScroll <= 0f ? 0f : -travel * ScrollOffset / MaxScroll);
-        scrollThumb.SceneObject.SetActive(MaxScroll > 0f);
+        UiLayoutSystem.For(EngineHost.Require()).LayoutNow();
+        table.Offset = new Vector2(0f, offset);
     }
 
     public void Close() => SceneObject.Destroy();
-
-    /// <summary>A drag on the table moves the rows with the pointer.</summary>
-    internal void Drag(Vector2 delta) => ScrollTo(ScrollOffset + delta.Y);
 
     protected override void OnFrame()
     {
@@ -121,8 +120,6 @@ public sealed class LeaderboardScreen : Behaviour
             Close();
             return;
         }
-        float wheel = input.Raw.ScrollDelta;
-        if (wheel != 0f && viewport.Contains(input.MousePosition)) ScrollTo(ScrollOffset - wheel * WheelStep);
         if (input.GetKeyDown(Key.Down)) ScrollTo(ScrollOffset + RowHeight);
         if (input.GetKeyDown(Key.Up)) ScrollTo(ScrollOffset - RowHeight);
         if (input.GetKeyDown(Key.PageDown)) ScrollTo(ScrollOffset + ViewportHeight);
@@ -159,31 +156,14 @@ public sealed class LeaderboardScreen : Behaviour
         }
 
         var header = UiFactory.Rect("Header", p, new Vector2(TableWidth, RowHeight));
-        Pin(header, side, -148f, TableWidth, RowHeight);
-        AddCells(header.SceneObject, [texts.Rank, texts.Player, texts.Score, texts.Time, texts.Level, texts.Date], theme.TextMuted, theme.CaptionSize + 2f);
+        // Over the rows exactly: the scroll view is not mirrored, only the cells inside a row are.
+        header.Place(new Vector2(0f, 1f), new Vector2(RowWidth, RowHeight), new Vector2(side + 4f, -148f));
+        AddCells(header.SceneObject, [texts.Rank, texts.Player, texts.Score, texts.Time, texts.Level, texts.Date], theme.TextMuted, theme.CaptionSize + 2f, RowWidth);
 
-        var view = UiFactory.Image("Viewport", p, new Color(0f, 0f, 0f, 0.25f), new Vector2(TableWidth, ViewportHeight));
-        Pin(view.Rect, side, -190f, TableWidth, ViewportHeight);
-        view.Rect.ClipChildren = true;
-        viewport = view.Rect;
-        view.SceneObject.AddComponent<LeaderboardDragForwarder>().Screen = this;
+        table = UiFactory.ScrollView("Table", p, new Vector2(TableWidth, ViewportHeight));
+        Pin(table.GetComponent<UiRect>()!, side, -190f, TableWidth, ViewportHeight);
 
-        content = UiFactory.Rect("Content", view.SceneObject, new Vector2(TableWidth, 0f));
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = Vector2.One;
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.SizeDelta = Vector2.Zero;
-        content.AnchoredPosition = Vector2.Zero;
-
-        var track = UiFactory.Image("Scrollbar", view.SceneObject, new Color(1f, 1f, 1f, 0.06f), new Vector2(6f, ViewportHeight));
-        track.Rect.Place(texts.RightToLeft ? new Vector2(0f, 1f) : Vector2.One, new Vector2(6f, ViewportHeight), new Vector2(texts.RightToLeft ? 2f : -2f, 0f));
-        track.RaycastTarget = false;
-        scrollThumb = UiFactory.Image("Thumb", track.SceneObject, theme.SliderHandle, new Vector2(6f, 60f));
-        scrollThumb.Rect.Place(new Vector2(0.5f, 1f), new Vector2(6f, 60f));
-        scrollThumb.CornerRadius = 3f;
-        scrollThumb.RaycastTarget = false;
-
-        emptyLabel = UiFactory.Label("Empty", view.SceneObject, texts.Empty, theme.BodySize, UiTextAnchor.MiddleCenter, new Vector2(TableWidth - 80f, 120f));
+        emptyLabel = UiFactory.Label("Empty", table.SceneObject, texts.Empty, theme.BodySize, UiTextAnchor.MiddleCenter, new Vector2(TableWidth - 80f, 120f));
         emptyLabel.Color = theme.TextMuted;
 
         bestLabel = UiFactory.Label("Your Best", p, "", theme.BodySize, Start(UiTextAnchor.MiddleLeft), new Vector2(TableWidth, 44f));
@@ -193,7 +173,9 @@ public sealed class LeaderboardScreen : Behaviour
 
     private void FillRows()
     {
+        var content = table.Content!;
         foreach (var child in content.Transform.Children.ToArray()) child.SceneObject.Destroy();
+        float rowWidth = RowWidth;
         var theme = UiTheme.Current;
         var highlight = Best?.RunId;
         for (int i = 0; i < Rows.Count; i++)
@@ -202,14 +184,14 @@ public sealed class LeaderboardScreen : Behaviour
             bool mine = row.RunId == highlight;
             var back = UiFactory.Image("Row " + (i + 1), content.SceneObject,
                 mine ? theme.Accent with { A = 0.55f } : new Color(1f, 1f, 1f, i % 2 == 0 ? 0.035f : 0f),
-                new Vector2(TableWidth, RowHeight));
-            Pin(back.Rect, 0f, -i * RowHeight, TableWidth, RowHeight);
+                new Vector2(rowWidth, RowHeight));
+            back.SceneObject.AddComponent<UiLayoutElement>().PreferredHeight = RowHeight;
             back.RaycastTarget = false;
             AddCells(back.SceneObject,
             [
                 row.Rank.ToString(CultureInfo.InvariantCulture), row.Player, row.Score.ToString("N0", CultureInfo.InvariantCulture),
                 FormatSeconds(row.Seconds), row.Level.ToString(CultureInfo.InvariantCulture), row.Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
-            ], mine ? Color.White : theme.Text, theme.BodySize - 2f);
+            ], mine ? Color.White : theme.Text, theme.BodySize - 2f, rowWidth);
         }
         emptyLabel.SceneObject.SetActive(Rows.Count == 0);
         bestLabel.Text = Best is { } best ? texts.YourBest(best.Rank) + "   " + best.Score.ToString("N0", CultureInfo.InvariantCulture) : "";
@@ -224,14 +206,17 @@ public sealed class LeaderboardScreen : Behaviour
             : string.Create(CultureInfo.InvariantCulture, $"{t.Minutes}:{t.Seconds:00}");
     }
 
-    private void AddCells(SceneObject row, string[] values, Color color, float size)
+    /// <summary>The rows' width: the table's, less its scroll bar and margins.</summary>
+    private static float RowWidth => TableWidth - UiTheme.Current.ScrollBarWidth - 12f;
+
+    private void AddCells(SceneObject row, string[] values, Color color, float size, float rowWidth)
     {
         float x = 12f;
         for (int c = 0; c < Columns.Length; c++)
         {
             var (width, align) = Columns[c];
             var cell = UiFactory.Label("Cell " + c, row, values[c], size, Start(align), new Vector2(width, RowHeight));
-            Pin(cell.Rect, x, 0f, width - 12f, RowHeight, row.GetComponent<UiRect>()!.Width);
+            Pin(cell.Rect, x, 0f, width - 12f, RowHeight, rowWidth);
             cell.Wrap = false;
             cell.Color = color;
             x += width;

@@ -17,7 +17,7 @@ public sealed class LeaderboardScreenTests : ServiceTest
     }
 
     private static bool EmptyLineShown(LeaderboardScreen screen) =>
-        screen.SceneObject.Transform.Find("Panel/Viewport/Empty")!.SceneObject.ActiveSelf;
+        screen.SceneObject.Transform.Find("Panel/Table/Empty")!.SceneObject.ActiveSelf;
 
     [Fact]
     public void AnEmptyLeaderboardSaysSo()
@@ -58,7 +58,7 @@ public sealed class LeaderboardScreenTests : ServiceTest
         Assert.Equal(LeaderboardStore.TopCount, screen.Rows.Count);
         Assert.Equal(("run57", 58), (screen.Best!.RunId, screen.Best.Rank));
         Assert.False(EmptyLineShown(screen));
-        Assert.Equal(100 * 40f - 400f, screen.MaxScroll);
+        Assert.Equal(100 * 40f - screen.Table.Viewport!.Height, screen.MaxScroll);
         screen.ScrollTo(10_000f);
         Assert.Equal(screen.MaxScroll, screen.ScrollOffset);
         screen.ScrollTo(-5f);
