@@ -68,6 +68,7 @@ public sealed class GameServicesController
             runScene = scene;
             runId = Guid.NewGuid().ToString("N");
         }
+        AnalyticsController.Instance.LogEvent("run_result", ("score", score), ("seconds", gTime), ("level", level));
         return Platform.SubmitScore(LEADERBOARD, score, gTime, level, runId);
     }
 

@@ -25,6 +25,9 @@ public sealed class AnalyticsApp
 
     public AnalyticsSettings Settings { get; }
 
+    /// <summary>Forgets the default instance, as at process start; for tests, whose hosts come and go.</summary>
+    internal static void Reset() => DefaultInstance = null;
+
     public string EventsFile => events.FilePath;
 
     /// <summary>Whether events are written: the game switched collection on and the player has not switched it off.</summary>

@@ -10,6 +10,7 @@ public sealed class AnalyticsAppTests : ServiceTest
     {
         AnalyticsSettings.Current = previous;
         CrashReporter.Reset();
+        AnalyticsApp.Reset();
         base.Dispose();
     }
 
