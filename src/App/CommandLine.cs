@@ -20,6 +20,9 @@ public sealed class CommandLine
           --system-language NAME   behave as if the device language were NAME (e.g. Japanese)
           --seed N                 seed the random numbers
           --show-fps               show the frame-rate overlay
+          --ads on|off|fail-init|fail-load|fail-show
+                                   run the ad network normally, with no ads at all, or failing
+                                   to start, to fill or to show
           --help                   show this text
         """;
 
@@ -35,6 +38,7 @@ public sealed class CommandLine
     public string? SystemLanguage { get; private set; }
     public int? Seed { get; private set; }
     public bool ShowFps { get; private set; }
+    public Services.Ads.AdFailureMode? Ads { get; private set; }
     public bool Help { get; private set; }
 
     private const int MinSide = 64, MaxSide = 16384;
@@ -85,6 +89,10 @@ public sealed class CommandLine
                     if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double bench) || bench <= 0 || !double.IsFinite(bench))
                         return (line, "--bench needs a number of seconds above 0");
                     line.Bench = bench;
+                    break;
+                case "--ads":
+                    line.Ads = Services.Ads.AdNetworkSettings.ParseMode(Value());
+                    if (line.Ads is null) return (line, $"--ads needs one of {string.Join(", ", Services.Ads.AdNetworkSettings.ModeNames)}");
                     break;
                 case "--data-dir":
                     line.DataDir = Value() ?? "";

@@ -64,6 +64,7 @@ public static class GameLauncher
         });
         Log.Info($"Huntfall {Engine.Platform.Application.Version} on the {backend.Name} backend; data in {host.DataPath}");
 
+        Game.Startup.ServiceSettings.Apply(line.Ads);
         ShowcaseScenes.Register(host.Scenes.Registry);
         Game.Scenes.GameScenes.Register(host.Scenes.Registry);
         string scene = line.Scene ?? ShowcaseScenes.Default;
