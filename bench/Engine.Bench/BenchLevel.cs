@@ -6,8 +6,9 @@ using Huntfall.Engine.Physics;
 namespace Huntfall.Engine.Bench;
 
 /// <summary>
-/// A level-sized layout for the benchmarks: 60 x 60 m of 10 m rooms joined by 2 m doors, an upper storey
-/// over the north half reached by two ramps, its own partitions, and crates: 300 static boxes in all.
+/// A level-sized layout for the benchmarks: 10 m rooms joined by 2 m doors (6 x 6 of them, 60 x 60 m,
+/// unless asked otherwise), an upper storey over the north half reached by two ramps, its own
+/// partitions, and crates: 300 static boxes in all at the full size.
 /// </summary>
 public static class BenchLevel
 {
@@ -15,45 +16,47 @@ public static class BenchLevel
 
     public readonly record struct Block(Vector3 Center, Vector3 Size, Quaternion Rotation);
 
-    public static List<Block> Blocks()
+    public static List<Block> Blocks(int rooms = 6)
     {
-        var blocks = new List<Block> { Flat(new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60)) };
+        float size = rooms * 10, half = size / 2;
+        var blocks = new List<Block> { Flat(new Vector3(0, -0.5f, 0), new Vector3(size, 1, size)) };
         // Outer walls.
-        blocks.Add(Flat(new Vector3(0, 2, -30.15f), new Vector3(60.6f, 4, 0.3f)));
-        blocks.Add(Flat(new Vector3(0, 2, 30.15f), new Vector3(60.6f, 4, 0.3f)));
-        blocks.Add(Flat(new Vector3(-30.15f, 2, 0), new Vector3(0.3f, 4, 60)));
-        blocks.Add(Flat(new Vector3(30.15f, 2, 0), new Vector3(0.3f, 4, 60)));
+        blocks.Add(Flat(new Vector3(0, 2, -half - 0.15f), new Vector3(size + 0.6f, 4, 0.3f)));
+        blocks.Add(Flat(new Vector3(0, 2, half + 0.15f), new Vector3(size + 0.6f, 4, 0.3f)));
+        blocks.Add(Flat(new Vector3(-half - 0.15f, 2, 0), new Vector3(0.3f, 4, size)));
+        blocks.Add(Flat(new Vector3(half + 0.15f, 2, 0), new Vector3(0.3f, 4, size)));
         // Ground-floor partitions every 10 m, each 10 m run with a 2 m door in its middle.
-        for (int line = -20; line <= 20; line += 10)
-            for (int run = -30; run < 30; run += 10)
+        for (float line = -half + 10; line < half; line += 10)
+            for (float run = -half; run < half; run += 10)
             {
                 Wall(blocks, line, run, alongX: true, 0, 3.3f);
                 Wall(blocks, line, run, alongX: false, 0, 3.3f);
             }
-        // The upper storey over z 0..30, two ramps rising north onto its edge, and its partitions.
-        blocks.Add(Flat(new Vector3(0, UpperFloor - 0.1f, 15), new Vector3(60, 0.2f, 30)));
-        blocks.Add(Ramp(new Vector3(-24, 0, -7), 3, 7, UpperFloor));
-        blocks.Add(Ramp(new Vector3(16, 0, -7), 3, 7, UpperFloor));
-        for (int line = 10; line <= 20; line += 10)
-            for (int run = -30; run < 30; run += 10) Wall(blocks, line, run, alongX: true, UpperFloor, 2.8f);
+        // The upper storey over the north half, two ramps rising north onto its edge, and its partitions.
+        blocks.Add(Flat(new Vector3(0, UpperFloor - 0.1f, half / 2), new Vector3(size, 0.2f, half)));
+        blocks.Add(Ramp(new Vector3(-half + 6, 0, -7), 3, 7, UpperFloor));
+        blocks.Add(Ramp(new Vector3(half - 14, 0, -7), 3, 7, UpperFloor));
+        for (float line = 10; line < half; line += 10)
+            for (float run = -half; run < half; run += 10) Wall(blocks, line, run, alongX: true, UpperFloor, 2.8f);
         // Crates and pillars in the rooms, seeded so every run bakes the same level.
         var random = new Random(7);
-        while (blocks.Count < 300)
+        int total = blocks.Count + rooms * rooms * 148 / 36;
+        while (blocks.Count < total)
         {
-            int rx = random.Next(6), rz = random.Next(6);
-            bool upstairs = rz >= 3 && random.Next(2) == 0;
+            int rx = random.Next(rooms), rz = random.Next(rooms);
+            bool upstairs = rz >= rooms / 2 && random.Next(2) == 0;
             float floor = upstairs ? UpperFloor : 0;
-            var size = new Vector3(0.8f + (float)random.NextDouble(), 0.5f + 1.5f * (float)random.NextDouble(), 0.8f + (float)random.NextDouble());
-            var center = new Vector3(-25 + rx * 10 + (float)(random.NextDouble() * 6 - 3), floor + size.Y / 2, -25 + rz * 10 + (float)(random.NextDouble() * 6 - 3));
-            blocks.Add(Flat(center, size));
+            var extent = new Vector3(0.8f + (float)random.NextDouble(), 0.5f + 1.5f * (float)random.NextDouble(), 0.8f + (float)random.NextDouble());
+            var center = new Vector3(-half + 5 + rx * 10 + (float)(random.NextDouble() * 6 - 3), floor + extent.Y / 2, -half + 5 + rz * 10 + (float)(random.NextDouble() * 6 - 3));
+            blocks.Add(Flat(center, extent));
         }
         return blocks;
     }
 
-    public static NavMeshSourceGeometry Geometry()
+    public static NavMeshSourceGeometry Geometry(int rooms = 6)
     {
         var g = new NavMeshSourceGeometry();
-        foreach (var b in Blocks()) g.AddBox(Matrix4x4.CreateFromQuaternion(b.Rotation) * Matrix4x4.CreateTranslation(b.Center), Vector3.Zero, b.Size);
+        foreach (var b in Blocks(rooms)) g.AddBox(Matrix4x4.CreateFromQuaternion(b.Rotation) * Matrix4x4.CreateTranslation(b.Center), Vector3.Zero, b.Size);
         return g;
     }
 

@@ -25,16 +25,16 @@ public static class GameLauncher
         IBackend backend;
         if (line.Headless)
         {
-            backend = new HeadlessBackend();
+            backend = line.Size is var (width, height) ? new HeadlessBackend { ScreenWidth = width, ScreenHeight = height } : new HeadlessBackend();
         }
         else
         {
-            if (!DisplayCheck.HasDisplay())
+            if (DisplayCheck.Problem() is { } problem)
             {
-                Console.Error.WriteLine($"Huntfall: {DisplayCheck.NoDisplayMessage}");
+                Console.Error.WriteLine($"Huntfall: {problem}");
                 return 1;
             }
-            backend = new RaylibBackend();
+            backend = line.Size is var (width, height) ? new RaylibBackend(width, height) : new RaylibBackend();
         }
 
         using var host = new EngineHost(new HostOptions
@@ -47,13 +47,6 @@ public static class GameLauncher
             LocalDate = null,
         });
         Log.Info($"Huntfall {Engine.Platform.Application.Version} on the {backend.Name} backend; data in {host.DataPath}");
-        if (backend is RaylibBackend)
-        {
-            // raylib writes its own F12 screenshots into the working directory: keep them in the data folder.
-            var shots = Path.Combine(host.DataPath, "screenshots");
-            Directory.CreateDirectory(shots);
-            Directory.SetCurrentDirectory(shots);
-        }
 
         ShowcaseScenes.Register(host.Scenes.Registry);
         Game.Scenes.GameScenes.Register(host.Scenes.Registry);
@@ -68,8 +61,7 @@ public static class GameLauncher
         var capture = screenshot is null ? null : new ScreenshotThenQuit(host, screenshot, line.After);
         if (line.Bench is { } seconds && benchOutput is not null)
         {
-            string renderer = backend is RaylibBackend raylib ? raylib.Renderer : "none (headless)";
-            benchOutput.WriteLine(FrameBench.Run(host, scene, renderer, seconds));
+            benchOutput.WriteLine(FrameBench.Run(host, scene, host.GraphicsDevice.Renderer, seconds));
             benchOutput.Flush();
         }
         else if (line.Frames is { } frames)

@@ -20,7 +20,7 @@ internal sealed class ScreenshotThenQuit
         this.host = host;
         this.path = path;
         this.after = after;
-        host.AddPhaseHandler(FramePhase.EndOfFrame, Check, order: int.MaxValue);
+        host.AddPhaseHandler(FramePhase.EndOfFrame, Check);
     }
 
     /// <summary>Whether the file was written (false until then).</summary>
@@ -38,7 +38,7 @@ internal sealed class ScreenshotThenQuit
         }
         if (host.Clock.RealTime < after) return;
         before = DateTime.UtcNow.AddSeconds(-1);
-        requested = host.Backend.CaptureScreen(path);
+        requested = host.Screen.Capture(path);
         if (!requested)
         {
             Log.Error($"the {host.Backend.Name} backend cannot capture the screen; {path} not written");

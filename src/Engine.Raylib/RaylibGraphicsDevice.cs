@@ -1,4 +1,5 @@
 using System.Numerics;
+using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Rendering;
 using Raylib_cs;
@@ -59,6 +60,8 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     }
 
     public string Name => "raylib (OpenGL 3.3)";
+
+    public string Renderer => GlFunctions.RendererName() ?? "unknown";
 
     public void BeginFrame(int screenWidth, int screenHeight)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Input;
 using Raylib_cs;
@@ -8,11 +9,11 @@ namespace Huntfall.Engine.Raylib;
 
 /// <summary>
 /// Copies raylib's device state into the engine's raw input each frame: keys, mouse (in the engine's
-/// bottom-left, y-up pixels), the first gamepad, the window's focus and minimised state, and applies
+/// bottom-left, y-up pixels), the text typed, the first gamepad, the window's focus and minimised state, and applies
 /// the cursor's visibility and lock. Touch points are not read: on the desktop raylib only mirrors
 /// the mouse as a touch, which would count twice.
 /// </summary>
-internal sealed class RaylibInput
+internal sealed class RaylibInput : IInputFeed
 {
     private const float PadDeadZone = 0.05f;
 
@@ -21,9 +22,7 @@ internal sealed class RaylibInput
 
     public void Poll(EngineHost host, InputSystem input)
     {
-        int width = Rl.GetScreenWidth(), height = Rl.GetScreenHeight();
-        input.ScreenWidth = Math.Max(1, width);
-        input.ScreenHeight = Math.Max(1, height);
+        int height = input.ScreenHeight;
 
         host.SetPaused(Rl.IsWindowMinimized());
         host.SetFocus(Rl.IsWindowFocused());
@@ -38,6 +37,7 @@ internal sealed class RaylibInput
         raw[Input.MouseButton.Left] = Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
         raw[Input.MouseButton.Right] = Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Right);
         raw[Input.MouseButton.Middle] = Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Middle);
+        ReadText(raw.Text);
 
         raw.GamepadConnected = Rl.IsGamepadAvailable(0);
         if (raw.GamepadConnected)
@@ -54,6 +54,18 @@ internal sealed class RaylibInput
         }
 
         ApplyCursor(input);
+    }
+
+    /// <summary>raylib queues the code points typed since the last frame; invalid ones are skipped.</summary>
+    private static void ReadText(StringBuilder text)
+    {
+        Span<char> units = stackalloc char[2];
+        for (int c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
+        {
+            if (!Rune.IsValid(c)) continue;
+            int n = new Rune(c).EncodeToUtf16(units);
+            text.Append(units[..n]);
+        }
     }
 
     private static Vector2 Stick(float x, float y)

@@ -1,24 +1,26 @@
+using Huntfall.Engine.Backend;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
 namespace Huntfall.Engine.Raylib;
 
 /// <summary>The start-up splash: the game's title in white over black, fading in and out over <see cref="Duration"/> seconds.</summary>
-internal sealed class SplashScreen
+internal sealed class SplashScreen : ISplash
 {
-    public const double Duration = 1.5;
+    public const double Duration = Scenes.SplashScreen.Duration;
     public const string Title = "Huntfall";
 
     public bool Finished { get; private set; }
 
-    /// <summary>Draws over the frame while the splash lasts; returns whether it is still showing.</summary>
-    public bool Draw(double elapsed)
+    /// <summary>Draws over the frame while the splash lasts, timed by the host's real time since start.</summary>
+    public void Draw(EngineHost host)
     {
-        if (Finished) return false;
+        if (Finished) return;
+        double elapsed = host.Clock.RealTime;
         if (elapsed >= Duration)
         {
             Finished = true;
-            return false;
+            return;
         }
         int w = Rl.GetScreenWidth(), h = Rl.GetScreenHeight();
         Rl.DrawRectangle(0, 0, w, h, Color.Black);
@@ -29,6 +31,5 @@ internal sealed class SplashScreen
         double alpha = t < 1.0 / 3 ? t * 3 : t > 2.0 / 3 ? (1 - t) * 3 : 1;
         var color = new Color(235, 230, 220, (int)Math.Clamp(alpha * 255, 0, 255));
         Rl.DrawText(Title, (w - textWidth) / 2, (h - size) / 2, size, color);
-        return true;
     }
 }

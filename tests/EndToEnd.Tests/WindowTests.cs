@@ -91,6 +91,11 @@ public sealed class WindowTests(DisplayServer display) : IDisposable
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.Contains("on the raylib backend", result.Output);
         Assert.Contains("Scene \"showcase\" active", result.Output);
+        // The native libraries speak only through the engine's log: no raw raylib lines, no sound-library flood.
+        var lines = (result.Output + "\n" + result.Errors).Split('\n');
+        Assert.DoesNotContain(lines, l => l.StartsWith("INFO:", StringComparison.Ordinal) || l.StartsWith("WARNING:", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        Assert.InRange(lines.Count(l => l.Contains("no sound device", StringComparison.Ordinal)), 0, 1);
     }
 
     [Fact]
@@ -102,13 +107,18 @@ public sealed class WindowTests(DisplayServer display) : IDisposable
         Assert.Contains("Usage:", result.Errors);
     }
 
-    [Fact]
-    public void WithoutADisplayTheWindowIsRefusedWithTheFix()
+    [Theory]
+    [InlineData(null, null, "DISPLAY and WAYLAND_DISPLAY are unset")]
+    [InlineData(":999", null, "the X display \":999\" cannot be opened")]
+    [InlineData(null, "wayland-0", "only WAYLAND_DISPLAY is set")]
+    public void WithoutADisplayThatOpensTheWindowIsRefusedWithTheFix(string? display, string? wayland, string why)
     {
-        var result = AppRunner.Run(null, Limit, "--data-dir", Path.Combine(folder, "data"), "--frames", "1");
+        var result = AppRunner.Run(display, wayland, Limit, "--data-dir", Path.Combine(folder, "data"), "--frames", "1");
         Assert.Equal(1, result.ExitCode);
+        Assert.Contains(why, result.Errors);
         Assert.Contains("--headless", result.Errors);
         Assert.Contains("Xvfb", result.Errors);
+        Assert.DoesNotContain("GLFW", result.Errors + result.Output);
     }
 
     private static (double X, double Y, int Count) Centroid(PngImage image, Func<(byte R, byte G, byte B), bool> match)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Rendering;
+using Huntfall.Engine.Rendering.Procedural;
 using Huntfall.Engine.Scenes;
 using Huntfall.Engine.UI;
 using Huntfall.Game.Effects;
@@ -89,10 +90,11 @@ public sealed class ShowcaseScene(ShowcaseEffect effect = ShowcaseEffect.On) : I
 
     private static void BuildRoom()
     {
-        var stone = SceneKit.Noise(64, 7, 0.25f);
-        var floorMaterial = SceneKit.Lit(new Color(0.62f, 0.58f, 0.52f), 0.05f);
+        // The texture is mid-grey; the material colours lift it to the courtyard's pale stone.
+        var stone = TextureRecipes.Concrete(7, 64);
+        var floorMaterial = SceneKit.Lit(new Color(1.0f, 0.94f, 0.84f), 0.05f);
         floorMaterial.MainTexture = stone;
-        var wallMaterial = SceneKit.Lit(new Color(0.55f, 0.5f, 0.48f), 0.05f);
+        var wallMaterial = SceneKit.Lit(new Color(0.9f, 0.82f, 0.78f), 0.05f);
         wallMaterial.MainTexture = stone;
 
         SceneKit.Place("Floor", Mesh.CreatePlane(16f, 40f, 8), floorMaterial, new Vector3(0, 0, 6f));
@@ -110,8 +112,8 @@ public sealed class ShowcaseScene(ShowcaseEffect effect = ShowcaseEffect.On) : I
 
     private static void BuildProps()
     {
-        var crate = SceneKit.Lit(new Color(0.55f, 0.36f, 0.2f), 0.1f);
-        crate.MainTexture = SceneKit.Noise(32, 11, 0.35f);
+        var crate = SceneKit.Lit(new Color(1.1f, 1.05f, 1f), 0.1f);
+        crate.MainTexture = TextureRecipes.WoodPlanks(11, 32, planks: 3);
         var box = Mesh.CreateBox(1f);
         SceneKit.Place("Crate 1", box, crate, new Vector3(-4.5f, 0.5f, 1f));
         SceneKit.Place("Crate 2", box, crate, new Vector3(-5.2f, 0.5f, 2.3f)).Transform.LocalEulerAngles = new Vector3(0, 25f, 0);

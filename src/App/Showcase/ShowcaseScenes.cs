@@ -14,5 +14,6 @@ public static class ShowcaseScenes
         if (registry.IndexOf(ShowcaseScene.LowName) < 0) registry.Add(ShowcaseScene.LowName, () => new ShowcaseScene(ShowcaseEffect.Off));
         if (registry.IndexOf(ShowcaseScene.NoPassName) < 0) registry.Add(ShowcaseScene.NoPassName, () => new ShowcaseScene(ShowcaseEffect.None));
         if (registry.IndexOf(AxesScene.Name) < 0) registry.Add<AxesScene>(AxesScene.Name);
+        if (registry.IndexOf(SamplesScene.Name) < 0) registry.Add<SamplesScene>(SamplesScene.Name);
     }
 }

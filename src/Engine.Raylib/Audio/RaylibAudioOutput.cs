@@ -1,14 +1,17 @@
 using Huntfall.Engine.Audio;
+using Huntfall.Engine.Backend;
+using Huntfall.Engine.Core;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
 namespace Huntfall.Engine.Raylib.Audio;
 
 /// <summary>
-/// A 44.1 kHz stereo float stream that the mixer fills in the audio phase whenever raylib has
-/// played one of its two buffers. Owned by the host as a service, so the host closes it at exit.
+/// A 44.1 kHz stereo float stream that the mixer fills in the frame's audio step whenever raylib has
+/// played one of its two buffers. Without a sound device the game runs silent: the host then
+/// advances the sounds by frame time, as on the headless host.
 /// </summary>
-internal sealed class RaylibAudioOutput : IDisposable
+internal sealed class RaylibAudioOutput : IAudioOutput
 {
     /// <summary>Frames per buffer: 46 ms, so a frame as slow as 20 fps still refills before the sound runs dry.</summary>
     public const int FramesPerBuffer = 2048;
@@ -22,17 +25,24 @@ internal sealed class RaylibAudioOutput : IDisposable
 
     public bool IsOpen { get; private set; }
 
-    public static RaylibAudioOutput Silent() => new(null);
-
-    /// <summary>Opens the stream on the ready device; without a valid stream the mixer keeps advancing on its own.</summary>
-    public static RaylibAudioOutput Start(AudioSystem audio)
+    /// <summary>Opens the sound device and a stream on it; without either the output stays closed and the game silent.</summary>
+    public static RaylibAudioOutput Open(AudioSystem audio)
     {
+        Rl.InitAudioDevice();
+        if (!Rl.IsAudioDeviceReady())
+        {
+            Log.Info("no sound device: the game runs without sound");
+            return new RaylibAudioOutput(null);
+        }
         var output = new RaylibAudioOutput(audio) { deviceOpen = true };
         Rl.SetAudioStreamBufferSizeDefault(FramesPerBuffer);
         output.stream = Rl.LoadAudioStream(AudioSystem.SampleRate, 32, 2);
-        if (!Rl.IsAudioStreamValid(output.stream)) return output;
+        if (!Rl.IsAudioStreamValid(output.stream))
+        {
+            Log.Info("the sound device could not take an audio stream: the game runs without sound");
+            return output;
+        }
         output.IsOpen = true;
-        audio.DeviceAttached = true;
         output.Feed();
         Rl.PlayAudioStream(output.stream);
         return output;
@@ -57,7 +67,6 @@ internal sealed class RaylibAudioOutput : IDisposable
         if (IsOpen)
         {
             IsOpen = false;
-            if (audio is not null) audio.DeviceAttached = false;
             Rl.StopAudioStream(stream);
             Rl.UnloadAudioStream(stream);
         }

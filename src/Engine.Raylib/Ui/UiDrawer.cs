@@ -16,12 +16,8 @@ namespace Huntfall.Engine.Raylib.Ui;
 /// textured quads, and glyph quads from the text atlas, which is uploaded again whenever its version
 /// changes. The list is bottom-left y-up; raylib's screen is top-left y-down, so y is flipped here.
 /// </summary>
-internal sealed unsafe class UiDrawer : IDisposable
+internal sealed unsafe class UiDrawer : IInterfaceDrawer
 {
-    /// <summary>After every other handler of the phase, so the immediate-mode labels are in the list.</summary>
-    private const int DrawOrder = 10_000;
-
-    private readonly EngineHost host;
     private readonly GpuTextureCache textures = new();
     private readonly RoundedRectMesh shapes = new();
     private uint atlasTexture;
@@ -31,16 +27,8 @@ internal sealed unsafe class UiDrawer : IDisposable
     private byte[] atlasUpload = [];
     private int frames;
 
-    public UiDrawer(EngineHost host)
+    public void Draw(UiDrawList list)
     {
-        this.host = host;
-        UiSystem.For(host);
-        host.AddPhaseHandler(FramePhase.ImmediateGui, Draw, DrawOrder);
-    }
-
-    private void Draw()
-    {
-        var list = UiSystem.For(host).DrawList;
         if (list.Count == 0) return;
         int screenHeight = list.ScreenHeight;
         if (list.GlyphAtlas is { } atlas) UploadAtlas(atlas);

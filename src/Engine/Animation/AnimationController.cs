@@ -40,6 +40,13 @@ public sealed class AnimationController : Behaviour, IAnimationDriver
         }
     }
 
+    /// <summary>
+    /// Whether showing the object again (or enabling the controller again) starts over: parameters at
+    /// their defaults, the default state from its beginning, as a rig shown for a second cut-scene needs.
+    /// Off, the controller goes on from where it was hidden.
+    /// </summary>
+    public bool RestartOnShow { get; set; }
+
     /// <summary>Advance on real time instead of the game clock.</summary>
     public bool UseRealTime { get; set; }
 
@@ -88,7 +95,21 @@ public sealed class AnimationController : Behaviour, IAnimationDriver
         return true;
     }
 
-    protected override void OnActivate() => AnimationSystem.For(EngineHost.Require()).Add(this);
+    /// <summary>Starts over: the parameters at their defaults and, from this frame's animation on, the default state from its beginning.</summary>
+    public void Restart()
+    {
+        values.Clear();
+        if (playing is not null) playing.Cancelled = true;
+        playing = null;
+        current = null;
+        stateTime = 0;
+    }
+
+    protected override void OnActivate()
+    {
+        if (RestartOnShow) Restart();
+        AnimationSystem.For(EngineHost.Require()).Add(this);
+    }
 
     void IAnimationDriver.Advance(Clock clock)
     {

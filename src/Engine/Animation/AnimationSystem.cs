@@ -33,7 +33,7 @@ internal sealed class AnimationSystem
             var d = drivers[i];
             if (!d.IsActiveAndEnabled) continue;
             try { d.Advance(host.Clock); }
-            catch (Exception e) { Log.Error($"animation of {d} failed: {e}"); }
+            catch (Exception e) { UserCode.Failed("animation", d, e); }
         }
         int write = 0;
         for (int read = 0; read < drivers.Count; read++)

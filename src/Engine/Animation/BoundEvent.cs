@@ -43,7 +43,7 @@ internal sealed class BoundEvent
             catch (Exception ex)
             {
                 var inner = ex is TargetInvocationException { InnerException: { } i } ? i : ex;
-                Log.Error($"animation event {Event.Signature} of clip \"{clip.Name}\" on {target} failed: {inner}");
+                UserCode.Failed($"animation event {Event.Signature} of clip \"{clip.Name}\"", target, inner);
             }
         }
     }

@@ -1,3 +1,4 @@
+using Huntfall.Engine.Core;
 namespace Huntfall.Engine.Audio;
 
 /// <summary>A bus of a mixer: sources routed to it are scaled by its level and by every parent's.</summary>
@@ -23,7 +24,7 @@ public sealed class AudioMixerGroup
     public float VolumeDb
     {
         get => volumeDb;
-        set => volumeDb = float.IsNaN(value) ? Decibels.Silence : Math.Clamp(value, Decibels.Silence, Decibels.Max);
+        set => volumeDb = Math.Clamp(ValueCheck.NotNaN(value, "AudioMixerGroup.VolumeDb", this), Decibels.Silence, Decibels.Max);
     }
 
     /// <summary>The linear gain through this group and all its parents.</summary>

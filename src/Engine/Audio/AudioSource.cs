@@ -38,14 +38,14 @@ public sealed class AudioSource : Behaviour
     public float Volume
     {
         get => volume;
-        set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set => volume = Math.Clamp(ValueCheck.Finite(value, "AudioSource.Volume", this), 0f, 1f);
     }
 
     /// <summary>Playback speed, which also shifts the pitch; 0.01..10.</summary>
     public float Pitch
     {
         get => pitch;
-        set => pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.01f, 10f);
+        set => pitch = Math.Clamp(ValueCheck.AboveZero(value, "AudioSource.Pitch", this), 0.01f, 10f);
     }
 
     /// <summary>Whether the main clip starts over when it ends.</summary>
@@ -58,21 +58,21 @@ public sealed class AudioSource : Behaviour
     public float SpatialBlend
     {
         get => spatialBlend;
-        set => spatialBlend = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set => spatialBlend = Math.Clamp(ValueCheck.Finite(value, "AudioSource.SpatialBlend", this), 0f, 1f);
     }
 
     /// <summary>Within this distance a spatial source is at full volume; beyond it the level falls as MinDistance / distance.</summary>
     public float MinDistance
     {
         get => minDistance;
-        set => minDistance = float.IsNaN(value) ? 1f : Math.Max(0.01f, value);
+        set => minDistance = Math.Max(0.01f, ValueCheck.AtLeastZero(value, "AudioSource.MinDistance", this));
     }
 
     /// <summary>Beyond this distance the level falls no further.</summary>
     public float MaxDistance
     {
         get => maxDistance;
-        set => maxDistance = float.IsNaN(value) ? 500f : Math.Max(0.01f, value);
+        set => maxDistance = Math.Max(0.01f, ValueCheck.AtLeastZero(value, "AudioSource.MaxDistance", this));
     }
 
     /// <summary>The mixer group the source plays into; null plays straight to the listener.</summary>

@@ -1,32 +1,28 @@
 using Huntfall.Engine.Backend;
+using Huntfall.Engine.Core;
 
 namespace Huntfall.Engine.Audio;
 
 /// <summary>
 /// The host's software mixer. A sound device pulls stereo frames with <see cref="Mix"/>, which
 /// advances every playing source by the frames it renders. Without a device (the headless host, or a
-/// machine with no sound card) the audio phase of each frame advances the sources by the frame's
-/// real time instead, so clips still end on time and nothing is heard. Everything runs on the main thread.
+/// machine with no sound card) the frame's audio step advances the sources by the frame's real time
+/// instead (<see cref="Advance"/>), so clips still end on time and nothing is heard. Everything runs on the main thread.
 /// </summary>
 public sealed class AudioSystem
 {
     /// <summary>Output frames per second.</summary>
     public const int SampleRate = 44100;
 
-    private readonly EngineHost host;
     private readonly List<AudioSource> sounding = [];
     private readonly List<AudioListener> listeners = [];
     private float masterVolume = 1f;
     private double pendingFrames;
 
-    private AudioSystem(EngineHost host)
-    {
-        this.host = host;
-        host.AddPhaseHandler(FramePhase.Audio, AdvanceWithoutDevice);
-    }
+    private AudioSystem() { }
 
     /// <summary>The host's audio system, made on first use.</summary>
-    public static AudioSystem For(EngineHost host) => host.GetService(h => new AudioSystem(h));
+    public static AudioSystem For(EngineHost host) => host.GetService(static _ => new AudioSystem());
 
     internal static AudioSystem Current => For(EngineHost.Require());
 
@@ -34,11 +30,8 @@ public sealed class AudioSystem
     public float MasterVolume
     {
         get => masterVolume;
-        set => masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set => masterVolume = Math.Clamp(ValueCheck.Finite(value, "AudioListener.MasterVolume"), 0f, 1f);
     }
-
-    /// <summary>Set by the backend while a sound device pulls <see cref="Mix"/>; frames then stop advancing the sources.</summary>
-    public bool DeviceAttached { get; set; }
 
     /// <summary>The listener that hears, or null (then sounds are heard from the world origin).</summary>
     public AudioListener? Listener => listeners.Count > 0 ? listeners[^1] : null;
@@ -94,11 +87,6 @@ public sealed class AudioSystem
     }
 
     internal void RemoveListener(AudioListener listener) => listeners.Remove(listener);
-
-    private void AdvanceWithoutDevice()
-    {
-        if (!DeviceAttached) Advance(host.Clock.UnscaledDeltaTime);
-    }
 
     private void Unlist(int index)
     {

@@ -1,9 +1,12 @@
+using Huntfall.Engine.Audio;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Input;
 using Huntfall.Engine.Platform;
+using Huntfall.Engine.Rendering;
 using Huntfall.Engine.Scenes;
 using Huntfall.Engine.Storage;
 using Huntfall.Engine.Timing;
+using Huntfall.Engine.UI;
 
 namespace Huntfall.Engine.Backend;
 
@@ -14,14 +17,18 @@ namespace Huntfall.Engine.Backend;
 /// <item>Physics ticks at the fixed step, as many as the accumulated game time allows (capped): each runs
 /// the OnPhysicsTick callbacks, the physics step, trigger enter/stay/exit, then the sequences waiting for
 /// fixed steps. Inside a tick the game clock reads that tick's time. At time scale 0 there are none.</item>
-/// <item>Input is polled; the interface delivers pointer events.</item>
+/// <item>The screen takes its window events; input is polled; the interface delivers pointer events.</item>
 /// <item>OnFirstFrame for every behaviour activated since the last frame, then OnFrame for all.</item>
 /// <item>Timed sequences and async continuations resume.</item>
 /// <item>Animation, then navigation agents and locomotion, advance.</item>
 /// <item>OnLateFrame.</item>
-/// <item>Rendering (cameras, scene, interface), OnImmediateGui and its drawing, present; then audio, the
-/// removal of destroyed objects, and a waiting scene switch.</item>
+/// <item>Output, in named steps: particles move on; the cameras render (their hooks included); the
+/// interface builds its draw list, OnImmediateGui adds its labels, and the interface drawer draws it;
+/// the splash draws over all; the screen presents; the audio output is fed (or, without a device, the
+/// sounds advance by the frame's real time); destroyed objects are removed and a waiting scene switch
+/// happens; unused render targets are freed; then the end-of-frame handlers.</item>
 /// </list>
+/// The backend's pieces (<see cref="IBackend"/>) are asked for once and owned here.
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
@@ -30,7 +37,7 @@ public sealed class EngineHost : IDisposable
 
     private static EngineHost? current;
 
-    private readonly Dictionary<FramePhase, List<(int Order, Action Handler)>> phases = [];
+    private readonly Dictionary<FramePhase, List<Action>> phases = [];
     private readonly Dictionary<Type, object> services = [];
     private readonly List<SceneObject> removedObjects = [];
     private readonly List<SceneObject> objectsWithRemovedComponents = [];
@@ -38,27 +45,52 @@ public sealed class EngineHost : IDisposable
     private bool started;
     private bool disposed;
     private readonly bool deleteDataOnDispose;
+    private readonly DataFolderLock dataLock;
+    private IGraphicsDevice? graphicsDevice;
+    private IInterfaceDrawer? interfaceDrawer;
+    private IAudioOutput? audioOutput;
+
+    private readonly Action simulateParticles, renderCameras, drawInterface, drawSplash, present, feedAudio;
 
     public EngineHost(HostOptions options)
     {
+        simulateParticles = SimulateParticles;
+        renderCameras = RenderCameras;
+        drawInterface = DrawInterface;
+        drawSplash = DrawSplash;
+        present = Present;
+        feedAudio = FeedAudio;
         ArgumentNullException.ThrowIfNull(options);
         if (current is not null && !current.disposed)
             throw new InvalidOperationException("another engine host is running; dispose it before starting a new one");
-        current = this;
         Backend = options.Backend;
         deleteDataOnDispose = options.DeleteDataOnDispose;
         DataPath = options.DataPath ?? DataFolder.Default();
-        Directory.CreateDirectory(DataPath);
-        if (options.LogToFile) Log.OpenFile(Path.Combine(DataPath, "huntfall.log"));
-        Arguments = options.Arguments;
-        SystemLanguage = options.SystemLanguage ?? SystemLanguages.FromOperatingSystem();
-        Random = new RandomSource(options.Seed);
-        Clock = new Clock();
-        if (options.LocalDate is { } date) Clock.LocalDateSource = () => date;
-        Sequences = new SequenceScheduler(Clock);
-        Delays = new DelayScheduler(Clock);
-        Scenes = new SceneManager();
-        Preferences = new PreferenceFile(Path.Combine(DataPath, "preferences.txt"));
+        // The host becomes current only once whole: a start that fails gives back what it took.
+        dataLock = DataFolderLock.Acquire(DataPath);
+        try
+        {
+            if (options.LogToFile) Log.OpenFile(Path.Combine(DataPath, "huntfall.log"));
+            Arguments = options.Arguments;
+            SystemLanguage = options.SystemLanguage ?? SystemLanguages.FromOperatingSystem();
+            Random = new RandomSource(options.Seed);
+            Clock = new Clock();
+            if (options.LocalDate is { } date) Clock.LocalDateSource = () => date;
+            Sequences = new SequenceScheduler(Clock);
+            Delays = new DelayScheduler(Clock);
+            Scenes = new SceneManager();
+            Preferences = new PreferenceFile(Path.Combine(DataPath, "preferences.txt"));
+            Screen = Backend.CreateScreen(this);
+            InputFeed = Backend.CreateInputFeed(this);
+            Splash = Backend.CreateSplash(this);
+        }
+        catch
+        {
+            if (options.LogToFile) Log.CloseFile();
+            dataLock.Dispose();
+            throw;
+        }
+        current = this;
     }
 
     /// <summary>The running host, or null.</summary>
@@ -69,6 +101,15 @@ public sealed class EngineHost : IDisposable
         Current ?? throw new InvalidOperationException("no engine host is running: start one (tests: HeadlessHost.Create()) before using the engine");
 
     public IBackend Backend { get; }
+
+    public IScreen Screen { get; }
+
+    public IInputFeed InputFeed { get; }
+
+    public ISplash Splash { get; }
+
+    /// <summary>The backend's graphics device, asked for on first use.</summary>
+    public IGraphicsDevice GraphicsDevice => graphicsDevice ??= Backend.CreateGraphicsDevice(this);
 
     public string DataPath { get; }
 
@@ -101,7 +142,7 @@ public sealed class EngineHost : IDisposable
     public bool IsPaused { get; private set; }
 
     /// <summary>Whether the start-up splash has finished showing.</summary>
-    public bool SplashFinished => Backend.SplashFinished;
+    public bool SplashFinished => Splash.Finished;
 
     public int RunningSequenceCount => Sequences.Count;
 
@@ -116,17 +157,16 @@ public sealed class EngineHost : IDisposable
 
     public T? FindService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    /// <summary>Runs the handler at the phase every frame (or every physics tick); lower orders first.</summary>
-    public void AddPhaseHandler(FramePhase phase, Action handler, int order = 0)
+    /// <summary>Runs the handler at the phase every frame (or every physics tick), after the handlers added before it.</summary>
+    public void AddPhaseHandler(FramePhase phase, Action handler)
     {
         if (!phases.TryGetValue(phase, out var list)) phases[phase] = list = [];
-        int at = list.FindLastIndex(e => e.Order <= order) + 1;
-        list.Insert(at, (order, handler));
+        list.Add(handler);
     }
 
     public void RemovePhaseHandler(FramePhase phase, Action handler)
     {
-        if (phases.TryGetValue(phase, out var list)) list.RemoveAll(e => e.Handler == handler);
+        if (phases.TryGetValue(phase, out var list)) list.Remove(handler);
     }
 
     public void RequestQuit() => QuitRequested = true;
@@ -155,7 +195,7 @@ public sealed class EngineHost : IDisposable
         if (!started)
         {
             started = true;
-            Backend.Start(this);
+            Start();
         }
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(MainThread);
@@ -167,7 +207,15 @@ public sealed class EngineHost : IDisposable
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }
-        if (Backend.CloseRequested) QuitRequested = true;
+        if (Screen.CloseRequested) QuitRequested = true;
+    }
+
+    private void Start()
+    {
+        interfaceDrawer = Backend.CreateInterfaceDrawer(this);
+        audioOutput = Backend.OpenAudioOutput(AudioSystem.For(this));
+        GraphicsSystem.For(this);
+        Backend.Start(this);
     }
 
     private void RunFrame()
@@ -204,8 +252,11 @@ public sealed class EngineHost : IDisposable
         clock.GameTime = clock.FrameGameTime;
         clock.DeltaTime = (float)game;
 
-        // 3. Input and pointer events.
-        Backend.PollInput(this, Input);
+        // 3. Window events, input and pointer events.
+        Screen.Update(this);
+        Input.ScreenWidth = Math.Max(1, Screen.Width);
+        Input.ScreenHeight = Math.Max(1, Screen.Height);
+        InputFeed.Poll(this, Input);
         Input.Update((float)real);
         RunPhase(FramePhase.Pointer);
 
@@ -225,17 +276,57 @@ public sealed class EngineHost : IDisposable
         // 7. Late frame ticks.
         Behaviours.RunLateFrame();
 
-        // 8. Rendering, audio, removals, scene switch.
-        RunPhase(FramePhase.Render);
-        Behaviours.RunImmediateGui();
-        RunPhase(FramePhase.ImmediateGui);
-        Backend.Present(this);
-        RunPhase(FramePhase.Audio);
+        // 8. Output, removals, scene switch.
+        var graphics = GraphicsSystem.For(this);
+        RunStep(simulateParticles, "particles");
+        RunStep(renderCameras, "rendering");
+        RunStep(drawInterface, "interface");
+        RunStep(drawSplash, "splash");
+        RunStep(present, "present");
+        RunStep(feedAudio, "audio");
         ProcessRemovals();
         Scenes.Advance();
         ProcessRemovals();
         Behaviours.Compact();
+        graphics.Pool.EndFrame();
         RunPhase(FramePhase.EndOfFrame);
+    }
+
+    private static void RunStep(Action step, string name)
+    {
+        try { step(); }
+        catch (Exception e) { Log.Exception($"the frame's {name} step failed", e); }
+    }
+
+    private void SimulateParticles() => GraphicsSystem.For(this).SimulateParticles(Clock.DeltaTime);
+
+    private void RenderCameras() => GraphicsSystem.For(this).Render();
+
+    /// <summary>The interface's draw list, then the immediate-mode labels over it, handed to the drawer.</summary>
+    private void DrawInterface()
+    {
+        var ui = FindService<UiSystem>();
+        ui?.BuildDrawList();
+        Behaviours.RunImmediateGui();
+        if (ui is null)
+        {
+            // OnImmediateGui may be the first to use the interface.
+            ui = FindService<UiSystem>();
+            if (ui is null) return;
+            ui.BuildDrawList();
+        }
+        ui.AddQueuedLabels();
+        interfaceDrawer?.Draw(ui.DrawList);
+    }
+
+    private void DrawSplash() => Splash.Draw(this);
+
+    private void Present() => Screen.Present();
+
+    private void FeedAudio()
+    {
+        if (audioOutput is { IsOpen: true } output) output.Feed();
+        else AudioSystem.For(this).Advance(Clock.UnscaledDeltaTime);
     }
 
     private void RunPhase(FramePhase phase)
@@ -243,8 +334,8 @@ public sealed class EngineHost : IDisposable
         if (!phases.TryGetValue(phase, out var list)) return;
         for (int i = 0; i < list.Count; i++)
         {
-            try { list[i].Handler(); }
-            catch (Exception e) { Log.Error($"engine phase {phase} failed: {e}"); }
+            try { list[i](); }
+            catch (Exception e) { Log.Exception($"engine phase {phase} failed", e); }
         }
     }
 
@@ -284,6 +375,21 @@ public sealed class EngineHost : IDisposable
         if (!condition()) throw new TimeoutException($"the condition did not hold within {maxFrames} frames");
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds, for work that other threads finish: the limit is wall-clock
+    /// time, since headless frames take next to none. Fails when the limit passes.
+    /// </summary>
+    public void RunUntil(Func<bool> condition, TimeSpan wallClockLimit)
+    {
+        var limit = DateTime.UtcNow + wallClockLimit;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > limit) throw new TimeoutException($"the condition did not hold within {wallClockLimit.TotalSeconds:0.#} s");
+            Step();
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>Runs until quit is asked for (the desktop loop).</summary>
     public void Run()
     {
@@ -316,10 +422,17 @@ public sealed class EngineHost : IDisposable
         }
         foreach (var service in services.Values)
             if (service is IDisposable d) d.Dispose();
+        // The pieces go before the backend, which may close the window they draw into.
+        interfaceDrawer?.Dispose();
+        graphicsDevice?.Dispose();
+        audioOutput?.Dispose();
+        foreach (var piece in new object[] { InputFeed, Splash, Screen })
+            if (piece is IDisposable d) d.Dispose();
         Backend.Dispose();
         disposed = true;
         if (current == this) current = null;
         Log.CloseFile();
+        dataLock.Dispose();
         if (deleteDataOnDispose) TryDeleteDataFolder();
     }
 

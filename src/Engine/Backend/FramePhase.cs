@@ -1,6 +1,6 @@
 namespace Huntfall.Engine.Backend;
 
-/// <summary>Points in the frame where engine subsystems run; see <see cref="EngineHost"/> for the order.</summary>
+/// <summary>Points in the frame where subsystems that join the host on first use run; see <see cref="EngineHost"/> for the order.</summary>
 public enum FramePhase
 {
     /// <summary>Once per physics tick, after the OnPhysicsTick callbacks: the physics step.</summary>
@@ -11,10 +11,6 @@ public enum FramePhase
     Pointer,
     Animation,
     Navigation,
-    /// <summary>Cameras, scene and interface drawing, before the immediate-mode callbacks.</summary>
-    Render,
-    /// <summary>After the OnImmediateGui callbacks: drawing what they submitted.</summary>
-    ImmediateGui,
-    Audio,
+    /// <summary>The very end of the frame, after removals and a scene switch.</summary>
     EndOfFrame,
 }

@@ -1,40 +1,50 @@
-using Huntfall.Engine.Input;
+using Huntfall.Engine.Backend.Headless;
 
 namespace Huntfall.Engine.Backend;
 
 /// <summary>
 /// No window, no sound, a fixed frame time and a screen size that tests set. Input comes from the
-/// host's <see cref="InputSystem.Raw"/>, which tests write.
+/// host's <see cref="Input.InputSystem.Raw"/>, which tests write.
 /// </summary>
 public sealed class HeadlessBackend : IBackend
 {
+    private readonly HeadlessScreen screen = new();
+    private readonly HeadlessSplash splash = new();
+
     public string Name => "headless";
 
     /// <summary>Real seconds per frame.</summary>
     public double FrameTime { get; set; } = 1.0 / 120.0;
 
-    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenWidth
+    {
+        get => screen.Width;
+        set => screen.Width = value;
+    }
 
-    public int ScreenHeight { get; set; } = 720;
+    public int ScreenHeight
+    {
+        get => screen.Height;
+        set => screen.Height = value;
+    }
 
-    public bool CloseRequested { get; set; }
+    public bool CloseRequested
+    {
+        get => screen.CloseRequested;
+        set => screen.CloseRequested = value;
+    }
 
-    public bool SplashFinished { get; set; }
+    /// <summary>Finishes by itself after the splash's time; false holds it until set true, true ends it at once.</summary>
+    public bool SplashFinished
+    {
+        get => splash.Finished;
+        set => splash.Finished = value;
+    }
 
     /// <summary>Addresses the game asked to open, in order.</summary>
     public List<string> OpenedUrls { get; } = [];
 
-    public void Start(EngineHost host) { }
-
     public double NextFrameDelta() => FrameTime;
-
-    public void PollInput(EngineHost host, InputSystem input)
-    {
-        input.ScreenWidth = ScreenWidth;
-        input.ScreenHeight = ScreenHeight;
-    }
-
-    public void Present(EngineHost host) { }
 
     public bool OpenUrl(string url)
     {
@@ -42,11 +52,9 @@ public sealed class HeadlessBackend : IBackend
         return true;
     }
 
-    public bool CaptureScreen(string path)
-    {
-        Core.Log.Warning($"no screen to capture on the headless backend ({path} not written)");
-        return false;
-    }
+    public IScreen CreateScreen(EngineHost host) => screen;
+
+    public ISplash CreateSplash(EngineHost host) => splash;
 
     public void Dispose() { }
 }

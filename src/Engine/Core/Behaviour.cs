@@ -142,14 +142,16 @@ public abstract class Behaviour : Component
         if (!Created)
         {
             Created = true;
-            OnCreate();
+            try { OnCreate(); }
+            catch (Exception e) { UserCode.Failed("OnCreate", this, e); }
             if (Destroyed || !owner.ActiveInHierarchy) return;
         }
         if (enabled && !Activated)
         {
             Activated = true;
             owner.Host.Behaviours.OnActivated(this);
-            OnActivate();
+            try { OnActivate(); }
+            catch (Exception e) { UserCode.Failed("OnActivate", this, e); }
         }
         else if (!enabled)
         {
@@ -162,12 +164,17 @@ public abstract class Behaviour : Component
         if (!Activated) return;
         Activated = false;
         StopAllSequences();
-        OnDeactivate();
+        try { OnDeactivate(); }
+        catch (Exception e) { UserCode.Failed("OnDeactivate", this, e); }
     }
 
     internal override void BeginDestroy() => Deactivate();
 
-    internal override void NotifyDestroyed() => OnDestroyed();
+    internal override void NotifyDestroyed()
+    {
+        try { OnDestroyed(); }
+        catch (Exception e) { UserCode.Failed("OnDestroyed", this, e); }
+    }
 
     // Dispatchers for engine subsystems. Contact callbacks reach disabled behaviours too.
     internal void InvokeFirstFrame() => OnFirstFrame();

@@ -40,13 +40,16 @@ internal static class BehaviourCallbackTable
 
     public static BehaviourCallbacks For(Type type) => Cache.GetOrAdd(type, Compute);
 
+    /// <summary>Only an override counts: a method of the same name with other parameters (an overload) is not a callback.</summary>
     private static BehaviourCallbacks Compute(Type type)
     {
         var result = BehaviourCallbacks.None;
-        foreach (var (name, flag) in Methods)
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var method in type.GetMethods(Flags))
         {
-            var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-            if (method is not null && method.DeclaringType != typeof(Behaviour)) result |= flag;
+            if (method.DeclaringType == typeof(Behaviour) || method.GetBaseDefinition().DeclaringType != typeof(Behaviour)) continue;
+            foreach (var (name, flag) in Methods)
+                if (method.Name == name) result |= flag;
         }
         return result;
     }

@@ -112,6 +112,5 @@ internal sealed class BehaviourLoop
         if (write < list.Count) list.RemoveRange(write, list.Count - write);
     }
 
-    private static void Report(Behaviour b, string callback, Exception e) =>
-        Log.Error($"{callback} of {b} failed: {e}");
+    private static void Report(Behaviour b, string callback, Exception e) => UserCode.Failed(callback, b, e);
 }

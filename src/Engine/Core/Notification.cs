@@ -2,7 +2,8 @@ namespace Huntfall.Engine.Core;
 
 /// <summary>
 /// A subscribe/unsubscribe list of handlers without argument. A raise runs the handlers as they
-/// stood when it began, so a handler may unsubscribe itself (or others) during it.
+/// stood when it began, so a handler may unsubscribe itself (or others) during it; a handler that
+/// throws is reported and the others still run.
 /// </summary>
 public sealed class Notification
 {
@@ -34,7 +35,11 @@ public sealed class Notification
     public void Raise()
     {
         var snapshot = handlers;
-        foreach (var handler in snapshot) handler();
+        foreach (var handler in snapshot)
+        {
+            try { handler(); }
+            catch (Exception e) { UserCode.Failed("notification handler", handler, e); }
+        }
     }
 
     public static Notification operator +(Notification n, Action handler)
@@ -80,7 +85,11 @@ public sealed class Notification<T>
     public void Raise(T value)
     {
         var snapshot = handlers;
-        foreach (var handler in snapshot) handler(value);
+        foreach (var handler in snapshot)
+        {
+            try { handler(value); }
+            catch (Exception e) { UserCode.Failed("notification handler", handler, e); }
+        }
     }
 
     public static Notification<T> operator +(Notification<T> n, Action<T> handler)

@@ -16,10 +16,15 @@ public sealed class SceneEventList
 
     public void Clear() => callbacks.Clear();
 
-    /// <summary>Runs the callbacks in the order they were added; one added during the run waits for the next.</summary>
+    /// <summary>Runs the callbacks in the order they were added; one added during the run waits for the next, and one that throws is reported while the rest still run.</summary>
     public void Invoke()
     {
         int count = callbacks.Count;
-        for (int i = 0; i < count && i < callbacks.Count; i++) callbacks[i]();
+        for (int i = 0; i < count && i < callbacks.Count; i++)
+        {
+            var callback = callbacks[i];
+            try { callback(); }
+            catch (Exception e) { UserCode.Failed("scene event", callback, e); }
+        }
     }
 }

@@ -8,6 +8,12 @@ public static class Controls
 {
     private static InputSystem Input => EngineHost.Require().Input;
 
+    /// <summary>Defines a game button beside the built-in ones, with its default bindings.</summary>
+    public static void DefineButton(string name, params InputBinding[] bindings) => Input.DefineButton(name, bindings);
+
+    /// <summary>Defines a game axis beside the built-in ones.</summary>
+    public static void DefineAxis(string name, AxisDefinition definition) => Input.DefineAxis(name, definition);
+
     public static float GetAxis(string name) => Input.GetAxis(name);
 
     public static float GetAxisRaw(string name) => Input.GetAxisRaw(name);

@@ -5,30 +5,41 @@ namespace Huntfall.Engine.Input;
 /// <summary>
 /// Turns a frame's raw device state into named axes and buttons, keys pressed, held and released
 /// this frame, and pointers. Updated once a frame on real time (input works while the game is paused).
+/// The built-in names ("Fire1", "Jump", "Cancel", "Submit"; "Horizontal", "Vertical", "Mouse X",
+/// "Mouse Y", "Look X", "Look Y") have default bindings; the game defines its own beside them, or
+/// redefines a built-in one, with <see cref="DefineButton"/> and <see cref="DefineAxis"/>.
 /// </summary>
 public sealed class InputSystem
 {
     /// <summary>"Mouse X" and "Mouse Y" per pixel of mouse movement.</summary>
     public const float MouseAxisPerPixel = 0.1f;
 
+    /// <summary>"Look X" and "Look Y" per second with the right stick at full tilt: the same as 300 pixels of mouse movement.</summary>
+    public const float LookStickSpeed = 300f * MouseAxisPerPixel;
+
     private const float StickDeadZone = 0.19f;
 
     private readonly bool[] keysNow = new bool[(int)Key.Count];
     private readonly bool[] keysBefore = new bool[(int)Key.Count];
-    private readonly Dictionary<string, (bool Now, bool Before)> buttons = new()
-    {
-        ["Fire1"] = default,
-        ["Jump"] = default,
-        ["Cancel"] = default,
-        ["Submit"] = default,
-    };
-    private readonly SmoothedAxis horizontal = new();
-    private readonly SmoothedAxis vertical = new();
+    private readonly Dictionary<string, ButtonState> buttons = [];
+    private readonly Dictionary<string, AxisState> axes = [];
     private readonly Dictionary<int, Pointer> pointers = [];
     private readonly List<Pointer> pointerList = [];
     private readonly List<int> gone = [];
-    private float rawHorizontal, rawVertical;
-    private Vector2 mouseDelta;
+
+    public InputSystem()
+    {
+        DefineButton("Fire1", MouseButton.Left, Key.LeftControl, GamepadButton.RightShoulder);
+        DefineButton("Jump", Key.Space, GamepadButton.South);
+        DefineButton("Cancel", Key.Escape, GamepadButton.East, GamepadButton.Start);
+        DefineButton("Submit", Key.Enter, Key.KeypadEnter, GamepadButton.South);
+        DefineAxis("Horizontal", new AxisDefinition { Positive = [Key.D, Key.Right], Negative = [Key.A, Key.Left], Stick = StickAxis.LeftX });
+        DefineAxis("Vertical", new AxisDefinition { Positive = [Key.W, Key.Up], Negative = [Key.S, Key.Down], Stick = StickAxis.LeftY });
+        DefineAxis("Mouse X", new AxisDefinition { Mouse = MouseAxis.X, Smoothed = false });
+        DefineAxis("Mouse Y", new AxisDefinition { Mouse = MouseAxis.Y, Smoothed = false });
+        DefineAxis("Look X", new AxisDefinition { Mouse = MouseAxis.X, Stick = StickAxis.RightX, StickSpeed = LookStickSpeed, Smoothed = false });
+        DefineAxis("Look Y", new AxisDefinition { Mouse = MouseAxis.Y, Stick = StickAxis.RightY, StickSpeed = LookStickSpeed, Smoothed = false });
+    }
 
     public RawInput Raw { get; } = new();
 
@@ -42,34 +53,53 @@ public sealed class InputSystem
 
     public Vector2 MousePosition => Raw.MousePosition;
 
+    /// <summary>The text typed since the last frame ("" when none).</summary>
+    public string TypedText { get; private set; } = "";
+
     /// <summary>The mouse (while present) and each touch point, in the order first seen.</summary>
     public IReadOnlyList<Pointer> Pointers => pointerList;
+
+    /// <summary>Defines (or redefines, starting released) a named button worked by any of its bindings.</summary>
+    public void DefineButton(string name, params InputBinding[] bindings)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentNullException.ThrowIfNull(bindings);
+        buttons[name] = new ButtonState([.. bindings]);
+    }
+
+    /// <summary>Defines (or redefines, starting at 0) a named axis.</summary>
+    public void DefineAxis(string name, AxisDefinition definition)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentNullException.ThrowIfNull(definition);
+        if (definition.StickSpeed < 0f || definition.Sensitivity <= 0f || definition.Gravity <= 0f)
+            throw new ArgumentException($"axis \"{name}\": the stick speed must not be negative, the sensitivity and gravity must be positive", nameof(definition));
+        axes[name] = new AxisState(definition);
+    }
+
+    public bool IsButtonDefined(string name) => buttons.ContainsKey(name);
+
+    public bool IsAxisDefined(string name) => axes.ContainsKey(name);
 
     public void Update(float realDeltaTime)
     {
         Array.Copy(keysNow, keysBefore, keysNow.Length);
         for (int i = 0; i < keysNow.Length; i++) keysNow[i] = Raw[(Key)i];
 
-        SetButton("Fire1", Raw[MouseButton.Left] || Raw[Key.LeftControl] || Raw[GamepadButton.RightShoulder]);
-        SetButton("Jump", Raw[Key.Space] || Raw[GamepadButton.South]);
-        SetButton("Cancel", Raw[Key.Escape] || Raw[GamepadButton.East] || Raw[GamepadButton.Start]);
-        SetButton("Submit", Raw[Key.Enter] || Raw[Key.KeypadEnter] || Raw[GamepadButton.South]);
-
-        rawHorizontal = Digital(Key.D, Key.Right) - Digital(Key.A, Key.Left);
-        rawVertical = Digital(Key.W, Key.Up) - Digital(Key.S, Key.Down);
-        horizontal.Update(rawHorizontal, realDeltaTime);
-        vertical.Update(rawVertical, realDeltaTime);
-        mouseDelta = Raw.MouseDelta;
+        foreach (var button in buttons.Values) button.Update(Raw);
+        foreach (var axis in axes.Values) axis.Update(Raw, realDeltaTime);
+        // A string only on frames with typing, so idle frames allocate nothing.
+        TypedText = Raw.Text.Length == 0 ? "" : Raw.Text.ToString();
+        Raw.Text.Clear();
 
         UpdatePointers();
     }
 
-    private float Digital(Key a, Key b) => keysNow[(int)a] || keysNow[(int)b] ? 1f : 0f;
+    private ButtonState Button(string name) =>
+        buttons.TryGetValue(name, out var b) ? b : throw new ArgumentException($"unknown input button \"{name}\" (define it with DefineButton); known: {string.Join(", ", buttons.Keys)}", nameof(name));
 
-    private void SetButton(string name, bool now) => buttons[name] = (now, buttons[name].Now);
-
-    private (bool Now, bool Before) Button(string name) =>
-        buttons.TryGetValue(name, out var b) ? b : throw new ArgumentException($"unknown input button \"{name}\"; known: {string.Join(", ", buttons.Keys)}", nameof(name));
+    private AxisState Axis(string name) =>
+        axes.TryGetValue(name, out var a) ? a : throw new ArgumentException($"unknown input axis \"{name}\" (define it with DefineAxis); known: {string.Join(", ", axes.Keys)}", nameof(name));
 
     public bool GetButton(string name) => Button(name).Now;
 
@@ -91,28 +121,80 @@ public sealed class InputSystem
 
     public bool GetKeyUp(Key key) => !keysNow[(int)key] && keysBefore[(int)key];
 
-    /// <summary>"Horizontal" and "Vertical" are smoothed (a gamepad stick, when pushed further, wins); "Mouse X" and "Mouse Y" are raw.</summary>
-    public float GetAxis(string name) => name switch
+    /// <summary>The axis's value, its keys eased when it is smoothed ("Horizontal", "Vertical"); "Mouse X" and "Mouse Y" are raw.</summary>
+    public float GetAxis(string name) => Axis(name).Value;
+
+    /// <summary>The value with the keys unsmoothed: -1, 0 or 1 for the keys, or the stick.</summary>
+    public float GetAxisRaw(string name) => Axis(name).RawValue;
+
+    private static float StickValue(RawInput raw, StickAxis stick)
     {
-        "Horizontal" => WithStick(horizontal.Value, Raw.LeftStick.X),
-        "Vertical" => WithStick(vertical.Value, Raw.LeftStick.Y),
-        "Mouse X" => mouseDelta.X * MouseAxisPerPixel,
-        "Mouse Y" => mouseDelta.Y * MouseAxisPerPixel,
-        _ => throw new ArgumentException($"unknown input axis \"{name}\"; known: Horizontal, Vertical, Mouse X, Mouse Y", nameof(name)),
+        float v = stick switch
+        {
+            StickAxis.LeftX => raw.LeftStick.X,
+            StickAxis.LeftY => raw.LeftStick.Y,
+            StickAxis.RightX => raw.RightStick.X,
+            StickAxis.RightY => raw.RightStick.Y,
+            _ => 0f,
+        };
+        return MathF.Abs(v) < StickDeadZone ? 0f : v;
+    }
+
+    private static float MouseValue(RawInput raw, MouseAxis mouse) => mouse switch
+    {
+        MouseAxis.X => raw.MouseDelta.X * MouseAxisPerPixel,
+        MouseAxis.Y => raw.MouseDelta.Y * MouseAxisPerPixel,
+        _ => 0f,
     };
 
-    /// <summary>The unsmoothed value: -1, 0 or 1 for the keys, or the stick.</summary>
-    public float GetAxisRaw(string name) => name switch
+    private static bool AnyHeld(IReadOnlyList<InputBinding> bindings, RawInput raw)
     {
-        "Horizontal" => WithStick(rawHorizontal, Raw.LeftStick.X),
-        "Vertical" => WithStick(rawVertical, Raw.LeftStick.Y),
-        _ => GetAxis(name),
-    };
+        for (int i = 0; i < bindings.Count; i++)
+        {
+            if (bindings[i].IsHeld(raw)) return true;
+        }
+        return false;
+    }
 
-    private static float WithStick(float keys, float stick)
+    private sealed class ButtonState(InputBinding[] bindings)
     {
-        if (MathF.Abs(stick) < StickDeadZone) return keys;
-        return MathF.Abs(stick) > MathF.Abs(keys) ? stick : keys;
+        public bool Now { get; private set; }
+
+        public bool Before { get; private set; }
+
+        public void Update(RawInput raw)
+        {
+            Before = Now;
+            Now = AnyHeld(bindings, raw);
+        }
+    }
+
+    private sealed class AxisState(AxisDefinition definition)
+    {
+        private readonly SmoothedAxis smoothed = new() { Sensitivity = definition.Sensitivity, Gravity = definition.Gravity };
+
+        public float Value { get; private set; }
+
+        public float RawValue { get; private set; }
+
+        public void Update(RawInput raw, float deltaTime)
+        {
+            float keys = (AnyHeld(definition.Positive, raw) ? 1f : 0f) - (AnyHeld(definition.Negative, raw) ? 1f : 0f);
+            float eased = definition.Smoothed ? smoothed.Update(keys, deltaTime) : keys;
+            float stick = StickValue(raw, definition.Stick);
+            float mouse = MouseValue(raw, definition.Mouse);
+            Value = Combine(eased, stick, deltaTime) + mouse;
+            RawValue = Combine(keys, stick, deltaTime) + mouse;
+        }
+
+        private float Combine(float keys, float stick, float deltaTime)
+        {
+            if (definition.StickSpeed > 0f) return keys + stick * definition.StickSpeed * deltaTime;
+            if (stick == 0f) return keys;
+            return MathF.Abs(stick) > MathF.Abs(keys) ? stick : keys;
+        }
+
+        public void Reset() => smoothed.Reset();
     }
 
     private void UpdatePointers()
@@ -165,7 +247,6 @@ public sealed class InputSystem
     public void ReleaseAll()
     {
         Raw.ReleaseAll();
-        horizontal.Reset();
-        vertical.Reset();
+        foreach (var axis in axes.Values) axis.Reset();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 
 namespace Huntfall.Engine.Input;
 
@@ -30,6 +31,9 @@ public sealed class RawInput
 
     public bool GamepadConnected { get; set; }
 
+    /// <summary>Text typed since the last frame, in order (key repeats included); the frame's input update takes it.</summary>
+    public StringBuilder Text { get; } = new();
+
     public bool this[Key key]
     {
         get => keys[(int)key];
@@ -55,6 +59,7 @@ public sealed class RawInput
         Array.Clear(mouseButtons);
         Array.Clear(gamepadButtons);
         Touches.Clear();
+        Text.Clear();
         MouseDelta = Vector2.Zero;
         LeftStick = RightStick = Vector2.Zero;
     }

@@ -14,6 +14,8 @@ namespace Huntfall.Engine.Navigation;
 /// </summary>
 public sealed class Locomotion : Behaviour
 {
+    private float turnSpeed = 540f;
+    private float groundProbeDistance = 0.2f;
     private NavigationWorld? world;
     private float verticalSpeed;
 
@@ -21,10 +23,18 @@ public sealed class Locomotion : Behaviour
     public Transform? Target { get; set; }
 
     /// <summary>Turning speed in degrees per second.</summary>
-    public float TurnSpeed { get; set; } = 540f;
+    public float TurnSpeed
+    {
+        get => turnSpeed;
+        set => turnSpeed = ValueCheck.AtLeastZero(value, "Locomotion.TurnSpeed", this);
+    }
 
     /// <summary>How far below the capsule the ground probe reaches.</summary>
-    public float GroundProbeDistance { get; set; } = 0.2f;
+    public float GroundProbeDistance
+    {
+        get => groundProbeDistance;
+        set => groundProbeDistance = ValueCheck.AtLeastZero(value, "Locomotion.GroundProbeDistance", this);
+    }
 
     /// <summary>Whether the short downward probe under the character found ground after the last move.</summary>
     public bool IsGrounded { get; private set; }

@@ -20,6 +20,7 @@ public sealed class NavMesh
     internal static readonly int[] DirZ = [0, 1, 0, -1];
 
     private NavMeshQuery? query;
+    private NavMeshDistanceSearch? distanceSearch;
 
     internal NavMesh(NavMeshBuildSettings settings, int width, int depth, float originX, float originZ,
         int[] columnStart, float[] cellY, int[] cellArea, int[] cellLinks, int[] cellPolygon,
@@ -66,6 +67,8 @@ public sealed class NavMesh
 
     internal NavMeshQuery Query => query ??= new NavMeshQuery(this);
 
+    private NavMeshDistanceSearch DistanceSearch => distanceSearch ??= new NavMeshDistanceSearch(this);
+
     internal static NavMesh Empty(NavMeshBuildSettings settings) =>
         new(settings, 0, 0, 0, 0, [0], [], [], [], [], [], [], []);
 
@@ -82,6 +85,47 @@ public sealed class NavMesh
         }
         hit = NavMeshHit.Miss;
         return false;
+    }
+
+    /// <summary>
+    /// The walkable surface as sample points, one per cell (<see cref="CellCount"/> in all, in the order
+    /// of <see cref="DistancesToNearest"/>'s results), each with the surface it stands for and its area id.
+    /// </summary>
+    public void GetWalkableSamples(List<NavMeshSample> samples)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        samples.Clear();
+        var search = DistanceSearch;
+        float flat = CellSize * CellSize;
+        for (int cell = 0; cell < CellCount; cell++)
+        {
+            var centre = search.Centre(cell);
+            float sx = Slope(cell, 0, 2, centre.Y), sz = Slope(cell, 3, 1, centre.Y);
+            samples.Add(new NavMeshSample(centre, flat * MathF.Sqrt(1 + sx * sx + sz * sz), CellArea[cell]));
+        }
+    }
+
+    /// <summary>The surface's rise per metre across a cell along one axis, from its linked neighbours.</summary>
+    private float Slope(int cell, int back, int ahead, float y)
+    {
+        int b = CellLinks[cell * 4 + back], a = CellLinks[cell * 4 + ahead];
+        if (a >= 0 && b >= 0) return (CellY[a] - CellY[b]) / (2 * CellSize);
+        if (a >= 0) return (CellY[a] - y) / CellSize;
+        if (b >= 0) return (y - CellY[b]) / CellSize;
+        return 0f;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="distances"/> (one per walkable sample, see <see cref="GetWalkableSamples"/>)
+    /// with the distance along the mesh, over admitted areas, from each sample to the nearest target;
+    /// infinity where no target can be reached. Targets are pulled onto the mesh as path ends are; those
+    /// off it are skipped. Returns how many targets were on the mesh. Allocates nothing once warm.
+    /// </summary>
+    public int DistancesToNearest(ReadOnlySpan<Vector3> targets, Span<float> distances, int areaMask = AllAreas)
+    {
+        if (distances.Length != CellCount)
+            throw new ArgumentException($"the distances need one entry per walkable sample ({CellCount}), not {distances.Length}", nameof(distances));
+        return DistanceSearch.Run(targets, distances, areaMask);
     }
 
     /// <summary>
@@ -157,7 +201,7 @@ public sealed class NavMesh
         return MathF.Abs(CellY[cell] - end.Y) <= Settings.AgentHeight * 0.5f;
     }
 
-    private int Step(int cell, int direction, int areaMask)
+    internal int Step(int cell, int direction, int areaMask)
     {
         if (cell < 0) return -1;
         int next = CellLinks[cell * 4 + direction];

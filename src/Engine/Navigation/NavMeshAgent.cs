@@ -11,6 +11,10 @@ namespace Huntfall.Engine.Navigation;
 /// </summary>
 public sealed class NavMeshAgent : Behaviour
 {
+    private float acceleration = 8f;
+    private float angularSpeed = 120f;
+    private float stoppingDistance;
+    private float baseOffset;
     private readonly List<int> corridorPolygons = [];
     private readonly List<int> corridorPortals = [];
     private readonly List<Vector3> corners = [];
@@ -33,23 +37,39 @@ public sealed class NavMeshAgent : Behaviour
     public float Speed
     {
         get => speed;
-        set => speed = value >= 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), $"the agent on \"{Name}\" needs a speed of zero or more, not {value}");
+        set => speed = ValueCheck.AtLeastZero(value, "NavMeshAgent.Speed", this);
     }
 
     /// <summary>How fast the agent's own velocity may change, in units per second squared.</summary>
-    public float Acceleration { get; set; } = 8f;
+    public float Acceleration
+    {
+        get => acceleration;
+        set => acceleration = ValueCheck.AtLeastZero(value, "NavMeshAgent.Acceleration", this);
+    }
 
     /// <summary>Turning speed in degrees per second while it rotates its object.</summary>
-    public float AngularSpeed { get; set; } = 120f;
+    public float AngularSpeed
+    {
+        get => angularSpeed;
+        set => angularSpeed = ValueCheck.AtLeastZero(value, "NavMeshAgent.AngularSpeed", this);
+    }
 
     /// <summary>The agent counts as arrived this far from the destination.</summary>
-    public float StoppingDistance { get; set; }
+    public float StoppingDistance
+    {
+        get => stoppingDistance;
+        set => stoppingDistance = ValueCheck.AtLeastZero(value, "NavMeshAgent.StoppingDistance", this);
+    }
 
     /// <summary>Slow down before the destination so as to stop on it.</summary>
     public bool AutoBraking { get; set; } = true;
 
     /// <summary>Height of the object's position above the mesh surface.</summary>
-    public float BaseOffset { get; set; }
+    public float BaseOffset
+    {
+        get => baseOffset;
+        set => baseOffset = ValueCheck.Finite(value, "NavMeshAgent.BaseOffset", this);
+    }
 
     /// <summary>Whether the agent moves its object (off while a locomotion component drives it).</summary>
     public bool UpdatePosition { get; set; } = true;

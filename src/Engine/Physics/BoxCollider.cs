@@ -20,7 +20,7 @@ public sealed class BoxCollider : Collider
         get => size;
         set
         {
-            size = new Vector3(Positive(value.X, "width"), Positive(value.Y, "height"), Positive(value.Z, "depth"));
+            size = new Vector3(Positive(value.X, "Size.X"), Positive(value.Y, "Size.Y"), Positive(value.Z, "Size.Z"));
             ShapeChanged();
         }
     }

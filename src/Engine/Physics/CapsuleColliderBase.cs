@@ -20,14 +20,14 @@ public abstract class CapsuleColliderBase : Collider
     public float Radius
     {
         get => radius;
-        set { radius = Positive(value, "radius"); ShapeChanged(); }
+        set { radius = Positive(value, "Radius"); ShapeChanged(); }
     }
 
     /// <summary>Total height along the up axis, rounded ends included.</summary>
     public float Height
     {
         get => height;
-        set { height = Positive(value, "height"); ShapeChanged(); }
+        set { height = Positive(value, "Height"); ShapeChanged(); }
     }
 
     /// <summary>Radius and half the straight length at the object's present scale.</summary>

@@ -25,7 +25,7 @@ public sealed class CharacterMover : CapsuleColliderBase
     public float StepOffset
     {
         get => stepOffset;
-        set => stepOffset = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "the step offset cannot be negative");
+        set => stepOffset = ValueCheck.AtLeastZero(value, "CharacterMover.StepOffset", this);
     }
 
     /// <summary>Steepest slope, in degrees, the mover walks up and stands on.</summary>
@@ -34,8 +34,7 @@ public sealed class CharacterMover : CapsuleColliderBase
         get => slopeLimit;
         set
         {
-            if (value is < 0 or > 90) throw new ArgumentOutOfRangeException(nameof(value), "the slope limit must lie in [0, 90] degrees");
-            slopeLimit = value;
+            slopeLimit = ValueCheck.Within(value, 0f, 90f, "CharacterMover.SlopeLimit", this);
             minWalkableNormalY = MathF.Cos(value * MathF.PI / 180f) - 1e-4f;
         }
     }
@@ -44,7 +43,7 @@ public sealed class CharacterMover : CapsuleColliderBase
     public float SkinWidth
     {
         get => skinWidth;
-        set => skinWidth = Positive(value, "skin width");
+        set => skinWidth = Positive(value, "SkinWidth");
     }
 
     /// <summary>Where the last move touched something.</summary>

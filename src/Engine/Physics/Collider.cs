@@ -130,7 +130,7 @@ public abstract class Collider : Behaviour
 
     /// <summary>A size that must be positive, or a message naming the collider and the measure.</summary>
     private protected float Positive(float value, string measure) =>
-        value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), $"the {GetType().Name} on \"{Name}\" needs a positive {measure}, not {value}");
+        ValueCheck.AboveZero(value, $"{GetType().Name}.{measure}", this);
 
     /// <summary>Size properties changed: the shapes are rebuilt before the next step or query.</summary>
     private protected void ShapeChanged()

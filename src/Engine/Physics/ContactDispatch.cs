@@ -2,7 +2,7 @@ using Huntfall.Engine.Core;
 
 namespace Huntfall.Engine.Physics;
 
-/// <summary>Delivers contact callbacks to the behaviours of an object, disabled ones included.</summary>
+/// <summary>Delivers contact callbacks to the behaviours of an object, disabled ones included; one that throws is reported and the rest still hear.</summary>
 internal static class ContactDispatch
 {
     public enum Kind
@@ -28,11 +28,18 @@ internal static class ContactDispatch
         for (int i = 0; i < count && i < components.Count; i++)
         {
             if (components[i] is not Behaviour b) continue;
-            switch (kind)
+            try
             {
-                case Kind.Enter: b.InvokeTriggerEnter(other); break;
-                case Kind.Stay: b.InvokeTriggerStay(other); break;
-                default: b.InvokeTriggerExit(other); break;
+                switch (kind)
+                {
+                    case Kind.Enter: b.InvokeTriggerEnter(other); break;
+                    case Kind.Stay: b.InvokeTriggerStay(other); break;
+                    default: b.InvokeTriggerExit(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                UserCode.Failed(kind switch { Kind.Enter => "OnTriggerEnter", Kind.Stay => "OnTriggerStay", _ => "OnTriggerExit" }, b, e);
             }
         }
     }
@@ -42,6 +49,10 @@ internal static class ContactDispatch
         var components = target.Components;
         int count = components.Count;
         for (int i = 0; i < count && i < components.Count; i++)
-            if (components[i] is Behaviour b) b.InvokeMoverHit(hit);
+        {
+            if (components[i] is not Behaviour b) continue;
+            try { b.InvokeMoverHit(hit); }
+            catch (Exception e) { UserCode.Failed("OnMoverHit", b, e); }
+        }
     }
 }

@@ -38,8 +38,7 @@ public sealed class RigidBody : Component
         get => mass;
         set
         {
-            if (!(value > 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), $"the rigid body on \"{Name}\" needs a positive mass, not {value}");
-            mass = value;
+            mass = ValueCheck.AboveZero(value, "RigidBody.Mass", this);
             MassDirty = true;
             World?.MarkDirty();
         }
@@ -48,13 +47,13 @@ public sealed class RigidBody : Component
     public float Drag
     {
         get => drag;
-        set => drag = CheckDrag(value);
+        set => drag = ValueCheck.AtLeastZero(value, "RigidBody.Drag", this);
     }
 
     public float AngularDrag
     {
         get => angularDrag;
-        set => angularDrag = CheckDrag(value);
+        set => angularDrag = ValueCheck.AtLeastZero(value, "RigidBody.AngularDrag", this);
     }
 
     public bool UseGravity
@@ -236,11 +235,6 @@ public sealed class RigidBody : Component
 
     internal override void BeginDestroy() => World?.Remove(this);
 
-    private float CheckDrag(float value)
-    {
-        if (!(value >= 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), $"drag on \"{Name}\" must be zero or more, not {value}");
-        return value;
-    }
 
     private void CheckFinite(Vector3 v, string name)
     {

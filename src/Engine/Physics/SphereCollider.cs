@@ -18,7 +18,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => radius;
-        set { radius = Positive(value, "radius"); ShapeChanged(); }
+        set { radius = Positive(value, "Radius"); ShapeChanged(); }
     }
 
     internal override void BuildShapes(Vector3 scale, Vector3 offset, Quaternion rotation, List<RigidBodyShape> into)

@@ -23,7 +23,7 @@ public sealed class Camera : Behaviour
         get => fieldOfView;
         set
         {
-            if (!(value > 0f && value < 180f)) throw new ArgumentOutOfRangeException(nameof(value), $"the field of view must lie between 0 and 180 degrees, not {value}");
+            if (!(value > 0f && value < 180f)) throw new ArgumentOutOfRangeException(nameof(value), $"Camera.FieldOfView of {this} must lie between 0 and 180 degrees, not {value}");
             fieldOfView = value;
         }
     }
@@ -33,8 +33,7 @@ public sealed class Camera : Behaviour
         get => nearClipPlane;
         set
         {
-            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), "the near clip plane must be in front of the camera (above 0)");
-            nearClipPlane = value;
+            nearClipPlane = ValueCheck.AboveZero(value, "Camera.NearClipPlane", this);
         }
     }
 
@@ -43,8 +42,7 @@ public sealed class Camera : Behaviour
         get => farClipPlane;
         set
         {
-            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), "the far clip plane must be in front of the camera (above 0)");
-            farClipPlane = value;
+            farClipPlane = ValueCheck.AboveZero(value, "Camera.FarClipPlane", this);
         }
     }
 

@@ -5,8 +5,8 @@ namespace Huntfall.Engine.Rendering;
 
 /// <summary>
 /// The host's rendering: the active cameras, renderers, lights and particle effects, the global
-/// keywords and multisample count, the render-target pool and the device. In the frame's render
-/// phase it moves particles on, then renders each active camera in depth order: OnBeforeCull on the
+/// keywords and multisample count, the render-target pool and the host's device. The host's frame
+/// moves the particles on, then has it render each active camera in depth order: OnBeforeCull on the
 /// camera object's behaviours, culling, OnBeforeRender, drawing, OnAfterRender.
 /// </summary>
 public sealed class GraphicsSystem : IDisposable
@@ -33,10 +33,8 @@ public sealed class GraphicsSystem : IDisposable
         this.host = host;
         farToNear = CompareFarToNear;
         lightsNearFirst = CompareLightsNearFirst;
-        Device = host.Backend is IGraphicsDeviceProvider provider ? provider.CreateGraphicsDevice(host) : new HeadlessGraphicsDevice();
+        Device = host.GraphicsDevice;
         Pool = new RenderTargetPool(Device);
-        host.AddPhaseHandler(FramePhase.Render, Render, order: -1000);
-        host.AddPhaseHandler(FramePhase.EndOfFrame, Pool.EndFrame);
     }
 
     /// <summary>The running host's graphics.</summary>
@@ -85,7 +83,7 @@ public sealed class GraphicsSystem : IDisposable
 
     internal bool IsGlobalKeywordEnabled(string keyword) => globalKeywords.Contains(keyword);
 
-    private void Render()
+    internal void Render()
     {
         SimulateParticles(host.Clock.DeltaTime);
         Device.BeginFrame(host.Input.ScreenWidth, host.Input.ScreenHeight);
@@ -113,7 +111,7 @@ public sealed class GraphicsSystem : IDisposable
             }
             catch (Exception e)
             {
-                Log.Error($"rendering {camera} failed: {e}");
+                Log.Exception($"rendering {camera} failed", e);
             }
         }
         Device.EndFrame();
@@ -173,7 +171,7 @@ public sealed class GraphicsSystem : IDisposable
             }
             catch (Exception e)
             {
-                Log.Error($"{b} failed in its camera callback: {e}");
+                UserCode.Failed(which switch { BehaviourCallbacks.BeforeCull => "OnBeforeCull", BehaviourCallbacks.BeforeRender => "OnBeforeRender", _ => "OnAfterRender" }, b, e);
             }
         }
     }
@@ -263,7 +261,7 @@ public sealed class GraphicsSystem : IDisposable
         return a.Mesh!.Id.CompareTo(b.Mesh!.Id);
     }
 
-    private void SimulateParticles(float dt)
+    internal void SimulateParticles(float dt)
     {
         finishedParticles.Clear();
         for (int i = 0; i < Particles.Count; i++)
@@ -275,9 +273,6 @@ public sealed class GraphicsSystem : IDisposable
         foreach (var p in finishedParticles) Particles.Remove(p);
     }
 
-    public void Dispose()
-    {
-        Pool.ReleaseAll();
-        Device.Dispose();
-    }
+    /// <summary>Frees the pooled targets; the device itself belongs to the host.</summary>
+    public void Dispose() => Pool.ReleaseAll();
 }

@@ -10,32 +10,72 @@ namespace Huntfall.Engine.Rendering;
 /// </summary>
 public sealed class ParticleEffect : Behaviour
 {
+    private int burstCount = 40;
+    private float lifetime = 1.2f;
+    private float lifetimeVariation = 0.3f;
+    private float speed = 3f;
+    private float speedVariation = 0.5f;
+    private float size = 0.12f;
+    private float spread = 1f;
+    private float drag = 0.5f;
     private Particle[] particles = [];
     private int alive;
     private RandomSource? random;
 
     /// <summary>Particles per burst.</summary>
-    public int BurstCount { get; set; } = 40;
+    public int BurstCount
+    {
+        get => burstCount;
+        set => burstCount = ValueCheck.AtLeastZero(value, "ParticleEffect.BurstCount", this);
+    }
 
-    public float Lifetime { get; set; } = 1.2f;
+    public float Lifetime
+    {
+        get => lifetime;
+        set => lifetime = ValueCheck.AtLeastZero(value, "ParticleEffect.Lifetime", this);
+    }
 
     /// <summary>Lifetimes vary by up to this fraction either way.</summary>
-    public float LifetimeVariation { get; set; } = 0.3f;
+    public float LifetimeVariation
+    {
+        get => lifetimeVariation;
+        set => lifetimeVariation = ValueCheck.AtLeastZero(value, "ParticleEffect.LifetimeVariation", this);
+    }
 
-    public float Speed { get; set; } = 3f;
+    public float Speed
+    {
+        get => speed;
+        set => speed = ValueCheck.Finite(value, "ParticleEffect.Speed", this);
+    }
 
-    public float SpeedVariation { get; set; } = 0.5f;
+    public float SpeedVariation
+    {
+        get => speedVariation;
+        set => speedVariation = ValueCheck.AtLeastZero(value, "ParticleEffect.SpeedVariation", this);
+    }
 
     /// <summary>Diameter in world units.</summary>
-    public float Size { get; set; } = 0.12f;
+    public float Size
+    {
+        get => size;
+        set => size = ValueCheck.AtLeastZero(value, "ParticleEffect.Size", this);
+    }
 
     /// <summary>0 throws along the object's forward only, 1 in every direction.</summary>
-    public float Spread { get; set; } = 1f;
+    public float Spread
+    {
+        get => spread;
+        set => spread = ValueCheck.AtLeastZero(value, "ParticleEffect.Spread", this);
+    }
 
     public Vector3 Gravity { get; set; } = new(0f, -4f, 0f);
 
     /// <summary>Speed lost per second, as a fraction.</summary>
-    public float Drag { get; set; } = 0.5f;
+    public float Drag
+    {
+        get => drag;
+        set => drag = ValueCheck.AtLeastZero(value, "ParticleEffect.Drag", this);
+    }
 
     public Color StartColor { get; set; } = new(1f, 0.8f, 0.3f, 1f);
 

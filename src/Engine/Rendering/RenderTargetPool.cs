@@ -1,3 +1,4 @@
+using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
 
 namespace Huntfall.Engine.Rendering;

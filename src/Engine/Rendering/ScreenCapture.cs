@@ -12,6 +12,6 @@ public static class ScreenCapture
     public static bool Capture(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        return EngineHost.Require().Backend.CaptureScreen(Path.GetFullPath(path));
+        return EngineHost.Require().Screen.Capture(Path.GetFullPath(path));
     }
 }

@@ -1,8 +1,11 @@
+using Huntfall.Engine.Core;
+
 namespace Huntfall.Engine.Scenes;
 
 /// <summary>
-/// A scene load in progress. Progress climbs to 0.9 while the scene is built and stops there while
-/// activation is held back; once allowed, the switch happens at the end of a frame and progress is 1.
+/// A scene load in progress. Progress climbs to 0.9 while the scene is built (step by step for an
+/// <see cref="ISteppedSceneBuilder"/>) and stops there while activation is held back; once allowed,
+/// the switch happens at the end of a frame and progress is 1.
 /// </summary>
 public sealed class SceneLoadOperation
 {
@@ -25,8 +28,23 @@ public sealed class SceneLoadOperation
 
     internal Scene? Pending { get; set; }
 
+    internal IEnumerator<float>? Steps { get; set; }
+
+    internal bool Built { get; set; }
+
+    /// <summary>Built whole in the frame it was asked for, as a plain load is.</summary>
+    internal bool Immediate { get; init; }
+
     /// <summary>Raised once the new scene is active.</summary>
     public event Action<SceneLoadOperation>? Completed;
 
-    internal void RaiseCompleted() => Completed?.Invoke(this);
+    internal void RaiseCompleted()
+    {
+        if (Completed is null) return;
+        foreach (var handler in Completed.GetInvocationList())
+        {
+            try { ((Action<SceneLoadOperation>)handler)(this); }
+            catch (Exception e) { UserCode.Failed("scene load Completed handler", handler, e); }
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using Huntfall.Engine.Core;
 namespace Huntfall.Engine.Timing;
 
 /// <summary>The host's clocks and time settings; <see cref="Time"/> reads the running host's.</summary>
@@ -10,6 +11,7 @@ public sealed class Clock
     internal const double TimeEpsilon = 1e-7;
 
     private float timeScale = 1f;
+    private float fixedDeltaTime = 0.02f;
 
     /// <summary>Scaled seconds since start; inside a physics tick, that tick's time.</summary>
     public double GameTime { get; internal set; }
@@ -26,7 +28,11 @@ public sealed class Clock
     public float UnscaledDeltaTime { get; internal set; }
 
     /// <summary>The physics step length in game seconds.</summary>
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    public float FixedDeltaTime
+    {
+        get => fixedDeltaTime;
+        set => fixedDeltaTime = ValueCheck.AboveZero(value, "Clock.FixedDeltaTime");
+    }
 
     /// <summary>Game time of the last physics tick.</summary>
     public double FixedTime { get; internal set; }
@@ -40,8 +46,7 @@ public sealed class Clock
         get => timeScale;
         set
         {
-            if (value < 0f || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), "the time scale cannot be negative");
-            timeScale = value;
+            timeScale = ValueCheck.AtLeastZero(value, "Clock.TimeScale");
         }
     }
 

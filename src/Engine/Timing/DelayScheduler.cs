@@ -1,3 +1,5 @@
+using Huntfall.Engine.Core;
+
 namespace Huntfall.Engine.Timing;
 
 /// <summary>Completes the host's awaitable delays and conditions, once a frame, on the game clock or real time.</summary>
@@ -66,6 +68,8 @@ internal sealed class DelayScheduler(Clock clock)
                 }
                 catch (Exception ex)
                 {
+                    // Reported here, since a task nobody awaits would lose it; an awaiter's rethrow is not reported again.
+                    UserCode.Failed("Delay.Until condition", e.Condition, ex);
                     e.Source.TrySetException(ex);
                     due = false;
                 }

@@ -47,7 +47,7 @@ public sealed class MainThreadContext : SynchronizationContext
                 }
                 catch (Exception e)
                 {
-                    Core.Log.Error($"an async continuation failed: {e}");
+                    Core.UserCode.Failed("async continuation", Core.UserCode.MethodName(e.TargetSite), e);
                 }
             }
         }

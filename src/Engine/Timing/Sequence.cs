@@ -63,7 +63,7 @@ public sealed class Sequence
         WaitKind.Frame => true,
         WaitKind.GameSeconds => clock.GameTime >= ResumeAt - Clock.TimeEpsilon,
         WaitKind.RealSeconds => clock.RealTime >= ResumeAt - Clock.TimeEpsilon,
-        WaitKind.Condition => condition!(),
+        WaitKind.Condition => ConditionHolds(),
         WaitKind.Sequence => !awaited!.IsRunning,
         WaitKind.Task => awaitedTask!.IsCompleted,
         _ => false,
@@ -82,7 +82,7 @@ public sealed class Sequence
             }
             catch (Exception e)
             {
-                Log.Error($"timed sequence of {Owner} failed and stopped: {e}");
+                UserCode.Failed("timed sequence", Owner, e);
                 Finish();
                 return;
             }
@@ -97,6 +97,21 @@ public sealed class Sequence
                 continue;
             }
             if (SetWait(top.Current, clock)) return;
+        }
+    }
+
+    /// <summary>A condition that throws stops its sequence, as a throwing body does.</summary>
+    private bool ConditionHolds()
+    {
+        try
+        {
+            return condition!();
+        }
+        catch (Exception e)
+        {
+            UserCode.Failed("WaitUntil condition of a timed sequence", Owner, e);
+            Finish();
+            return false;
         }
     }
 

@@ -108,6 +108,37 @@ public class AnimationControllerTests
         Assert.Equal(10f, body.Transform.LocalPosition.X, 4);
     }
 
+    [Theory]
+    [InlineData(true, "Kill", 2, false)]
+    [InlineData(false, "Idle", 1, true)]
+    public void A_rig_shown_again_replays_its_default_state_from_the_start_when_asked(bool restart, string stateAfter, int hits, bool spareAfter)
+    {
+        using var host = HeadlessHost.Create(frameTime: 0.1);
+        var kill = new AnimationClip("Kill");
+        kill.AddPosition("", (0f, Vector3.Zero), (1f, new Vector3(5f, 0f, 0f)));
+        kill.AddEvent(0.2f, "Ping");
+        var machine = new AnimationStateMachine("KillScene");
+        machine.AddBool("Spare");
+        machine.AddState("Kill", kill);
+        machine.AddState("Idle", new AnimationClip("Idle", WrapMode.Loop) { Length = 1f });
+        machine.AddTransition("Kill", "Idle").ExitTime = 1f;
+        var (controller, recorder, body) = Hunter(machine);
+        controller.RestartOnShow = restart;
+
+        controller.SetBool("Spare", true);
+        host.RunFrames(15);
+        Assert.Equal("Idle", controller.CurrentState);
+        body.SetActive(false);
+        host.RunFrames(2);
+        body.SetActive(true);
+        host.RunFrames(3);
+
+        Assert.Equal(stateAfter, controller.CurrentState);
+        Assert.Equal(hits, recorder.Names.Count(n => n == "Ping"));
+        Assert.Equal(spareAfter, controller.GetBool("Spare"));
+        if (restart) Assert.Equal(1.5f, body.Transform.LocalPosition.X, 3);
+    }
+
     [Fact]
     public void A_transition_with_an_exit_time_waits_for_the_clip()
     {

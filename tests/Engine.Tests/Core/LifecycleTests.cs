@@ -124,4 +124,30 @@ public class LifecycleTests : HostTest
         Assert.False(first.Exists());
         Assert.True(o.IsAlive);
     }
+
+    [Fact]
+    public void OnlyAnOverrideIsACallbackNotAnOverloadOfItsName()
+    {
+        var o = new SceneObject("o");
+        var b = o.AddComponent<WithOverloads>();
+        Host.RunFrames(2);
+        Assert.Equal(2, b.Frames);
+        Assert.Equal(0, b.Overloads);
+    }
+
+    private sealed class WithOverloads : Behaviour
+    {
+        public int Frames { get; private set; }
+
+        public int Overloads { get; private set; }
+
+        protected override void OnFrame() => OnFrame(1);
+
+        private void OnFrame(int n) => Frames += n;
+
+        // Same names as callbacks it does not override: never called by the loop.
+        private void OnLateFrame(int n) => Overloads += n;
+
+        public void OnPhysicsTick(string why) => Overloads += why.Length;
+    }
 }

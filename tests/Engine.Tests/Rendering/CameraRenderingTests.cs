@@ -1,4 +1,5 @@
 using System.Numerics;
+using Huntfall.Engine.Backend.Headless;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Rendering;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Huntfall.Engine.Backend;
+using Huntfall.Engine.Backend.Headless;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Rendering;
 using Huntfall.Engine.UI;

@@ -33,7 +33,7 @@ public static class UiEvents
             if (components[i] is not Behaviour { IsActiveAndEnabled: true } b || b is not T handler) continue;
             any = true;
             try { call(handler, data); }
-            catch (Exception e) { Log.Error($"{typeof(T).Name} of {b} failed: {e}"); }
+            catch (Exception e) { UserCode.Failed(typeof(T).Name, b, e); }
         }
         return any;
     }

@@ -1,0 +1,36 @@
+using Huntfall.Engine.Rendering;
+
+namespace Huntfall.Engine.Backend;
+
+/// <summary>What a backend draws with. All calls come on the main thread, inside the frame's rendering step unless noted.</summary>
+public interface IGraphicsDevice : IDisposable
+{
+    string Name { get; }
+
+    /// <summary>The driver's renderer, as benchmarks report it.</summary>
+    string Renderer { get; }
+
+    /// <summary>Start of the frame's drawing: the screen is cleared to black.</summary>
+    void BeginFrame(int screenWidth, int screenHeight);
+
+    /// <summary>Draws one camera's view (sky, visible renderers, particles) into its target or the screen.</summary>
+    void RenderCamera(CameraRenderData frame);
+
+    /// <summary>One full-screen pass of the material into the destination (null: the screen); "_MainTex" is already set.</summary>
+    void Blit(Texture? source, RenderTexture? destination, Material material, int pass);
+
+    /// <summary>Allocates the target's GPU resources (any time); sets its handle and actual samples.</summary>
+    void CreateRenderTarget(RenderTexture target);
+
+    /// <summary>Frees the target's GPU resources (any time).</summary>
+    void ReleaseRenderTarget(RenderTexture target);
+
+    /// <summary>
+    /// Copies the pixels of a target (null: the screen as drawn so far this frame) into the span, four
+    /// bytes (R, G, B, A) per pixel, rows from the bottom; false where the device keeps no pixels.
+    /// </summary>
+    bool ReadPixels(RenderTexture? source, Span<byte> rgba) => false;
+
+    /// <summary>End of the scene's drawing, before the interface and presenting.</summary>
+    void EndFrame();
+}

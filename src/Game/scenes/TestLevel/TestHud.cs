@@ -1,0 +1,156 @@
+using System.Numerics;
+using Huntfall.Engine.Animation;
+using Huntfall.Engine.Core;
+using Huntfall.Engine.UI;
+using Huntfall.Game.Player;
+
+namespace Huntfall.Game.Scenes.TestLevel;
+
+/// <summary>
+/// The test level's interface: the look area over the right half, the floating stick over the left,
+/// the jump, trap and freeze-timer buttons, the HUD labels, the full-screen overlays, the hunter's
+/// time slider and the run's panels. Only the buttons, the stick and the look area take pointers;
+/// labels, overlays and panels let them through, so that the controls work under them.
+/// </summary>
+public sealed class TestHud
+{
+    /// <summary>The jump button works with the named input "Jump" too; the trap and timer buttons are touch only for now.</summary>
+    public const string JumpKey = "Jump";
+
+    public required Canvas Canvas { get; init; }
+    public required MobileLook Look { get; init; }
+    public required MobileJoystick Joystick { get; init; }
+    public required MobileButton Jump { get; init; }
+    public required MobileButton Trap { get; init; }
+    public required MobileButton Timer { get; init; }
+    public required TextLabel Score { get; init; }
+    public required TextLabel Keys { get; init; }
+    public required TextLabel Bullets { get; init; }
+    public required TextLabel Dialog { get; init; }
+    public required UiImage Cross { get; init; }
+    public required UiImage Damage { get; init; }
+    public required SceneObject Vignette { get; init; }
+    public required AnimationPlayer WakeUp { get; init; }
+    public required UiSlider TimeSlider { get; init; }
+    public required SceneObject MainPanel { get; init; }
+    public required SceneObject MenuPanel { get; init; }
+    public required SceneObject LevelPanel { get; init; }
+    public required SceneObject GameOverPanel { get; init; }
+    public required TextLabel GameOverText { get; init; }
+    public required SceneObject DailyBonus { get; init; }
+    public required TextLabel DailyBonusText { get; init; }
+    public required SceneObject LockLevel2 { get; init; }
+    public required UiButton LevelButton2 { get; init; }
+
+    public static TestHud Build()
+    {
+        var canvas = UiFactory.Canvas("Canvas");
+        var root = canvas.SceneObject;
+
+        var lookArea = Area("LookArea", root, new Vector2(0.5f, 0f), Vector2.One);
+        var look = lookArea.AddComponent<MobileLook>();
+
+        var stickArea = Area("StickArea", root, Vector2.Zero, new Vector2(0.5f, 1f));
+        var stickBase = UiFactory.Image("StickBase", stickArea, new Color(1f, 1f, 1f, 0.25f), new Vector2(200f, 200f));
+        stickBase.RaycastTarget = false;
+        stickBase.Rect.Place(new Vector2(0.25f, 0.3f), new Vector2(200f, 200f), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        var knob = UiFactory.Image("StickKnob", stickBase.SceneObject, new Color(1f, 1f, 1f, 0.6f), new Vector2(80f, 80f));
+        knob.RaycastTarget = false;
+        var joystick = stickArea.AddComponent<MobileJoystick>(j => { j.Joystick = stickBase.Rect; j.JoystickStick = knob.Rect; });
+
+        var jump = Button("JumpButton", root, new Vector2(-90f, 90f), toggle: false, JumpKey);
+        var trap = Button("TrapButton", root, new Vector2(-90f, 220f), toggle: true, "");
+        var timer = Button("TimerButton", root, new Vector2(-220f, 220f), toggle: true, "");
+        trap.SceneObject.SetActive(false);
+        timer.SceneObject.SetActive(false);
+
+        var score = Label("Score", root, new Vector2(0f, 1f), new Vector2(20f, -20f), UiTextAnchor.UpperLeft);
+        var keys = Label("Keys", root, new Vector2(0.5f, 1f), new Vector2(0f, -20f), UiTextAnchor.UpperCenter);
+        var bullets = Label("Bullets", root, new Vector2(1f, 1f), new Vector2(-20f, -20f), UiTextAnchor.UpperRight);
+        var dialog = Label("Dialog", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), UiTextAnchor.MiddleCenter);
+
+        var damage = Overlay("DamageOverlay", root, new Color(0.7f, 0f, 0f, 0.45f));
+        var vignette = Overlay("Vignette", root, new Color(0.3f, 0f, 0f, 0.35f)).SceneObject;
+        vignette.SetActive(false);
+        var cover = Overlay("WakeUpCover", root, Color.Black);
+        var wakeUp = cover.SceneObject.AddComponent<AnimationPlayer>(a => a.DefaultClip = TestContent.WakeUpClip());
+        var cross = UiFactory.Image("Crosshair", root, Color.White, new Vector2(6f, 6f));
+        cross.RaycastTarget = false;
+        cross.SceneObject.SetActive(false);
+
+        var slider = UiFactory.Slider("TimeSlider", root, 0f, 1f, 1f);
+        slider.Rect.Place(new Vector2(0.5f, 1f), new Vector2(300f, 24f), new Vector2(0f, -70f));
+        slider.Interactable = false;
+        slider.SceneObject.SetActive(false);
+
+        var main = Panel("MainPanel", root);
+        var menu = Panel("MenuPanel", root);
+        var level = Panel("LevelPanel", root);
+        var levelButton = UiFactory.Button("Level2Button", level, "2");
+        var lockImage = UiFactory.Image("Level2Lock", levelButton.SceneObject, Color.Black, new Vector2(40f, 40f));
+        lockImage.RaycastTarget = false;
+        var gameOver = Panel("Game_Over_Panel", root);
+        var gameOverText = Label("GameOverText", gameOver, new Vector2(0.5f, 0.5f), Vector2.Zero, UiTextAnchor.MiddleCenter);
+        var bonus = Panel("DailyBonus", root);
+        var bonusText = Label("DailyBonusText", bonus, new Vector2(0.5f, 0.5f), Vector2.Zero, UiTextAnchor.MiddleCenter);
+
+        return new TestHud
+        {
+            Canvas = canvas, Look = look, Joystick = joystick, Jump = jump, Trap = trap, Timer = timer,
+            Score = score, Keys = keys, Bullets = bullets, Dialog = dialog, Cross = cross, Damage = damage,
+            Vignette = vignette, WakeUp = wakeUp, TimeSlider = slider, MainPanel = main, MenuPanel = menu,
+            LevelPanel = level, GameOverPanel = gameOver, GameOverText = gameOverText, DailyBonus = bonus,
+            DailyBonusText = bonusText, LockLevel2 = lockImage.SceneObject, LevelButton2 = levelButton,
+        };
+    }
+
+    /// <summary>An invisible image over a part of the screen that takes pointers for its component.</summary>
+    private static SceneObject Area(string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax)
+    {
+        var image = UiFactory.Image(name, parent, Color.Clear);
+        image.Rect.AnchorMin = anchorMin;
+        image.Rect.AnchorMax = anchorMax;
+        image.Rect.OffsetMin = Vector2.Zero;
+        image.Rect.OffsetMax = Vector2.Zero;
+        return image.SceneObject;
+    }
+
+    private static MobileButton Button(string name, SceneObject parent, Vector2 offsetFromBottomRight, bool toggle, string key)
+    {
+        var image = UiFactory.Image(name, parent, Color.White, new Vector2(110f, 110f));
+        image.Rect.Place(new Vector2(1f, 0f), new Vector2(110f, 110f), offsetFromBottomRight, new Vector2(0.5f, 0.5f));
+        image.CornerRadius = 55f;
+        return image.SceneObject.AddComponent<MobileButton>(b =>
+        {
+            b.IsToggle = toggle;
+            b.KeyName = key;
+            b.ColorInActive = new Color(1f, 1f, 1f, 0.35f);
+            b.ColorActive = new Color(1f, 1f, 1f, 0.8f);
+        });
+    }
+
+    private static TextLabel Label(string name, SceneObject parent, Vector2 anchor, Vector2 offset, UiTextAnchor alignment)
+    {
+        var label = UiFactory.HudLabel(name, parent, "", alignment, new Vector2(400f, 60f));
+        label.Rect.Place(anchor, new Vector2(400f, 60f), offset);
+        return label;
+    }
+
+    /// <summary>A full-screen image that lets pointers through.</summary>
+    private static UiImage Overlay(string name, SceneObject parent, Color color)
+    {
+        var image = UiFactory.Image(name, parent, color);
+        image.Rect.Stretch();
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A hidden panel that keeps no pointers, so that tests may drive the controls while it is up.</summary>
+    private static SceneObject Panel(string name, SceneObject parent)
+    {
+        var rect = UiFactory.Rect(name, parent);
+        rect.Stretch();
+        rect.SceneObject.SetActive(false);
+        return rect.SceneObject;
+    }
+}

@@ -1,0 +1,15 @@
+namespace Huntfall.Services.GameServices;
+
+/// <summary>The local game services' configuration; <see cref="FailSignIn"/> makes every sign-in fail, for tests.</summary>
+public sealed record GameServicesSettings
+{
+    public static GameServicesSettings Current { get; set; } = new();
+
+    public bool FailSignIn { get; init; }
+
+    /// <summary>The database file's name in the data folder.</summary>
+    public string DatabaseName { get; init; } = "leaderboard.db";
+
+    /// <summary>How long a locked database is waited on before a submission is kept for later.</summary>
+    public int BusySeconds { get; init; } = 1;
+}

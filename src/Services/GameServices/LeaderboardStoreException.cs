@@ -1,0 +1,4 @@
+namespace Huntfall.Services.GameServices;
+
+/// <summary>The leaderboard database could not be used just now (locked by another program, or unreadable).</summary>
+public sealed class LeaderboardStoreException(string message, Exception inner) : Exception(message, inner);
