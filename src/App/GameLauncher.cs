@@ -29,12 +29,16 @@ public static class GameLauncher
         }
         else
         {
-            if (DisplayCheck.Problem() is { } problem)
+            try
             {
-                Console.Error.WriteLine($"Huntfall: {problem}");
+                // It checks the display first: a window raylib cannot open ends the process beyond catching.
+                backend = new RaylibBackend();
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"Huntfall: {e.Message}");
                 return 1;
             }
-            backend = new RaylibBackend();
         }
 
         using var host = new EngineHost(new HostOptions

@@ -11,6 +11,7 @@ public sealed class DisplayServer : IDisposable
     public const string SkipReason = "no display and no Xvfb: install Xvfb (Debian or Ubuntu: apt-get install xvfb) to run the window tests";
 
     private Process? xvfb;
+    private int ownPid = -1;
     private int displayNumber = -1;
 
     public DisplayServer()
@@ -53,8 +54,9 @@ public sealed class DisplayServer : IDisposable
             p.BeginOutputReadLine();
             var socket = $"/tmp/.X11-unix/X{n}";
             var watch = Stopwatch.StartNew();
-            while (watch.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists(socket)) Thread.Sleep(50);
-            if (File.Exists(socket) && !p.HasExited)
+            while (watch.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !OwnsDisplay(n, p)) Thread.Sleep(50);
+            // Another test run may have started a server on the same number at the same moment: ours is the one whose pid the lock holds.
+            if (OwnsDisplay(n, p) && !p.HasExited)
             {
                 xvfb = p;
                 displayNumber = n;
@@ -77,8 +79,32 @@ public sealed class DisplayServer : IDisposable
         xvfb.Dispose();
         xvfb = null;
         // A killed server leaves its lock and socket behind; without this every run would use up a display number.
-        TryDelete($"/tmp/.X{displayNumber}-lock");
-        TryDelete($"/tmp/.X11-unix/X{displayNumber}");
+        // Only while the lock is still ours: by now another run may have taken the number.
+        if (LockPid(displayNumber) == ownPid)
+        {
+            TryDelete($"/tmp/.X{displayNumber}-lock");
+            TryDelete($"/tmp/.X11-unix/X{displayNumber}");
+        }
+    }
+
+    private bool OwnsDisplay(int n, Process p)
+    {
+        if (!File.Exists($"/tmp/.X11-unix/X{n}") || LockPid(n) != p.Id) return false;
+        ownPid = p.Id;
+        return true;
+    }
+
+    /// <summary>The server's pid that the display's lock file holds, or -1.</summary>
+    private static int LockPid(int n)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int pid) ? pid : -1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return -1;
+        }
     }
 
     private static void TryDelete(string path)
