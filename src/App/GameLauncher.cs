@@ -45,12 +45,16 @@ public static class GameLauncher
         }
         else
         {
-            if (DisplayCheck.Problem() is { } problem)
+            try
             {
-                Console.Error.WriteLine($"Huntfall: {problem}");
+                // It checks the display first: a window raylib cannot open ends the process beyond catching.
+                backend = line.Size is var (width, height) ? new RaylibBackend(width, height) : new RaylibBackend();
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"Huntfall: {e.Message}");
                 return 1;
             }
-            backend = line.Size is var (width, height) ? new RaylibBackend(width, height) : new RaylibBackend();
         }
 
         using var host = new EngineHost(new HostOptions
