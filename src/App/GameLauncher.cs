@@ -1,6 +1,7 @@
 using Huntfall.App.Showcase;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Input;
 using Huntfall.Engine.Raylib;
 using Huntfall.Engine.Scenes;
 using Huntfall.Engine.Storage;
@@ -16,6 +17,21 @@ public static class GameLauncher
         string? dataDir = line.DataDir is null ? null : Path.GetFullPath(line.DataDir);
         string? screenshot = line.Screenshot is null ? null : Path.GetFullPath(line.Screenshot);
 
+        // A script that cannot be read stops the run before a window opens.
+        InputScript? script = null;
+        if (line.InputScript is { } scriptPath)
+        {
+            try
+            {
+                script = InputScript.Parse(File.ReadAllText(scriptPath));
+            }
+            catch (Exception e) when (e is InputScriptException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Huntfall: input script {scriptPath}: {e.Message}");
+                return 2;
+            }
+        }
+
         // A benchmark's standard output is its one line of JSON: the log goes to standard error meanwhile.
         TextWriter? benchOutput = null;
         if (line.Bench is not null)
@@ -24,19 +40,29 @@ public static class GameLauncher
             Console.SetOut(Console.Error);
         }
 
-        if (!line.Headless && !DisplayCheck.HasDisplay())
+        RaylibBackend? window = null;
+        if (!line.Headless)
         {
-            Console.Error.WriteLine($"Huntfall: {DisplayCheck.NoDisplayMessage}");
-            return 1;
+            try
+            {
+                // It checks the display first: a window raylib cannot open ends the process beyond catching.
+                window = line.Size is var (width, height) ? new RaylibBackend(width, height) : new RaylibBackend();
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"Huntfall: {e.Message}");
+                return 1;
+            }
         }
 
         EngineHost started;
         try
         {
-            started = Start(line, dataDir, args);
+            started = Start(line, dataDir, args, window);
         }
         catch (DataFolderException e)
         {
+            window?.Dispose();
             Console.Error.WriteLine(e.InUse
                 ? $"Huntfall: {e.Message}; close it, or give this one another folder with --data-dir DIR"
                 : $"Huntfall: {e.Message}; give a folder you can write with --data-dir DIR");
@@ -47,6 +73,7 @@ public static class GameLauncher
             ? $"Huntfall {Engine.Platform.Application.Version} on the {host.Backend.Name} backend, seed {line.Seed ?? 1}, date {host.Clock.LocalDate:yyyy-MM-dd}; data in {host.DataPath}"
             : $"Huntfall {Engine.Platform.Application.Version} on the {host.Backend.Name} backend; data in {host.DataPath}");
 
+        Game.Startup.ServiceSettings.Apply(line.Ads);
         RegisterScenes(host.Scenes.Registry);
         string scene = line.Scene ?? ShowcaseScenes.Default;
         if (host.Scenes.Registry.IndexOf(scene) < 0)
@@ -55,6 +82,7 @@ public static class GameLauncher
             return 2;
         }
         host.Scenes.LoadScene(scene);
+        if (script is not null) host.InputScript = new InputScriptPlayer(script);
 
         var capture = screenshot is null ? null : new ScreenshotThenQuit(host, screenshot, line.After);
         if (line.Bench is { } seconds && benchOutput is not null)
@@ -94,13 +122,16 @@ public static class GameLauncher
     /// The host: --headless goes through the headless host (fixed frame time, seed 1 and a fixed date
     /// unless given), so that its runs repeat; the window runs on today's date and a fresh seed.
     /// </summary>
-    private static EngineHost Start(CommandLine line, string? dataDir, string[] args)
+    private static EngineHost Start(CommandLine line, string? dataDir, string[] args, RaylibBackend? window)
     {
-        if (line.Headless)
+        if (window is null)
         {
+            var (width, height) = line.Size ?? (1280, 720);
             return HeadlessHost.Create(
                 dataPath: dataDir ?? DataFolder.Default(),
                 seed: line.Seed ?? 1,
+                width: width,
+                height: height,
                 systemLanguage: line.SystemLanguage ?? "English",
                 date: line.Date,
                 arguments: args,
@@ -108,7 +139,7 @@ public static class GameLauncher
         }
         return new EngineHost(new HostOptions
         {
-            Backend = new RaylibBackend(),
+            Backend = window,
             DataPath = dataDir,
             Seed = line.Seed ?? Environment.TickCount,
             Arguments = args,

@@ -22,13 +22,24 @@ public static class AppRunner
         }
     }
 
-    /// <summary>How the program is started: its display, environment changes (null removes a variable), and whether as an unprivileged user.</summary>
-    public sealed record Launch(string? Display = null, IReadOnlyDictionary<string, string?>? Environment = null, bool Unprivileged = false);
+    /// <summary>
+    /// How the program is started: DISPLAY and WAYLAND_DISPLAY (null: unset), environment changes (null
+    /// removes a variable), and whether as an unprivileged user.
+    /// </summary>
+    public sealed record Launch(string? Display = null, string? WaylandDisplay = null, IReadOnlyDictionary<string, string?>? Environment = null, bool Unprivileged = false);
 
     /// <summary>The user that unprivileged runs take (nobody), so that file modes count even where the tests run as root.</summary>
     public const string UnprivilegedIds = "65534";
 
     public static Result Run(string? display, TimeSpan limit, params string[] args) => RunWith(new Launch(display), limit, args);
+
+    /// <summary>Runs with DISPLAY and WAYLAND_DISPLAY as given (null: unset).</summary>
+    public static Result Run(string? display, string? waylandDisplay, TimeSpan limit, params string[] args) =>
+        RunWith(new Launch(display, waylandDisplay), limit, args);
+
+    /// <summary>Runs with DISPLAY and WAYLAND_DISPLAY as given (null: unset) and further environment variables set.</summary>
+    public static Result Run(string? display, string? waylandDisplay, IReadOnlyDictionary<string, string> environment, TimeSpan limit, params string[] args) =>
+        RunWith(new Launch(display, waylandDisplay, environment.ToDictionary(e => e.Key, e => (string?)e.Value)), limit, args);
 
     public static Result RunWith(Launch launch, TimeSpan limit, params string[] args)
     {
@@ -61,7 +72,8 @@ public static class AppRunner
         foreach (var a in args) start.ArgumentList.Add(a);
         if (launch.Display is null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = launch.Display;
-        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (launch.WaylandDisplay is null) start.Environment.Remove("WAYLAND_DISPLAY");
+        else start.Environment["WAYLAND_DISPLAY"] = launch.WaylandDisplay;
         // A program that is killed cannot remove its diagnostic pipes from the temporary folder: open none.
         start.Environment["DOTNET_EnableDiagnostics"] = "0";
         foreach (var (name, value) in launch.Environment ?? new Dictionary<string, string?>())
