@@ -48,6 +48,12 @@ public sealed class UiNavigation
     /// <summary>Whether the focus ring shows: keys or the pad moved the focus since the pointers last did.</summary>
     public bool FocusVisible { get; private set; }
 
+    /// <summary>
+    /// Whether a text field had the keyboard this frame (including the frame whose Submit or Cancel ended
+    /// its editing), so that game code reading keys or "Cancel" itself can leave them alone.
+    /// </summary>
+    public bool IsTyping { get; private set; }
+
     /// <summary>Raised by "Cancel" when no handler on the focus's way up took it.</summary>
     public Notification OnCancel { get; } = new();
 
@@ -83,6 +89,7 @@ public sealed class UiNavigation
         if (selected is not null && (!selected.IsAlive || !selected.IsActiveAndEnabled || !selected.IsInteractable)) Select(null);
         HideRingOnPointer(input);
 
+        IsTyping = Selected is UiTextField { IsEditing: true };
         if (Selected is UiTextField { IsEditing: true } field && field.Edit(input)) return;
 
         double now = host.Clock.RealTime;
