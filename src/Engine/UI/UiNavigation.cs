@@ -10,7 +10,7 @@ namespace Huntfall.Engine.UI;
 /// Keyboard and pad control of the interface, after the pointer events of each frame. One widget holds
 /// the focus (<see cref="Selected"/>), shown by a ring while keys or the pad drive it. The arrows, the
 /// D-pad and the left stick move the focus to the nearest widget that way; Tab moves it to the next in
-/// reading order (Shift+Tab back); "Submit" does what a click would; "Cancel" goes to the nearest
+/// reading order (Shift+Tab back); "Submit" does what a click would while the ring shows; "Cancel" goes to the nearest
 /// <see cref="ICancelHandler"/> from the focus up, else to <see cref="OnCancel"/>. A widget that is
 /// hidden, locked (itself or by a <see cref="UiGroup"/>) or not <see cref="UiSelectable.Navigable"/> is
 /// passed over. The mouse and the focus do not fight: a press takes the focus without the ring, and a
@@ -104,11 +104,8 @@ public sealed class UiNavigation
         if (repeats[^1].Fires(input.GetKey(Key.Tab), now))
             Step(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1);
 
-        if (input.GetButtonDown("Submit") && Selected is { } target)
-        {
-            FocusVisible = true;
-            target.Submit();
-        }
+        // Only while the ring shows: after a click the pad's South (also "Jump") must not press the clicked widget again.
+        if (input.GetButtonDown("Submit") && FocusVisible && Selected is { } target) target.Submit();
         if (input.GetButtonDown("Cancel")) Cancel();
     }
 

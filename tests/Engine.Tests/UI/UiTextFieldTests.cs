@@ -147,7 +147,10 @@ public class UiTextFieldTests : UiTest
         Assert.False(box.IsEditing);
         Assert.False(box.CaretVisible);
 
-        // Submit with the focus on the field starts editing again.
+        // A click leaves no ring, so Enter alone does nothing; once a key shows the ring, Submit starts editing again.
+        Press(Key.Enter);
+        Assert.False(box.IsEditing);
+        Press(Key.Tab);
         Press(Key.Enter);
         Assert.True(box.IsEditing);
         Type("ie");
