@@ -15,6 +15,7 @@ public sealed class CommandLine
           --bench SECONDS          after a 2 s warm-up, run uncapped for SECONDS of real time,
                                    print one line of JSON frame statistics, then quit
           --scene NAME             start in the named scene
+          --input-script FILE      replay the timed input events of FILE (see the README)
           --size WxH               open the window (or the headless screen) at W x H pixels
           --system-language NAME   behave as if the device language were NAME (e.g. Japanese)
           --seed N                 seed the random numbers
@@ -32,6 +33,7 @@ public sealed class CommandLine
     public double After { get; private set; } = 3;
     public double? Bench { get; private set; }
     public string? Scene { get; private set; }
+    public string? InputScript { get; private set; }
     public (int Width, int Height)? Size { get; private set; }
     public string? SystemLanguage { get; private set; }
     public int? Seed { get; private set; }
@@ -103,6 +105,10 @@ public sealed class CommandLine
                 case "--scene":
                     line.Scene = Value() ?? "";
                     if (line.Scene.Length == 0) return (line, "--scene needs a scene name");
+                    break;
+                case "--input-script":
+                    line.InputScript = Value() ?? "";
+                    if (line.InputScript.Length == 0) return (line, "--input-script needs a file name");
                     break;
                 case "--size":
                     if (ParseSize(Value()) is not { } size) return (line, $"--size needs a width and height in pixels such as 1920x1080, each {MinSide} to {MaxSide}");
