@@ -44,6 +44,7 @@ public static class GameLauncher
         using var host = new EngineHost(new HostOptions
         {
             Backend = backend,
+            ProgramName = "Huntfall",
             DataPath = dataDir,
             Seed = line.Seed ?? (line.Headless ? 1 : Environment.TickCount),
             Arguments = args,

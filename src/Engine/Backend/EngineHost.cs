@@ -65,9 +65,11 @@ public sealed class EngineHost : IDisposable
         current = this;
         Backend = options.Backend;
         deleteDataOnDispose = options.DeleteDataOnDispose;
-        DataPath = options.DataPath ?? DataFolder.Default();
+        ProgramName = options.ProgramName;
+        WindowTitle = options.WindowTitle ?? options.ProgramName;
+        DataPath = options.DataPath ?? DataFolder.Default(options.ProgramName);
         Directory.CreateDirectory(DataPath);
-        if (options.LogToFile) Log.OpenFile(Path.Combine(DataPath, "huntfall.log"));
+        if (options.LogToFile) Log.OpenFile(Path.Combine(DataPath, options.LogFileName ?? options.ProgramName.ToLowerInvariant() + ".log"));
         Arguments = options.Arguments;
         SystemLanguage = options.SystemLanguage ?? SystemLanguages.FromOperatingSystem();
         Random = new RandomSource(options.Seed);
@@ -90,6 +92,11 @@ public sealed class EngineHost : IDisposable
         Current ?? throw new InvalidOperationException("no engine host is running: start one (tests: HeadlessHost.Create()) before using the engine");
 
     public IBackend Backend { get; }
+
+    /// <summary>The program's name, as the app gave it.</summary>
+    public string ProgramName { get; }
+
+    public string WindowTitle { get; }
 
     public IScreen Screen { get; }
 
