@@ -1,6 +1,7 @@
 using Huntfall.App.Showcase;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Input;
 using Huntfall.Engine.Raylib;
 
 namespace Huntfall.App;
@@ -14,6 +15,21 @@ public static class GameLauncher
         string? dataDir = line.DataDir is null ? null : Path.GetFullPath(line.DataDir);
         string? screenshot = line.Screenshot is null ? null : Path.GetFullPath(line.Screenshot);
 
+        // A script that cannot be read stops the run before a window opens.
+        InputScript? script = null;
+        if (line.InputScript is { } scriptPath)
+        {
+            try
+            {
+                script = InputScript.Parse(File.ReadAllText(scriptPath));
+            }
+            catch (Exception e) when (e is InputScriptException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Huntfall: input script {scriptPath}: {e.Message}");
+                return 2;
+            }
+        }
+
         // A benchmark's standard output is its one line of JSON: the log goes to standard error meanwhile.
         TextWriter? benchOutput = null;
         if (line.Bench is not null)
@@ -25,14 +41,14 @@ public static class GameLauncher
         IBackend backend;
         if (line.Headless)
         {
-            backend = new HeadlessBackend();
+            backend = line.Size is var (width, height) ? new HeadlessBackend { ScreenWidth = width, ScreenHeight = height } : new HeadlessBackend();
         }
         else
         {
             try
             {
                 // It checks the display first: a window raylib cannot open ends the process beyond catching.
-                backend = new RaylibBackend();
+                backend = line.Size is var (width, height) ? new RaylibBackend(width, height) : new RaylibBackend();
             }
             catch (InvalidOperationException e)
             {
@@ -53,6 +69,7 @@ public static class GameLauncher
         });
         Log.Info($"Huntfall {Engine.Platform.Application.Version} on the {backend.Name} backend; data in {host.DataPath}");
 
+        Game.Startup.ServiceSettings.Apply(line.Ads);
         ShowcaseScenes.Register(host.Scenes.Registry);
         Game.Scenes.GameScenes.Register(host.Scenes.Registry);
         string scene = line.Scene ?? ShowcaseScenes.Default;
@@ -62,6 +79,7 @@ public static class GameLauncher
             return 2;
         }
         host.Scenes.LoadScene(scene);
+        if (script is not null) host.InputScript = new InputScriptPlayer(script);
 
         var capture = screenshot is null ? null : new ScreenshotThenQuit(host, screenshot, line.After);
         if (line.Bench is { } seconds && benchOutput is not null)

@@ -58,6 +58,8 @@ public sealed class RaylibBackend : IBackend
         var shots = Path.Combine(host.DataPath, "screenshots");
         Directory.CreateDirectory(shots);
         Directory.SetCurrentDirectory(shots);
+        // A stepped scene build may take this much of each frame; headless keeps one step a frame, so runs repeat.
+        host.Scenes.LoadStepBudget = 0.010;
         lastFrameSeconds = stopwatch.Elapsed.TotalSeconds;
     }
 

@@ -24,9 +24,9 @@ public sealed class WindowTests(DisplayServer display) : IDisposable
         // After the splash (1.5 s), red is the box at +X, green at +Y, blue at +Z straight ahead.
         var image = Screenshot("axes", 1.8);
         Assert.Equal((1280, 720), (image.Width, image.Height));
-        var red = Centroid(image, c => c.R > 200 && c.G < 60 && c.B < 60);
-        var green = Centroid(image, c => c.G > 200 && c.R < 60 && c.B < 60);
-        var blue = Centroid(image, c => c.B > 200 && c.R < 60 && c.G < 60);
+        var red = image.Centroid(c => c.R > 200 && c.G < 60 && c.B < 60);
+        var green = image.Centroid(c => c.G > 200 && c.R < 60 && c.B < 60);
+        var blue = image.Centroid(c => c.B > 200 && c.R < 60 && c.G < 60);
         Assert.True(red.Count > 500 && green.Count > 500 && blue.Count > 500, $"boxes missing: red {red.Count}, green {green.Count}, blue {blue.Count} pixels");
         Assert.InRange(blue.X, 600, 680);
         Assert.InRange(blue.Y, 320, 400);
@@ -50,6 +50,38 @@ public sealed class WindowTests(DisplayServer display) : IDisposable
         Assert.True(floor > 1.4 * farWall, $"the floor in front ({floor:F1}) should be clearly brighter than the far wall ({farWall:F1})");
         Assert.True(farWall > 5, $"the far wall should not be black ({farWall:F1})");
         Assert.True(Math.Abs(sky - farWall) > 2 || Math.Abs(floor - sky) > 10, "the picture looks like one colour");
+    }
+
+    [DesktopFact]
+    public void BloomGlowsAroundTheShowcaseLampAndLeavesLitSurfacesAlone()
+    {
+        var glow = Screenshot("showcase", 2.5);
+        var plain = Screenshot("showcase-nobloom", 2.5);
+        var bulb = plain.Centroid(c => c.R > 250 && c.G > 250 && c.B > 250);
+        Assert.True(bulb.Count > 200, $"the lamp's bulb was not found ({bulb.Count} white pixels)");
+        double radius = Math.Sqrt(bulb.Count / Math.PI);
+
+        double halo = RingLuminance(glow, bulb.X, bulb.Y, radius + 4) - RingLuminance(plain, bulb.X, bulb.Y, radius + 4);
+        Assert.True(halo >= 20, $"the halo just outside the bulb (radius {radius:F1}) should gain at least 20, gained {halo:F1}");
+        // The wall beside the lamp and the floor it lights brightest stay under the threshold's knee.
+        foreach (var (name, l, t, r, b) in new[] { ("left wall", 0.08, 0.35, 0.16, 0.46), ("lit floor", 0.42, 0.61, 0.48, 0.67), ("far wall", 0.47, 0.36, 0.53, 0.41) })
+        {
+            double gain = glow.MeanLuminance(l, t, r, b) - plain.MeanLuminance(l, t, r, b);
+            Assert.True(Math.Abs(gain) <= 2, $"the {name} should not bloom: it changed by {gain:F2}");
+        }
+    }
+
+    private static double RingLuminance(PngImage image, double cx, double cy, double radius)
+    {
+        double sum = 0;
+        const int Steps = 96;
+        for (int i = 0; i < Steps; i++)
+        {
+            double a = i * Math.Tau / Steps;
+            var (r, g, b) = image[(int)Math.Round(cx + Math.Cos(a) * radius), (int)Math.Round(cy + Math.Sin(a) * radius)];
+            sum += 0.2126 * r + 0.7152 * g + 0.0722 * b;
+        }
+        return sum / Steps;
     }
 
     [DesktopFact]
@@ -87,20 +119,5 @@ public sealed class WindowTests(DisplayServer display) : IDisposable
         Assert.Contains("--headless", result.Errors);
         Assert.Contains("Xvfb", result.Errors);
         Assert.DoesNotContain("GLFW", result.Errors + result.Output);
-    }
-
-    private static (double X, double Y, int Count) Centroid(PngImage image, Func<(byte R, byte G, byte B), bool> match)
-    {
-        double sx = 0, sy = 0;
-        int n = 0;
-        for (int y = 0; y < image.Height; y++)
-            for (int x = 0; x < image.Width; x++)
-            {
-                if (!match(image[x, y])) continue;
-                sx += x;
-                sy += y;
-                n++;
-            }
-        return n == 0 ? (double.NaN, double.NaN, 0) : (sx / n, sy / n, n);
     }
 }

@@ -45,6 +45,7 @@ public sealed class EngineHost : IDisposable
     private bool started;
     private bool disposed;
     private readonly bool deleteDataOnDispose;
+    private readonly DataFolderLock dataLock;
     private IGraphicsDevice? graphicsDevice;
     private IInterfaceDrawer? interfaceDrawer;
     private IAudioOutput? audioOutput;
@@ -62,26 +63,36 @@ public sealed class EngineHost : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         if (current is not null && !current.disposed)
             throw new InvalidOperationException("another engine host is running; dispose it before starting a new one");
-        current = this;
         Backend = options.Backend;
         deleteDataOnDispose = options.DeleteDataOnDispose;
         ProgramName = options.ProgramName;
         WindowTitle = options.WindowTitle ?? options.ProgramName;
         DataPath = options.DataPath ?? DataFolder.Default(options.ProgramName);
-        Directory.CreateDirectory(DataPath);
-        if (options.LogToFile) Log.OpenFile(Path.Combine(DataPath, options.LogFileName ?? options.ProgramName.ToLowerInvariant() + ".log"));
-        Arguments = options.Arguments;
-        SystemLanguage = options.SystemLanguage ?? SystemLanguages.FromOperatingSystem();
-        Random = new RandomSource(options.Seed);
-        Clock = new Clock();
-        if (options.LocalDate is { } date) Clock.LocalDateSource = () => date;
-        Sequences = new SequenceScheduler(Clock);
-        Delays = new DelayScheduler(Clock);
-        Scenes = new SceneManager();
-        Preferences = new PreferenceFile(Path.Combine(DataPath, "preferences.txt"));
-        Screen = Backend.CreateScreen(this);
-        InputFeed = Backend.CreateInputFeed(this);
-        Splash = Backend.CreateSplash(this);
+        // The host becomes current only once whole: a start that fails gives back what it took.
+        dataLock = DataFolderLock.Acquire(DataPath);
+        try
+        {
+            if (options.LogToFile) Log.OpenFile(Path.Combine(DataPath, options.LogFileName ?? options.ProgramName.ToLowerInvariant() + ".log"));
+            Arguments = options.Arguments;
+            SystemLanguage = options.SystemLanguage ?? SystemLanguages.FromOperatingSystem();
+            Random = new RandomSource(options.Seed);
+            Clock = new Clock();
+            if (options.LocalDate is { } date) Clock.LocalDateSource = () => date;
+            Sequences = new SequenceScheduler(Clock);
+            Delays = new DelayScheduler(Clock);
+            Scenes = new SceneManager();
+            Preferences = new PreferenceFile(Path.Combine(DataPath, "preferences.txt"));
+            Screen = Backend.CreateScreen(this);
+            InputFeed = Backend.CreateInputFeed(this);
+            Splash = Backend.CreateSplash(this);
+        }
+        catch
+        {
+            if (options.LogToFile) Log.CloseFile();
+            dataLock.Dispose();
+            throw;
+        }
+        current = this;
     }
 
     /// <summary>The running host, or null.</summary>
@@ -101,6 +112,9 @@ public sealed class EngineHost : IDisposable
     public IScreen Screen { get; }
 
     public IInputFeed InputFeed { get; }
+
+    /// <summary>A script replayed into the raw input after the feed each frame (tests, demos, --input-script); null for none.</summary>
+    public InputScriptPlayer? InputScript { get; set; }
 
     public ISplash Splash { get; }
 
@@ -253,6 +267,7 @@ public sealed class EngineHost : IDisposable
         Input.ScreenWidth = Math.Max(1, Screen.Width);
         Input.ScreenHeight = Math.Max(1, Screen.Height);
         InputFeed.Poll(this, Input);
+        InputScript?.Apply(this, Input.Raw);
         Input.Update((float)real);
         RunPhase(FramePhase.Pointer);
 
@@ -428,6 +443,7 @@ public sealed class EngineHost : IDisposable
         disposed = true;
         if (current == this) current = null;
         Log.CloseFile();
+        dataLock.Dispose();
         if (deleteDataOnDispose) TryDeleteDataFolder();
     }
 

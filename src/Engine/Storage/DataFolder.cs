@@ -3,17 +3,33 @@ namespace Huntfall.Engine.Storage;
 /// <summary>The per-user data folder: preferences, logs, screenshots, the leaderboard and crash reports.</summary>
 public static class DataFolder
 {
-    /// <summary>The platform's default for the program: $XDG_DATA_HOME/NAME (~/.local/share/NAME), %APPDATA%\NAME, or ~/Library/Application Support/NAME.</summary>
+    /// <summary>
+    /// The platform's default for the program: $XDG_DATA_HOME/NAME (~/.local/share/NAME), %APPDATA%\NAME,
+    /// or ~/Library/Application Support/NAME. A home folder that is missing is refused with
+    /// <see cref="DataFolderException"/> rather than taken relative to the working directory.
+    /// </summary>
     public static string Default(string programName)
     {
         if (OperatingSystem.IsWindows())
-            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), programName);
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return System.IO.Path.Combine(ExistingRoot(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "APPDATA"), programName);
+        if (!OperatingSystem.IsMacOS())
+        {
+            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, programName);
+        }
+        string home = ExistingRoot(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "HOME");
         if (OperatingSystem.IsMacOS())
             return System.IO.Path.Combine(home, "Library", "Application Support", programName);
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string root = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg) ? xdg : System.IO.Path.Combine(home, ".local", "share");
-        return System.IO.Path.Combine(root, programName);
+        return System.IO.Path.Combine(home, ".local", "share", programName);
+    }
+
+    private static string ExistingRoot(string folder, string variable)
+    {
+        if (string.IsNullOrEmpty(folder))
+            throw new DataFolderException($"cannot choose a data folder: {variable} is not set", null);
+        if (!System.IO.Path.IsPathRooted(folder) || !Directory.Exists(folder))
+            throw new DataFolderException($"cannot choose a data folder: {variable} names \"{folder}\", which is not an existing folder", folder);
+        return folder;
     }
 
     /// <summary>The folder in use, created on demand.</summary>

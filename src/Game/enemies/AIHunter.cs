@@ -11,6 +11,7 @@ using Huntfall.Engine.Timing;
 using Huntfall.Engine.UI;
 using Huntfall.Game.Game;
 using Huntfall.Game.Player;
+using Huntfall.Game.Startup;
 
 namespace Huntfall.Game.Enemies;
 
@@ -218,7 +219,7 @@ public sealed class AIHunter : Behaviour
         rig.SceneObject.SetActive(false);
         PlaceUnder(camera, PlayerController.MainCharacterController!.Transform);
         yield return new WaitForSeconds(1f);
-        GameManager.ShowInterstitial();
+        AdsController.Instance.ShowAd(AdType.Interstitial);
     }
 
     private static void PlaceUnder(Transform camera, Transform parent)

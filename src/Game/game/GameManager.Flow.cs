@@ -10,6 +10,7 @@ using Huntfall.Engine.Storage;
 using Huntfall.Engine.Timing;
 using Huntfall.Game.Localization;
 using Huntfall.Game.Player;
+using Huntfall.Game.Startup;
 
 namespace Huntfall.Game.Game;
 
@@ -135,7 +136,7 @@ public sealed partial class GameManager
         Params.currentLevel = index;
         m_LevelPanel?.SetActive(false);
         Pause();
-        if (Params.isFirstLaunch) ShowInterstitial();
+        if (Params.isFirstLaunch) AdsController.Instance.ShowAd(AdType.Interstitial);
     }
 
     public void GameOver()
@@ -146,7 +147,7 @@ public sealed partial class GameManager
         if (m_TextGameOver.Exists()) m_TextGameOver!.Text = text;
         lastSafe = 0f;
         UpdateRecords();
-        SubmitScore(Score, GTime, Params.currentLevel);
+        _ = GameServicesController.Instance.SubmitScore(Score, GTime, Params.currentLevel);
         StartSequence(CGameOver());
     }
 
@@ -159,18 +160,29 @@ public sealed partial class GameManager
     /// <summary>Offers a rewarded video; the player comes back only when it is watched to the end.</summary>
     public void ShowAdsForRespawn()
     {
-        if (!IsRewardedReady()) return;
-        SubscribeRewarded();
-        ShowRewarded();
+        var ads = AdsController.Instance;
+        if (!ads.IsAdReady(AdType.Rewarded)) return;
+        ads.RewardedShowedEvent.Subscribe(EventRespawn);
+        ads.RewardedClosedEvent.Subscribe(OnRewardedClosed);
+        ads.RewardedErrorEvent.Subscribe(OnRewardedError);
+        ads.ShowAd(AdType.Rewarded);
     }
 
     private void OnRewardedClosed() => UnsubscribeRewarded();
 
     private void OnRewardedError(string error) => UnsubscribeRewarded();
 
+    private void UnsubscribeRewarded()
+    {
+        var ads = AdsController.Instance;
+        ads.RewardedShowedEvent.Unsubscribe(EventRespawn);
+        ads.RewardedClosedEvent.Unsubscribe(OnRewardedClosed);
+        ads.RewardedErrorEvent.Unsubscribe(OnRewardedError);
+    }
+
     public void EventRespawn()
     {
-        UnsubscribeRespawn();
+        AdsController.Instance.RewardedShowedEvent.Unsubscribe(EventRespawn);
         var panel = m_GameOverPanel.Exists() ? m_GameOverPanel : SceneObject.Find("Canvas/Game_Over_Panel");
         panel?.SetActive(false);
         m_Hunter?.ResetPosition();

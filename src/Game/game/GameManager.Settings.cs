@@ -1,4 +1,5 @@
 using Huntfall.Engine.Timing;
+using Huntfall.Game.Effects;
 using Huntfall.Game.Localization;
 
 namespace Huntfall.Game.Game;
@@ -21,8 +22,12 @@ public sealed partial class GameManager
     public void ApplySettings()
     {
         var s = GameSettings;
-        ApplyImageEffect(s);
+        PostProcessEffect.Bloom = s.bloom;
         Time.TargetFrameRate = s.lockfps ? 30 : 120;
+        PostProcessEffect.Noise = s.noise;
+        PostProcessEffect.AntiAliasing = s.antialiasing;
+        PostProcessEffect.IsOn = s.postprocess;
+        PostProcessEffect.Gamma = s.gamma;
         LocalizationManager.Instance!.SetLanguage(s.lang!);
         m_TextDialog?.CrossFadeAlpha(0f, 0.01f, false);
         if (m_AudioMixer is not null)

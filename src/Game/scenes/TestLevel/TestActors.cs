@@ -25,13 +25,15 @@ public static class TestActors
     /// The player's object carries the mover (its live collider), a kinematic rigid body, an audio source
     /// and a capsule for the dead body, disabled until death, so that a trigger never meets two of its
     /// colliders; its camera child carries the head bob and the listener, so that the camera, put back
-    /// under the mover after a kill cut-scene, is the head again.
+    /// under the mover after a kill cut-scene, is the head again. A body turns about its object's
+    /// origin, so the origin sits in the middle of the capsule: there the dead body tips over instead
+    /// of rocking back up on its feet.
     /// </summary>
     public static PlayerController Player(Vector3 feet, TestHud hud)
     {
         var o = new SceneObject("Player") { Layer = GameLayers.Player, Tag = "Player" };
-        o.Transform.Position = feet;
-        var center = new Vector3(0f, PlayerHeight / 2f, 0f);
+        o.Transform.Position = feet + new Vector3(0f, PlayerHeight / 2f, 0f);
+        var center = Vector3.Zero;
         o.AddComponent<CharacterMover>(m => { m.Radius = PlayerRadius; m.Height = PlayerHeight; m.Center = center; });
         o.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; b.Mass = 1f; });
         o.AddComponent<CapsuleCollider>(c => { c.Radius = PlayerRadius; c.Height = PlayerHeight; c.Center = center; c.Enabled = false; });
@@ -39,7 +41,7 @@ public static class TestActors
         var blood = o.AddComponent<ParticleEffect>(p => { p.StartColor = new Color(0.6f, 0f, 0f, 1f); p.EndColor = new Color(0.3f, 0f, 0f, 0f); });
 
         var head = new SceneObject("Camera", o) { Tag = Camera.MainCameraTag };
-        head.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
+        head.Transform.LocalPosition = new Vector3(0f, EyeHeight - PlayerHeight / 2f, 0f);
         var camera = head.AddComponent<Camera>();
         head.AddComponent<AudioListener>();
         head.AddComponent<PlayerHeadBob>();
@@ -78,7 +80,8 @@ public static class TestActors
         var open = new SceneObject("Open", trap);
         var shut = new SceneObject("Shut", trap);
         shut.SetActive(false);
-        trap.AddComponent<BoxCollider>(c => { c.Size = new Vector3(1.2f, 1f, 1.2f); c.Center = new Vector3(0f, 0.5f, 0f); c.IsTrigger = true; });
+        // Dropped at the player's middle, the volume reaches from there down to the floor.
+        trap.AddComponent<BoxCollider>(c => { c.Size = new Vector3(1.2f, PlayerHeight / 2f + 0.2f, 1.2f); c.Center = new Vector3(0f, -PlayerHeight / 4f + 0.1f, 0f); c.IsTrigger = true; });
         trap.AddComponent<TriggerKillEnemy>(t => { t.m_ObjectOff = open; t.m_ObjectOn = shut; });
         return trap;
     }

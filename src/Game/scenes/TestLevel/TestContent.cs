@@ -9,10 +9,10 @@ public static class TestContent
 {
     private const int SampleRate = 8000;
 
-    /// <summary>A tenth of a second of a sine at the frequency, named so that tests can tell clips apart.</summary>
+    /// <summary>A second of a sine at the frequency, named so that tests can tell clips apart while they sound.</summary>
     public static AudioClip Tone(string name, float frequency)
     {
-        var samples = new float[SampleRate / 10];
+        var samples = new float[SampleRate];
         for (int i = 0; i < samples.Length; i++) samples[i] = 0.2f * MathF.Sin(2f * MathF.PI * frequency * i / SampleRate);
         return AudioClip.Create(name, samples, 1, SampleRate);
     }

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Huntfall.Engine.Audio;
 using Huntfall.Engine.Core;
+using Huntfall.Game.Effects;
 using Huntfall.Game.Enemies;
 using Huntfall.Game.Game;
 using Huntfall.Game.Localization;
 using Huntfall.Game.Player;
+using Huntfall.Game.Startup;
 
 namespace Huntfall.Game.Scenes.TestLevel;
 
@@ -53,6 +55,9 @@ public sealed class TestWorld
         MobileJoystick.ResetStatics();
         PlayerHeadBob.ResetStatics();
         AIHunter.ResetStatics();
+        PostProcessEffect.ResetStatics();
+        AdsController.ResetInstance();
+        GameServicesController.ResetInstance();
     }
 
     public static TestWorld Build(TestLevelParts parts = TestLevelParts.All, Vector3? playerAt = null, Vector3? hunterAt = null)
