@@ -15,6 +15,7 @@ public sealed class CommandLine
           --bench SECONDS          after a 2 s warm-up, run uncapped for SECONDS of real time,
                                    print one line of JSON frame statistics, then quit
           --scene NAME             start in the named scene
+          --size WxH               open the window (or the headless screen) at W x H pixels
           --system-language NAME   behave as if the device language were NAME (e.g. Japanese)
           --seed N                 seed the random numbers
           --show-fps               show the frame-rate overlay
@@ -28,10 +29,23 @@ public sealed class CommandLine
     public double After { get; private set; } = 3;
     public double? Bench { get; private set; }
     public string? Scene { get; private set; }
+    public (int Width, int Height)? Size { get; private set; }
     public string? SystemLanguage { get; private set; }
     public int? Seed { get; private set; }
     public bool ShowFps { get; private set; }
     public bool Help { get; private set; }
+
+    private const int MinSide = 64, MaxSide = 16384;
+
+    private static (int Width, int Height)? ParseSize(string? text)
+    {
+        int x = text?.IndexOf('x', StringComparison.Ordinal) ?? -1;
+        if (x < 0) return null;
+        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            || !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int height)) return null;
+        if (width is < MinSide or > MaxSide || height is < MinSide or > MaxSide) return null;
+        return (width, height);
+    }
 
     /// <summary>Parses the arguments; the error text is null on success.</summary>
     public static (CommandLine Line, string? Error) Parse(IReadOnlyList<string> args)
@@ -81,6 +95,10 @@ public sealed class CommandLine
                 case "--scene":
                     line.Scene = Value() ?? "";
                     if (line.Scene.Length == 0) return (line, "--scene needs a scene name");
+                    break;
+                case "--size":
+                    if (ParseSize(Value()) is not { } size) return (line, $"--size needs a width and height in pixels such as 1920x1080, each {MinSide} to {MaxSide}");
+                    line.Size = size;
                     break;
                 case "--system-language":
                     line.SystemLanguage = Value() ?? "";

@@ -25,16 +25,16 @@ public static class GameLauncher
         IBackend backend;
         if (line.Headless)
         {
-            backend = new HeadlessBackend();
+            backend = line.Size is var (width, height) ? new HeadlessBackend { ScreenWidth = width, ScreenHeight = height } : new HeadlessBackend();
         }
         else
         {
-            if (!DisplayCheck.HasDisplay())
+            if (DisplayCheck.Problem() is { } problem)
             {
-                Console.Error.WriteLine($"Huntfall: {DisplayCheck.NoDisplayMessage}");
+                Console.Error.WriteLine($"Huntfall: {problem}");
                 return 1;
             }
-            backend = new RaylibBackend();
+            backend = line.Size is var (width, height) ? new RaylibBackend(width, height) : new RaylibBackend();
         }
 
         using var host = new EngineHost(new HostOptions

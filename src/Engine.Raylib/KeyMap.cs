@@ -64,6 +64,10 @@ internal static class KeyMap
         Input.GamepadButton.Start => Raylib_cs.GamepadButton.MiddleRight,
         Input.GamepadButton.LeftStick => Raylib_cs.GamepadButton.LeftThumb,
         Input.GamepadButton.RightStick => Raylib_cs.GamepadButton.RightThumb,
+        Input.GamepadButton.DPadUp => Raylib_cs.GamepadButton.LeftFaceUp,
+        Input.GamepadButton.DPadDown => Raylib_cs.GamepadButton.LeftFaceDown,
+        Input.GamepadButton.DPadLeft => Raylib_cs.GamepadButton.LeftFaceLeft,
+        Input.GamepadButton.DPadRight => Raylib_cs.GamepadButton.LeftFaceRight,
         _ => Raylib_cs.GamepadButton.Unknown,
     };
 }

@@ -3,7 +3,6 @@ using Huntfall.Engine.Audio;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Raylib.Audio;
 using Huntfall.Engine.Raylib.Ui;
-using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
 namespace Huntfall.Engine.Raylib;
@@ -28,8 +27,8 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Opens the window; fails with the fix when there is no display.</summary>
     public RaylibBackend(int width = DefaultWidth, int height = DefaultHeight)
     {
-        if (!DisplayCheck.HasDisplay()) throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
+        NativeLogs.Install();
         screen = new RaylibScreen(width, height, WindowTitle);
         stopwatch.Start();
     }
@@ -59,6 +58,8 @@ public sealed class RaylibBackend : IBackend
         var shots = Path.Combine(host.DataPath, "screenshots");
         Directory.CreateDirectory(shots);
         Directory.SetCurrentDirectory(shots);
+        // A stepped scene build may take this much of each frame; headless keeps one step a frame, so runs repeat.
+        host.Scenes.LoadStepBudget = 0.010;
         lastFrameSeconds = stopwatch.Elapsed.TotalSeconds;
     }
 

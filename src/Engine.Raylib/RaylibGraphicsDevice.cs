@@ -246,8 +246,10 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private void BindTexture(GpuProgram program, string name, Texture? texture, uint fallback)
     {
         int slot = boundSlots++;
-        uint id = texture is null ? fallback : TextureId(texture);
+        // A first use uploads the texture, which binds and then unbinds it on the active unit: make
+        // that unit this slot, or the upload would unbind the texture of the slot before.
         Rlgl.ActiveTextureSlot(slot);
+        uint id = texture is null ? fallback : TextureId(texture);
         Rlgl.EnableTexture(id);
         program.Set(name, slot);
         if (texture is not null)

@@ -20,18 +20,6 @@ internal sealed partial class ScreenSleepBlocker : IDisposable
     private bool active;
     private double lastReset = double.NegativeInfinity;
 
-    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6", EntryPoint = "XResetScreenSaver")]
-    private static partial int XResetScreenSaver(IntPtr display);
-
-    [LibraryImport("libX11.so.6", EntryPoint = "XFlush")]
-    private static partial int XFlush(IntPtr display);
-
-    [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
-    private static partial int XCloseDisplay(IntPtr display);
-
     [LibraryImport("kernel32.dll", EntryPoint = "SetThreadExecutionState")]
     private static partial uint SetThreadExecutionState(uint flags);
 
@@ -50,25 +38,18 @@ internal sealed partial class ScreenSleepBlocker : IDisposable
         if (!triedDisplay)
         {
             triedDisplay = true;
-            try
-            {
-                if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) display = XOpenDisplay(IntPtr.Zero);
-            }
-            catch (DllNotFoundException)
-            {
-                display = IntPtr.Zero;
-            }
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) display = X11.TryOpenDisplay();
             if (display == IntPtr.Zero) Log.Info("the screen saver cannot be held off here (no X11 display)");
         }
         if (display == IntPtr.Zero) return;
-        XResetScreenSaver(display);
-        XFlush(display);
+        X11.XResetScreenSaver(display);
+        X11.XFlush(display);
     }
 
     public void Dispose()
     {
         if (OperatingSystem.IsWindows() && active) SetThreadExecutionState(EsContinuous);
-        if (display != IntPtr.Zero) XCloseDisplay(display);
+        if (display != IntPtr.Zero) X11.XCloseDisplay(display);
         display = IntPtr.Zero;
     }
 }

@@ -7,7 +7,7 @@ namespace Huntfall.Engine.Raylib;
 /// <summary>The start-up splash: the game's title in white over black, fading in and out over <see cref="Duration"/> seconds.</summary>
 internal sealed class SplashScreen : ISplash
 {
-    public const double Duration = 1.5;
+    public const double Duration = Scenes.SplashScreen.Duration;
     public const string Title = "Huntfall";
 
     public bool Finished { get; private set; }

@@ -22,7 +22,10 @@ public static class AppRunner
         }
     }
 
-    public static Result Run(string? display, TimeSpan limit, params string[] args)
+    public static Result Run(string? display, TimeSpan limit, params string[] args) => Run(display, null, limit, args);
+
+    /// <summary>Runs with DISPLAY and WAYLAND_DISPLAY as given (null: unset).</summary>
+    public static Result Run(string? display, string? waylandDisplay, TimeSpan limit, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -35,7 +38,8 @@ public static class AppRunner
         foreach (var a in args) start.ArgumentList.Add(a);
         if (display is null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
-        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (waylandDisplay is null) start.Environment.Remove("WAYLAND_DISPLAY");
+        else start.Environment["WAYLAND_DISPLAY"] = waylandDisplay;
         using var p = Process.Start(start) ?? throw new InvalidOperationException("the game could not be started");
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();

@@ -11,13 +11,13 @@ public sealed class BenchFlagTests(DisplayServer display) : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    /// <summary>The one line of standard output that is JSON; raylib's own native warnings may share the stream.</summary>
+    /// <summary>Standard output is exactly the one line of JSON: the engine's log and raylib's own lines go elsewhere.</summary>
     private static JsonElement Result(AppRunner.Result result)
     {
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
         var lines = result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        var json = Assert.Single(lines, l => l.StartsWith('{'));
-        Assert.DoesNotContain(lines, l => l.Contains("Scene \"", StringComparison.Ordinal));
+        var json = Assert.Single(lines);
+        Assert.StartsWith("{", json);
         return JsonDocument.Parse(json).RootElement.Clone();
     }
 

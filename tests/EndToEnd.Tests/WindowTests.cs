@@ -53,12 +53,49 @@ public sealed class WindowTests(DisplayServer display) : IDisposable
     }
 
     [DesktopFact]
+    public void BloomGlowsAroundTheShowcaseLampAndLeavesLitSurfacesAlone()
+    {
+        var glow = Screenshot("showcase", 2.5);
+        var plain = Screenshot("showcase-nobloom", 2.5);
+        var bulb = Centroid(plain, c => c.R > 250 && c.G > 250 && c.B > 250);
+        Assert.True(bulb.Count > 200, $"the lamp's bulb was not found ({bulb.Count} white pixels)");
+        double radius = Math.Sqrt(bulb.Count / Math.PI);
+
+        double halo = RingLuminance(glow, bulb.X, bulb.Y, radius + 4) - RingLuminance(plain, bulb.X, bulb.Y, radius + 4);
+        Assert.True(halo >= 20, $"the halo just outside the bulb (radius {radius:F1}) should gain at least 20, gained {halo:F1}");
+        // The wall beside the lamp and the floor it lights brightest stay under the threshold's knee.
+        foreach (var (name, l, t, r, b) in new[] { ("left wall", 0.08, 0.35, 0.16, 0.46), ("lit floor", 0.42, 0.61, 0.48, 0.67), ("far wall", 0.47, 0.36, 0.53, 0.41) })
+        {
+            double gain = glow.MeanLuminance(l, t, r, b) - plain.MeanLuminance(l, t, r, b);
+            Assert.True(Math.Abs(gain) <= 2, $"the {name} should not bloom: it changed by {gain:F2}");
+        }
+    }
+
+    private static double RingLuminance(PngImage image, double cx, double cy, double radius)
+    {
+        double sum = 0;
+        const int Steps = 96;
+        for (int i = 0; i < Steps; i++)
+        {
+            double a = i * Math.Tau / Steps;
+            var (r, g, b) = image[(int)Math.Round(cx + Math.Cos(a) * radius), (int)Math.Round(cy + Math.Sin(a) * radius)];
+            sum += 0.2126 * r + 0.7152 * g + 0.0722 * b;
+        }
+        return sum / Steps;
+    }
+
+    [DesktopFact]
     public void RunsTheGivenFramesAndExitsCleanly()
     {
         var result = AppRunner.Run(display.Display, Limit, "--data-dir", Path.Combine(folder, "data"), "--frames", "20");
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.Contains("on the raylib backend", result.Output);
         Assert.Contains("Scene \"showcase\" active", result.Output);
+        // The native libraries speak only through the engine's log: no raw raylib lines, no sound-library flood.
+        var lines = (result.Output + "\n" + result.Errors).Split('\n');
+        Assert.DoesNotContain(lines, l => l.StartsWith("INFO:", StringComparison.Ordinal) || l.StartsWith("WARNING:", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        Assert.InRange(lines.Count(l => l.Contains("no sound device", StringComparison.Ordinal)), 0, 1);
     }
 
     [Fact]
@@ -70,13 +107,18 @@ public sealed class WindowTests(DisplayServer display) : IDisposable
         Assert.Contains("Usage:", result.Errors);
     }
 
-    [Fact]
-    public void WithoutADisplayTheWindowIsRefusedWithTheFix()
+    [Theory]
+    [InlineData(null, null, "DISPLAY and WAYLAND_DISPLAY are unset")]
+    [InlineData(":999", null, "the X display \":999\" cannot be opened")]
+    [InlineData(null, "wayland-0", "only WAYLAND_DISPLAY is set")]
+    public void WithoutADisplayThatOpensTheWindowIsRefusedWithTheFix(string? display, string? wayland, string why)
     {
-        var result = AppRunner.Run(null, Limit, "--data-dir", Path.Combine(folder, "data"), "--frames", "1");
+        var result = AppRunner.Run(display, wayland, Limit, "--data-dir", Path.Combine(folder, "data"), "--frames", "1");
         Assert.Equal(1, result.ExitCode);
+        Assert.Contains(why, result.Errors);
         Assert.Contains("--headless", result.Errors);
         Assert.Contains("Xvfb", result.Errors);
+        Assert.DoesNotContain("GLFW", result.Errors + result.Output);
     }
 
     private static (double X, double Y, int Count) Centroid(PngImage image, Func<(byte R, byte G, byte B), bool> match)

@@ -1,22 +1,27 @@
 using System.Numerics;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Rendering;
+using Huntfall.Engine.Rendering.Procedural;
 using Huntfall.Engine.Scenes;
+using Huntfall.Engine.UI;
+using Huntfall.Game.Effects;
 
 namespace Huntfall.App.Showcase;
 
 /// <summary>
 /// A walled courtyard at dusk that uses every rendering facility: a sky, linear fog, a moon-like
 /// directional light and a warm point light, textured and vertex-coloured lit surfaces, boxes,
-/// spheres, capsules and cylinders, a repeating particle burst and a full-screen pass. The middle
-/// of the view is kept clear down to the far wall, so a picture shows the lit floor in front and the
-/// fogged wall behind. WASD and a mouse drag walk the capsule. The low variant starts with the pass
-/// off, so the level shaders take their cheaper path; the no-pass variant drops only the pass and
-/// keeps the full level shaders, which is what the frame benchmark compares against.
+/// spheres, capsules and cylinders, a repeating particle burst and the game's image effect (grading,
+/// film noise, bloom around the lamp). The middle of the view is kept clear down to the far wall, so
+/// a picture shows the lit floor in front and the fogged wall behind. WASD and a mouse drag walk the
+/// capsule; P switches the effect, B its bloom. The low variant starts with the effect off, so the
+/// level shaders take their cheaper path; the no-pass variant has no effect and keeps the full level
+/// shaders, which is what the frame benchmark compares against.
 /// </summary>
-public sealed class ShowcaseScene(bool pass = true, bool cheapWithoutPass = true) : ISceneBuilder
+public sealed class ShowcaseScene(ShowcaseEffect effect = ShowcaseEffect.On) : ISceneBuilder
 {
     public const string Name = "showcase";
+    public const string NoBloomName = "showcase-nobloom";
     public const string LowName = "showcase-low";
     public const string NoPassName = "showcase-nopass";
 
@@ -39,11 +44,12 @@ public sealed class ShowcaseScene(bool pass = true, bool cheapWithoutPass = true
         cameraObject.Transform.Position = new Vector3(0, 2.2f, -11f);
         cameraObject.Transform.LocalEulerAngles = new Vector3(8f, 0, 0);
         cameraObject.AddComponent<Camera>(c => c.FarClipPlane = 80f);
-        cameraObject.AddComponent<ShowcasePass>(p =>
+        if (effect != ShowcaseEffect.None)
         {
-            p.m_On = pass;
-            p.m_CheapWhenOff = cheapWithoutPass;
-        });
+            var hud = UiFactory.Canvas("HUD");
+            PostProcessLook.AddTo(cameraObject, hud.SceneObject, seed: 5);
+            cameraObject.AddComponent<ShowcaseEffectKeys>(k => k.m_Start = effect);
+        }
 
         var moon = new SceneObject("Moon");
         moon.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0);
@@ -84,10 +90,11 @@ public sealed class ShowcaseScene(bool pass = true, bool cheapWithoutPass = true
 
     private static void BuildRoom()
     {
-        var stone = SceneKit.Noise(64, 7, 0.25f);
-        var floorMaterial = SceneKit.Lit(new Color(0.62f, 0.58f, 0.52f), 0.05f);
+        // The texture is mid-grey; the material colours lift it to the courtyard's pale stone.
+        var stone = TextureRecipes.Concrete(7, 64);
+        var floorMaterial = SceneKit.Lit(new Color(1.0f, 0.94f, 0.84f), 0.05f);
         floorMaterial.MainTexture = stone;
-        var wallMaterial = SceneKit.Lit(new Color(0.55f, 0.5f, 0.48f), 0.05f);
+        var wallMaterial = SceneKit.Lit(new Color(0.9f, 0.82f, 0.78f), 0.05f);
         wallMaterial.MainTexture = stone;
 
         SceneKit.Place("Floor", Mesh.CreatePlane(16f, 40f, 8), floorMaterial, new Vector3(0, 0, 6f));
@@ -105,8 +112,8 @@ public sealed class ShowcaseScene(bool pass = true, bool cheapWithoutPass = true
 
     private static void BuildProps()
     {
-        var crate = SceneKit.Lit(new Color(0.55f, 0.36f, 0.2f), 0.1f);
-        crate.MainTexture = SceneKit.Noise(32, 11, 0.35f);
+        var crate = SceneKit.Lit(new Color(1.1f, 1.05f, 1f), 0.1f);
+        crate.MainTexture = TextureRecipes.WoodPlanks(11, 32, planks: 3);
         var box = Mesh.CreateBox(1f);
         SceneKit.Place("Crate 1", box, crate, new Vector3(-4.5f, 0.5f, 1f));
         SceneKit.Place("Crate 2", box, crate, new Vector3(-5.2f, 0.5f, 2.3f)).Transform.LocalEulerAngles = new Vector3(0, 25f, 0);

@@ -10,8 +10,10 @@ public static class ShowcaseScenes
     public static void Register(SceneRegistry registry)
     {
         if (registry.IndexOf(ShowcaseScene.Name) < 0) registry.Add(ShowcaseScene.Name, () => new ShowcaseScene());
-        if (registry.IndexOf(ShowcaseScene.LowName) < 0) registry.Add(ShowcaseScene.LowName, () => new ShowcaseScene(pass: false));
-        if (registry.IndexOf(ShowcaseScene.NoPassName) < 0) registry.Add(ShowcaseScene.NoPassName, () => new ShowcaseScene(pass: false, cheapWithoutPass: false));
+        if (registry.IndexOf(ShowcaseScene.NoBloomName) < 0) registry.Add(ShowcaseScene.NoBloomName, () => new ShowcaseScene(ShowcaseEffect.NoBloom));
+        if (registry.IndexOf(ShowcaseScene.LowName) < 0) registry.Add(ShowcaseScene.LowName, () => new ShowcaseScene(ShowcaseEffect.Off));
+        if (registry.IndexOf(ShowcaseScene.NoPassName) < 0) registry.Add(ShowcaseScene.NoPassName, () => new ShowcaseScene(ShowcaseEffect.None));
         if (registry.IndexOf(AxesScene.Name) < 0) registry.Add<AxesScene>(AxesScene.Name);
+        if (registry.IndexOf(SamplesScene.Name) < 0) registry.Add<SamplesScene>(SamplesScene.Name);
     }
 }

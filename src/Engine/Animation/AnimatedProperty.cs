@@ -12,4 +12,8 @@ public enum AnimatedProperty
     Alpha,
     /// <summary>The object's active flag; always stepped.</summary>
     Active,
+    /// <summary>The anchored position of the object's <see cref="IRectTarget"/> (an interface rectangle), pixels.</summary>
+    AnchoredPosition,
+    /// <summary>The size beyond the anchors of the object's <see cref="IRectTarget"/>, pixels.</summary>
+    SizeDelta,
 }

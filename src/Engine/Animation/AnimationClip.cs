@@ -5,7 +5,7 @@ using Huntfall.Engine.Core;
 namespace Huntfall.Engine.Animation;
 
 /// <summary>
-/// Keyframed curves of local transforms, alpha and active flags of an object and its children,
+/// Keyframed curves of local transforms, interface rectangles, alpha and active flags of an object and its children,
 /// with events at given times. A clip is shared: players bind it to their own object when they
 /// first play it.
 /// </summary>
@@ -64,6 +64,17 @@ public sealed class AnimationClip
     public AnimationTrack AddAlpha(string path, params (float Time, float Alpha)[] keys) =>
         Add(path, AnimatedProperty.Alpha, keys.Select(k => (k.Time, new Vector4(k.Alpha, 0f, 0f, 0f))));
 
+    /// <summary>
+    /// Slides the interface rectangle at the path: its pivot's offset from its anchors, in pixels. Its
+    /// scale is the object's local scale (<see cref="AddScale"/>), about the rectangle's pivot.
+    /// </summary>
+    public AnimationTrack AddAnchoredPosition(string path, params (float Time, Vector2 Value)[] keys) =>
+        Add(path, AnimatedProperty.AnchoredPosition, keys.Select(k => (k.Time, new Vector4(k.Value, 0f, 0f))));
+
+    /// <summary>Grows and shrinks the interface rectangle at the path: its size beyond its anchors (its size, when they are pinned).</summary>
+    public AnimationTrack AddSize(string path, params (float Time, Vector2 Value)[] keys) =>
+        Add(path, AnimatedProperty.SizeDelta, keys.Select(k => (k.Time, new Vector4(k.Value, 0f, 0f))));
+
     /// <summary>Shows and hides the object at the path (not the animated object itself, whose player would stop).</summary>
     public AnimationTrack AddActive(string path, params (float Time, bool Active)[] keys) =>
         Add(path, AnimatedProperty.Active, keys.Select(k => (k.Time, new Vector4(k.Active ? 1f : 0f, 0f, 0f, 0f))));
@@ -97,7 +108,7 @@ public sealed class AnimationClip
         return track;
     }
 
-    /// <summary>Resolves the clip's paths, alpha targets and event methods on the object; throws naming what is missing.</summary>
+    /// <summary>Resolves the clip's paths, alpha and rectangle targets and event methods on the object; throws naming what is missing.</summary>
     internal BoundClip Bind(SceneObject root) => BoundClip.Create(this, root);
 
     public override string ToString() => $"AnimationClip \"{Name}\"";

@@ -36,13 +36,15 @@ internal sealed class BoundClip
             var target = track.Path.Length == 0 ? root : root.Transform.Find(track.Path)?.SceneObject;
             if (target is null)
                 throw new InvalidOperationException($"animation clip \"{clip.Name}\" on \"{root.Name}\": no child \"{track.Path}\" for its {track.Property} curve");
-            IAlphaTarget? alpha = null;
-            if (track.Property == AnimatedProperty.Alpha)
+            object? part = track.Property switch
             {
-                alpha = target.GetComponent<IAlphaTarget>()
-                    ?? throw new InvalidOperationException($"animation clip \"{clip.Name}\" on \"{root.Name}\": \"{target.Name}\" has no component with an alpha for its Alpha curve");
-            }
-            tracks[i] = new BoundTrack(track, target, alpha);
+                AnimatedProperty.Alpha => target.GetComponent<IAlphaTarget>()
+                    ?? throw new InvalidOperationException($"animation clip \"{clip.Name}\" on \"{root.Name}\": \"{target.Name}\" has no component with an alpha for its Alpha curve"),
+                AnimatedProperty.AnchoredPosition or AnimatedProperty.SizeDelta => target.GetComponent<IRectTarget>()
+                    ?? throw new InvalidOperationException($"animation clip \"{clip.Name}\" on \"{root.Name}\": \"{target.Name}\" has no interface rectangle for its {track.Property} curve"),
+                _ => null,
+            };
+            tracks[i] = new BoundTrack(track, target, part);
         }
         var events = new BoundEvent[clip.Events.Count];
         for (int i = 0; i < events.Length; i++) events[i] = BoundEvent.Create(clip.Events[i], clip, root);

@@ -56,6 +56,9 @@ public sealed class AudioClip
     /// <summary>A clip from the bytes of a RIFF WAVE file (PCM 8, 16, 24 or 32 bit, or 32/64-bit float).</summary>
     public static AudioClip FromWav(string name, ReadOnlySpan<byte> wav) => WavDecoder.Decode(name, wav);
 
+    /// <summary>The clip as the bytes of a WAV file (16-bit PCM), for saving made sounds to look at or listen to elsewhere.</summary>
+    public byte[] ToWav() => WavEncoder.Encode(this);
+
     /// <summary>
     /// A clip from encoded bytes; the extension (".wav", ".ogg", ...) picks the decoder. WAV is read
     /// here; other formats need a decoder registered with <see cref="AudioDecoders"/>.

@@ -45,6 +45,7 @@ public sealed class EngineHost : IDisposable
     private bool started;
     private bool disposed;
     private readonly bool deleteDataOnDispose;
+    private readonly DataFolderLock dataLock;
     private IGraphicsDevice? graphicsDevice;
     private IInterfaceDrawer? interfaceDrawer;
     private IAudioOutput? audioOutput;
@@ -62,24 +63,34 @@ public sealed class EngineHost : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         if (current is not null && !current.disposed)
             throw new InvalidOperationException("another engine host is running; dispose it before starting a new one");
-        current = this;
         Backend = options.Backend;
         deleteDataOnDispose = options.DeleteDataOnDispose;
         DataPath = options.DataPath ?? DataFolder.Default();
-        Directory.CreateDirectory(DataPath);
-        if (options.LogToFile) Log.OpenFile(Path.Combine(DataPath, "huntfall.log"));
-        Arguments = options.Arguments;
-        SystemLanguage = options.SystemLanguage ?? SystemLanguages.FromOperatingSystem();
-        Random = new RandomSource(options.Seed);
-        Clock = new Clock();
-        if (options.LocalDate is { } date) Clock.LocalDateSource = () => date;
-        Sequences = new SequenceScheduler(Clock);
-        Delays = new DelayScheduler(Clock);
-        Scenes = new SceneManager();
-        Preferences = new PreferenceFile(Path.Combine(DataPath, "preferences.txt"));
-        Screen = Backend.CreateScreen(this);
-        InputFeed = Backend.CreateInputFeed(this);
-        Splash = Backend.CreateSplash(this);
+        // The host becomes current only once whole: a start that fails gives back what it took.
+        dataLock = DataFolderLock.Acquire(DataPath);
+        try
+        {
+            if (options.LogToFile) Log.OpenFile(Path.Combine(DataPath, "huntfall.log"));
+            Arguments = options.Arguments;
+            SystemLanguage = options.SystemLanguage ?? SystemLanguages.FromOperatingSystem();
+            Random = new RandomSource(options.Seed);
+            Clock = new Clock();
+            if (options.LocalDate is { } date) Clock.LocalDateSource = () => date;
+            Sequences = new SequenceScheduler(Clock);
+            Delays = new DelayScheduler(Clock);
+            Scenes = new SceneManager();
+            Preferences = new PreferenceFile(Path.Combine(DataPath, "preferences.txt"));
+            Screen = Backend.CreateScreen(this);
+            InputFeed = Backend.CreateInputFeed(this);
+            Splash = Backend.CreateSplash(this);
+        }
+        catch
+        {
+            if (options.LogToFile) Log.CloseFile();
+            dataLock.Dispose();
+            throw;
+        }
+        current = this;
     }
 
     /// <summary>The running host, or null.</summary>
@@ -421,6 +432,7 @@ public sealed class EngineHost : IDisposable
         disposed = true;
         if (current == this) current = null;
         Log.CloseFile();
+        dataLock.Dispose();
         if (deleteDataOnDispose) TryDeleteDataFolder();
     }
 

@@ -34,6 +34,7 @@ public sealed class HeadlessBackend : IBackend
         set => screen.CloseRequested = value;
     }
 
+    /// <summary>Finishes by itself after the splash's time; false holds it until set true, true ends it at once.</summary>
     public bool SplashFinished
     {
         get => splash.Finished;

@@ -25,7 +25,7 @@ public static class HeadlessHost
         var host = new EngineHost(new HostOptions
         {
             Backend = backend,
-            DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "huntfall-tests", Guid.NewGuid().ToString("N")),
+            DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "huntfall-host-" + Guid.NewGuid().ToString("N")),
             Seed = seed,
             SystemLanguage = systemLanguage,
             LocalDate = date ?? DefaultDate,

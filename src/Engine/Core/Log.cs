@@ -1,17 +1,20 @@
-using System.Text;
-
 namespace Huntfall.Engine.Core;
 
 /// <summary>
-/// The engine's log: plain lines to standard output and to a log file in the data folder,
-/// plus a crash-report channel that a service attaches to once it has started.
+/// The engine's log: plain lines to the console and time-stamped lines to a log file in the data
+/// folder, plus a crash-report channel that a service attaches to once it has started. Logging never
+/// throws: a file that can no longer be written is dropped with one line on standard error.
 /// </summary>
 public static class Log
 {
+    /// <summary>Characters of one message beyond which it is cut, so that one huge value cannot flood the log.</summary>
+    public const int MaxMessageLength = 8 * 1024;
+
     private static readonly Lock Gate = new();
     private static readonly List<string> PendingCrashLines = [];
-    private static StreamWriter? file;
+    private static LogFile? file;
     private static Action<string>? crashReporter;
+    private static bool reportingUnhandled;
 
     /// <summary>Raised for every line, on the thread that logged it; tests listen here.</summary>
     public static event Action<LogLevel, string>? MessageLogged;
@@ -69,23 +72,33 @@ public static class Log
         lock (Gate) crashReporter = null;
     }
 
-    /// <summary>Starts (or moves) the log file; earlier lines went to standard output only.</summary>
+    /// <summary>Starts (or moves) the log file; earlier lines went to the console only.</summary>
     public static void OpenFile(string path)
     {
         lock (Gate)
         {
             file?.Dispose();
-            file = null;
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"[warning] cannot open the log file {path}: {e.Message}");
-            }
+            file = LogFile.Open(path, out var error);
+            if (error is not null) WriteStandardError($"[warning] cannot open the log file {path}: {error}; the log goes to the console only");
         }
+    }
+
+    /// <summary>
+    /// Writes any exception that escapes everything (another thread, a start-up fault) to the log file
+    /// before the process ends; the runtime itself prints it on standard error.
+    /// </summary>
+    public static void ReportUnhandledExceptions()
+    {
+        lock (Gate)
+        {
+            if (reportingUnhandled) return;
+            reportingUnhandled = true;
+        }
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            var thread = Thread.CurrentThread.Name is { Length: > 0 } name ? $"thread \"{name}\"" : $"thread {Environment.CurrentManagedThreadId}";
+            lock (Gate) WriteFile("[fatal] ", $"unhandled exception on {thread}; the program stops: {e.ExceptionObject}");
+        };
     }
 
     public static void CloseFile()
@@ -95,6 +108,14 @@ public static class Log
             file?.Dispose();
             file = null;
         }
+    }
+
+    /// <summary>The message, cut after <see cref="MaxMessageLength"/> characters with its full length said.</summary>
+    public static string Cut(string message)
+    {
+        if (message.Length <= MaxMessageLength) return message;
+        int keep = char.IsHighSurrogate(message[MaxMessageLength - 1]) ? MaxMessageLength - 1 : MaxMessageLength;
+        return string.Concat(message.AsSpan(0, keep), $"... [cut: {message.Length:N0} characters in all]");
     }
 
     /// <summary>What a line of the level starts with in the log ("[warning] ", ...; nothing for plain lines).</summary>
@@ -108,16 +129,42 @@ public static class Log
 
     private static void Write(LogLevel level, string message)
     {
+        message = Cut(message ?? "");
         string prefix = Prefix(level);
         lock (Gate)
         {
             if (WriteToConsole)
             {
-                if (level == LogLevel.Info) Console.Out.WriteLine(prefix + message);
-                else Console.Error.WriteLine(prefix + message);
+                try
+                {
+                    if (level == LogLevel.Info) Console.Out.WriteLine(prefix + message);
+                    else Console.Error.WriteLine(prefix + message);
+                }
+                catch (IOException)
+                {
+                    // A console that is gone (a closed pipe) must not take the program with it.
+                }
             }
-            file?.WriteLine(prefix + message);
+            WriteFile(prefix, message);
         }
         MessageLogged?.Invoke(level, message);
+    }
+
+    /// <summary>Writes to the file, if one is open; a failed write drops the file (under the gate).</summary>
+    private static void WriteFile(string prefix, string message)
+    {
+        if (file is null) return;
+        var error = file.Write(DateTime.UtcNow, prefix, message);
+        if (error is null) return;
+        var path = file.FilePath;
+        file.Dispose();
+        file = null;
+        WriteStandardError($"[warning] the log file {path} can no longer be written ({error}); the log goes to the console only");
+    }
+
+    private static void WriteStandardError(string line)
+    {
+        try { Console.Error.WriteLine(line); }
+        catch (IOException) { }
     }
 }

@@ -13,5 +13,9 @@ public enum GamepadButton
     Start,
     LeftStick,
     RightStick,
+    DPadUp,
+    DPadDown,
+    DPadLeft,
+    DPadRight,
     Count,
 }

@@ -7,7 +7,8 @@ namespace Huntfall.Engine.Navigation;
 /// <summary>
 /// The scene's walkable surface. It bakes its navigation mesh from the static colliders (solid, not on
 /// a rigid body, not a character) on the layers of its mask the first time the mesh is needed after
-/// the scene is built, or when <see cref="Bake"/> is called; one surface is active at a time.
+/// the scene is built, or when <see cref="Bake"/> is called (a step of a scene builder may, so the
+/// switch to the scene does not stall on it); one surface is active at a time.
 /// </summary>
 public sealed class NavMeshSurface : Behaviour
 {
@@ -38,8 +39,25 @@ public sealed class NavMeshSurface : Behaviour
         return mesh;
     }
 
+    /// <summary>
+    /// The same bake in slices, for the steps of a scene builder: the colliders are taken at the first
+    /// step, each item is the fraction done, and the mesh is in place by the last.
+    /// </summary>
+    public IEnumerable<float> BakeInSteps()
+    {
+        var geometry = new NavMeshSourceGeometry();
+        CollectSources(geometry);
+        yield return 0.05f;
+        foreach (float done in NavMeshBuilder.BuildInSteps(geometry, Settings, m => mesh = m)) yield return 0.05f + 0.95f * done;
+    }
+
     private void CollectSources(NavMeshSourceGeometry geometry)
     {
+        if (!SceneObject.Scene.IsLive)
+        {
+            CollectUnbuilt(geometry);
+            return;
+        }
         var physics = PhysicsWorld.For(SceneObject.Host);
         physics.Sync();
         foreach (var collider in physics.Colliders) Add(geometry, collider);
@@ -52,6 +70,34 @@ public sealed class NavMeshSurface : Behaviour
         if (IncludeHidden)
             foreach (var volume in SceneObject.GetComponentsInChildren<NavMeshAreaVolume>(includeInactive: true))
                 if (!volume.IsActiveAndEnabled && !volume.SceneObject.ActiveInHierarchy) geometry.AddAreaBox(volume.ToBox());
+    }
+
+    /// <summary>
+    /// A bake in a scene still being built (a step of a scene builder, so that the switch does not
+    /// stall on it) takes that scene's colliders, which are not in the physics world yet, and none of
+    /// the running scene's.
+    /// </summary>
+    private void CollectUnbuilt(NavMeshSourceGeometry geometry)
+    {
+        foreach (var root in SceneObject.Scene.Roots)
+        {
+            foreach (var collider in root.GetComponentsInChildren<Collider>(includeInactive: true))
+                if (collider.Enabled && Counts(collider.SceneObject)) Add(geometry, collider);
+            foreach (var volume in root.GetComponentsInChildren<NavMeshAreaVolume>(includeInactive: true))
+                if (volume.Enabled && Counts(volume.SceneObject)) geometry.AddAreaBox(volume.ToBox());
+        }
+    }
+
+    /// <summary>Shown once the scene is live, or hidden under this surface when those count too.</summary>
+    private bool Counts(SceneObject o)
+    {
+        bool shown = true, under = false;
+        for (var at = o; at is not null; at = at.Parent)
+        {
+            shown &= at.ActiveSelf;
+            under |= at == SceneObject;
+        }
+        return shown || (IncludeHidden && under);
     }
 
     private void Add(NavMeshSourceGeometry geometry, Collider collider)

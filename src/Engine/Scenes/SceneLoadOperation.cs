@@ -3,8 +3,9 @@ using Huntfall.Engine.Core;
 namespace Huntfall.Engine.Scenes;
 
 /// <summary>
-/// A scene load in progress. Progress climbs to 0.9 while the scene is built and stops there while
-/// activation is held back; once allowed, the switch happens at the end of a frame and progress is 1.
+/// A scene load in progress. Progress climbs to 0.9 while the scene is built (step by step for an
+/// <see cref="ISteppedSceneBuilder"/>) and stops there while activation is held back; once allowed,
+/// the switch happens at the end of a frame and progress is 1.
 /// </summary>
 public sealed class SceneLoadOperation
 {
@@ -26,6 +27,13 @@ public sealed class SceneLoadOperation
     public bool AllowSceneActivation { get; set; } = true;
 
     internal Scene? Pending { get; set; }
+
+    internal IEnumerator<float>? Steps { get; set; }
+
+    internal bool Built { get; set; }
+
+    /// <summary>Built whole in the frame it was asked for, as a plain load is.</summary>
+    internal bool Immediate { get; init; }
 
     /// <summary>Raised once the new scene is active.</summary>
     public event Action<SceneLoadOperation>? Completed;

@@ -1,11 +1,14 @@
+using System.Diagnostics;
 using Huntfall.Engine.Core;
 
 namespace Huntfall.Engine.Scenes;
 
 /// <summary>
 /// The active scene, the objects kept across loads, and loading: a load builds the new scene while
-/// the old one runs, holds it at 0.9 progress until activation is allowed, then switches at the end
-/// of a frame, destroying every object of the old scene that was not kept.
+/// the old one runs (a stepped builder over several frames, within <see cref="LoadStepBudget"/> of
+/// each), holds it at 0.9 progress until activation is allowed, then switches at the end of a frame,
+/// destroying every object of the old scene that was not kept. A builder that throws is reported and
+/// its load dropped; the running scene goes on.
 /// </summary>
 public sealed class SceneManager
 {
@@ -21,6 +24,13 @@ public sealed class SceneManager
     }
 
     public SceneRegistry Registry { get; } = new();
+
+    /// <summary>
+    /// Real seconds of a frame that a stepped build may take before it waits for the next frame; 0 (the
+    /// default, and what the headless host keeps, so that loads take the same frames every run) runs
+    /// one step a frame.
+    /// </summary>
+    public double LoadStepBudget { get; set; }
 
     public Scene ActiveScene { get; private set; }
 
@@ -49,17 +59,24 @@ public sealed class SceneManager
         return LoadSceneAsync(index);
     }
 
-    public SceneLoadOperation LoadSceneAsync(int buildIndex)
+    public SceneLoadOperation LoadSceneAsync(int buildIndex) => Enqueue(buildIndex, immediate: false);
+
+    /// <summary>Loads a scene with activation allowed, built whole: the switch happens at the end of this frame.</summary>
+    public SceneLoadOperation LoadScene(string name)
     {
-        var op = new SceneLoadOperation(buildIndex, Registry.NameOf(buildIndex));
+        int index = Registry.IndexOf(name);
+        if (index < 0) throw new ArgumentException($"no scene named \"{name}\" is registered; known: {string.Join(", ", Registry.Names)}", nameof(name));
+        return LoadScene(index);
+    }
+
+    public SceneLoadOperation LoadScene(int buildIndex) => Enqueue(buildIndex, immediate: true);
+
+    private SceneLoadOperation Enqueue(int buildIndex, bool immediate)
+    {
+        var op = new SceneLoadOperation(buildIndex, Registry.NameOf(buildIndex)) { Immediate = immediate };
         operations.Add(op);
         return op;
     }
-
-    /// <summary>Loads a scene with activation allowed: the switch happens at the end of this frame.</summary>
-    public SceneLoadOperation LoadScene(string name) => LoadSceneAsync(name);
-
-    public SceneLoadOperation LoadScene(int buildIndex) => LoadSceneAsync(buildIndex);
 
     internal void Keep(SceneObject root)
     {
@@ -75,33 +92,63 @@ public sealed class SceneManager
     {
         if (operations.Count == 0) return;
         var op = operations[0];
-        if (op.Pending is null)
+        if (!op.Built)
         {
-            op.Pending = Build(op);
+            try
+            {
+                BuildSome(op);
+            }
+            catch (Exception e)
+            {
+                operations.RemoveAt(0);
+                op.Steps?.Dispose();
+                op.Pending?.DestroyAll();
+                Log.Error($"Scene \"{op.SceneName}\" ({op.BuildIndex}) failed to build and is not loaded: {e}");
+                return;
+            }
+            if (!op.Built) return;
             op.Progress = 0.9f;
         }
         if (!op.AllowSceneActivation) return;
         operations.RemoveAt(0);
-        Switch(op.Pending);
+        Switch(op.Pending!);
         op.Progress = 1f;
         op.IsDone = true;
         op.RaiseCompleted();
     }
 
-    private Scene Build(SceneLoadOperation op)
+    private void BuildSome(SceneLoadOperation op)
     {
-        var scene = new Scene(op.SceneName, op.BuildIndex);
-        var builder = Registry.CreateBuilder(op.BuildIndex);
-        building = scene;
+        long start = Stopwatch.GetTimestamp();
+        building = op.Pending ??= new Scene(op.SceneName, op.BuildIndex);
         try
         {
-            builder.Build(scene);
+            if (op.Steps is null)
+            {
+                var builder = Registry.CreateBuilder(op.BuildIndex);
+                if (op.Immediate || builder is not ISteppedSceneBuilder stepped)
+                {
+                    builder.Build(op.Pending);
+                    op.Built = true;
+                    return;
+                }
+                op.Steps = stepped.BuildSteps(op.Pending).GetEnumerator();
+            }
+            while (op.Steps.MoveNext())
+            {
+                // Progress only climbs, and the last tenth is the switch's.
+                float done = op.Steps.Current;
+                if (done > 0f) op.Progress = MathF.Max(op.Progress, 0.9f * MathF.Min(done, 1f));
+                // A step that reports the whole done is followed by the builder's end in the same frame.
+                if (!(done >= 1f) && Stopwatch.GetElapsedTime(start).TotalSeconds >= LoadStepBudget) return;
+            }
+            op.Steps.Dispose();
+            op.Built = true;
         }
         finally
         {
             building = null;
         }
-        return scene;
     }
 
     private void Switch(Scene next)

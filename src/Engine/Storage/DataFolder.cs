@@ -5,17 +5,33 @@ public static class DataFolder
 {
     public const string AppName = "Huntfall";
 
-    /// <summary>The platform's default: $XDG_DATA_HOME/Huntfall (~/.local/share/Huntfall), %APPDATA%\Huntfall, or ~/Library/Application Support/Huntfall.</summary>
+    /// <summary>
+    /// The platform's default: $XDG_DATA_HOME/Huntfall (~/.local/share/Huntfall), %APPDATA%\Huntfall, or
+    /// ~/Library/Application Support/Huntfall. A home folder that is missing is refused with
+    /// <see cref="DataFolderException"/> rather than taken relative to the working directory.
+    /// </summary>
     public static string Default()
     {
         if (OperatingSystem.IsWindows())
-            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppName);
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return System.IO.Path.Combine(ExistingRoot(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "APPDATA"), AppName);
+        if (!OperatingSystem.IsMacOS())
+        {
+            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, AppName);
+        }
+        string home = ExistingRoot(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "HOME");
         if (OperatingSystem.IsMacOS())
             return System.IO.Path.Combine(home, "Library", "Application Support", AppName);
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string root = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg) ? xdg : System.IO.Path.Combine(home, ".local", "share");
-        return System.IO.Path.Combine(root, AppName);
+        return System.IO.Path.Combine(home, ".local", "share", AppName);
+    }
+
+    private static string ExistingRoot(string folder, string variable)
+    {
+        if (string.IsNullOrEmpty(folder))
+            throw new DataFolderException($"cannot choose a data folder: {variable} is not set", null);
+        if (!System.IO.Path.IsPathRooted(folder) || !Directory.Exists(folder))
+            throw new DataFolderException($"cannot choose a data folder: {variable} names \"{folder}\", which is not an existing folder", folder);
+        return folder;
     }
 
     /// <summary>The folder in use, created on demand.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
 using Huntfall.Engine.Core;
 
@@ -6,16 +7,27 @@ namespace Huntfall.Engine.Storage;
 
 /// <summary>
 /// The preference store's file: typed string and integer entries, written whole at every flush to a
-/// temporary file that is flushed to disk and then renamed over the old one, so that a crash at any
-/// moment leaves either the old store or the new one. A file that cannot be read is kept aside.
+/// temporary file that is flushed to disk and then renamed over the old one (the folder flushed after),
+/// so that a crash at any moment leaves either the old store or the new one. The end line carries a
+/// checksum of the body, so a damaged byte anywhere is found; a damaged file is kept aside. A file that
+/// is only busy or cannot be read for now is never taken for damage: it is left alone, and read again
+/// before the next flush so that it is never overwritten unread.
 /// </summary>
 public sealed class PreferenceFile
 {
-    private const string Header = "HUNTFALL-PREFERENCES 1";
+    private const string Header = "HUNTFALL-PREFERENCES 2";
+    private const string HeaderWithoutChecksum = "HUNTFALL-PREFERENCES 1";
     private const string Footer = "END";
 
+    /// <summary>How often, and how far apart, a busy store is tried again before it is given up for now.</summary>
+    private const int ReadAttempts = 10;
+    private static readonly TimeSpan ReadRetryDelay = TimeSpan.FromMilliseconds(50);
+
     private readonly Dictionary<string, (string? Text, int Number)> entries = new(StringComparer.Ordinal);
+    private readonly HashSet<string> deleted = new(StringComparer.Ordinal);
+    private bool deletedAll;
     private bool dirty;
+    private bool unread;
 
     public PreferenceFile(string path)
     {
@@ -29,6 +41,9 @@ public sealed class PreferenceFile
 
     /// <summary>Where the last damaged file was moved, if one was.</summary>
     public string? DamagedCopyPath { get; private set; }
+
+    /// <summary>Whether the file on disk could not be read yet (busy, or an I/O fault); it is tried again before the next flush.</summary>
+    public bool IsUnread => unread;
 
     /// <summary>Test hook: runs after the temporary file is complete and before the rename.</summary>
     internal Action? BeforeRename { get; set; }
@@ -48,6 +63,7 @@ public sealed class PreferenceFile
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
         entries[key] = (value, 0);
+        deleted.Remove(key);
         dirty = true;
     }
 
@@ -55,32 +71,57 @@ public sealed class PreferenceFile
     {
         ArgumentNullException.ThrowIfNull(key);
         entries[key] = (null, value);
+        deleted.Remove(key);
         dirty = true;
     }
 
-    public void DeleteKey(string key) => dirty |= entries.Remove(key);
+    public void DeleteKey(string key)
+    {
+        if (unread) deleted.Add(key);
+        dirty |= entries.Remove(key) || unread;
+    }
 
     public void DeleteAll()
     {
-        dirty |= entries.Count > 0;
+        dirty |= entries.Count > 0 || unread;
+        deletedAll |= unread;
         entries.Clear();
     }
 
-    /// <summary>Writes the store to disk if anything changed since the last flush.</summary>
+    /// <summary>
+    /// Writes the store to disk if anything changed since the last flush. Throws <see cref="IOException"/>
+    /// (or <see cref="UnauthorizedAccessException"/>) when it cannot; the changes stay for the next flush.
+    /// </summary>
     public void Flush()
     {
+        if (unread && !TryReadAgain())
+            throw new IOException($"the preference store {FilePath} could not be read, so it is not overwritten; the changes are kept for the next save");
         if (!dirty && File.Exists(FilePath)) return;
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-        var text = Serialize();
-        using (var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+        FileModes.CreateFolder(folder);
+        var bytes = new UTF8Encoding(false).GetBytes(Serialize());
+        try
         {
-            var bytes = new UTF8Encoding(false).GetBytes(text);
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            UnixFileMode? mode = OperatingSystem.IsWindows() || !File.Exists(FilePath) ? null : File.GetUnixFileMode(FilePath);
+            using (var stream = new FileStream(TemporaryPath, FileModes.NewFile(FileMode.Create, FileAccess.Write, FileShare.None, mode)))
+            {
+                // The creation mode is narrowed by the umask, and a left-over file keeps its own: set it outright.
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, mode ?? FileModes.UserFile);
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            BeforeRename?.Invoke();
+            File.Move(TemporaryPath, FilePath, overwrite: true);
         }
-        BeforeRename?.Invoke();
-        File.Move(TemporaryPath, FilePath, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(TemporaryPath);
+            throw;
+        }
+        FolderSync.Flush(folder);
         dirty = false;
+        deleted.Clear();
+        deletedAll = false;
     }
 
     private string Serialize()
@@ -93,26 +134,36 @@ public sealed class PreferenceFile
             else sb.Append("s\t").Append(Escape(key)).Append('\t').Append(Escape(text));
             sb.Append('\n');
         }
-        sb.Append(Footer).Append('\t').Append(entries.Count.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        return sb.ToString();
+        var body = sb.ToString();
+        return $"{body}{Footer}\t{entries.Count.ToString(CultureInfo.InvariantCulture)}\t{Checksum(body)}\n";
     }
+
+    /// <summary>SHA-256 of the UTF-8 text, in lower-case hexadecimal.</summary>
+    private static string Checksum(string body) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(body)));
 
     private void Load()
     {
         // A temporary file is the remains of a flush that never reached its rename: the store itself is whole.
+        // The data folder's lock keeps a second instance from getting here while the first one writes.
         if (File.Exists(TemporaryPath))
         {
             Log.Warning($"discarding an unfinished preference write: {TemporaryPath}");
             TryDelete(TemporaryPath);
         }
-        if (!File.Exists(FilePath)) return;
+        var (bytes, error) = ReadFile();
+        if (error is not null)
+        {
+            unread = true;
+            Log.Error($"the preference store {FilePath} cannot be read now ({error}); it is left as it is and read again before the next save");
+            return;
+        }
+        if (bytes is null) return;
         string? fault;
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
-            fault = Parse(new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes));
+            fault = Parse(new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes), entries);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (DecoderFallbackException e)
         {
             fault = e.Message;
         }
@@ -123,16 +174,74 @@ public sealed class PreferenceFile
         dirty = true;
     }
 
-    /// <summary>Parses the file's text; returns what is wrong, or null.</summary>
-    private string? Parse(string text)
+    /// <summary>The file's bytes (null when there is no file), trying a busy file again for a short while.</summary>
+    private (byte[]? Bytes, string? Error) ReadFile(int attempts = ReadAttempts)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return File.Exists(FilePath) ? (File.ReadAllBytes(FilePath), null) : (null, null);
+            }
+            catch (FileNotFoundException)
+            {
+                return (null, null);
+            }
+            catch (IOException e) when (FileBusy.Is(e) && attempt < attempts)
+            {
+                Thread.Sleep(ReadRetryDelay);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return (null, e.Message);
+            }
+        }
+    }
+
+    /// <summary>Reads a store that could not be read at the start; what was changed since wins over what it holds.</summary>
+    private bool TryReadAgain()
+    {
+        var (bytes, error) = ReadFile(attempts: 2);
+        if (error is not null) return false;
+        var stored = new Dictionary<string, (string? Text, int Number)>(StringComparer.Ordinal);
+        string? fault = null;
+        if (bytes is not null)
+        {
+            try { fault = Parse(new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes), stored); }
+            catch (DecoderFallbackException e) { fault = e.Message; }
+        }
+        if (fault is not null)
+        {
+            DamagedCopyPath = KeepAside();
+            Log.Error($"the preference store {FilePath} could not be read ({fault}); it was kept as {DamagedCopyPath ?? "(could not be moved)"}");
+        }
+        else if (!deletedAll)
+        {
+            foreach (var (key, value) in stored)
+                if (!entries.ContainsKey(key) && !deleted.Contains(key)) entries[key] = value;
+        }
+        unread = false;
+        Log.Info($"the preference store {FilePath} was read after all");
+        return true;
+    }
+
+    /// <summary>Parses the file's text into the entries; returns what is wrong, or null.</summary>
+    private static string? Parse(string text, Dictionary<string, (string? Text, int Number)> into)
     {
         var lines = text.Split('\n');
-        if (lines.Length < 3 || lines[0] != Header) return "it does not start with the store's header";
+        bool checksummed = lines[0] == Header;
+        if (lines.Length < 3 || !(checksummed || lines[0] == HeaderWithoutChecksum)) return "it does not start with the store's header";
         if (lines[^1] != "") return "it does not end with a line break";
         var footer = lines[^2].Split('\t');
-        if (footer.Length != 2 || footer[0] != Footer || !int.TryParse(footer[1], NumberStyles.None, CultureInfo.InvariantCulture, out int count))
+        if (footer.Length != (checksummed ? 3 : 2) || footer[0] != Footer || !int.TryParse(footer[1], NumberStyles.None, CultureInfo.InvariantCulture, out int count))
             return "its end marker is missing";
+        if (checksummed)
+        {
+            var body = text[..(text.Length - lines[^2].Length - 1)];
+            if (!string.Equals(footer[2], Checksum(body), StringComparison.Ordinal)) return "its checksum does not match its content";
+        }
         if (count != lines.Length - 3) return $"it promises {count} entries but holds {lines.Length - 3}";
+        var read = new Dictionary<string, (string? Text, int Number)>(StringComparer.Ordinal);
         for (int i = 1; i < lines.Length - 2; i++)
         {
             var parts = lines[i].Split('\t');
@@ -143,17 +252,18 @@ public sealed class PreferenceFile
             {
                 var value = Unescape(parts[2]);
                 if (value is null) return $"line {i + 1} has a bad escape";
-                entries[key] = (value, 0);
+                read[key] = (value, 0);
             }
             else if (parts[0] == "i" && int.TryParse(parts[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number))
             {
-                entries[key] = (null, number);
+                read[key] = (null, number);
             }
             else
             {
                 return $"line {i + 1} has an unknown entry type";
             }
         }
+        foreach (var (key, value) in read) into[key] = value;
         return null;
     }
 

@@ -23,6 +23,7 @@ public sealed class TextLabel : UiGraphic
     private bool laidWrap;
     private bool laidRich;
     private int laidGeneration;
+    private (string Text, float Size, float Width, bool Wrap, bool Rich, Vector2 Result)? measured;
 
     public TextLabel()
     {
@@ -61,12 +62,29 @@ public sealed class TextLabel : UiGraphic
     public Vector2 PreferredSize =>
         UiText.For(SceneObject.Host).Layouter?.Measure(text, FontSize, float.PositiveInfinity, false, RichText) ?? Vector2.Zero;
 
+    /// <summary>
+    /// The size the text takes in a rectangle of the given width: wrapped to it when <see cref="Wrap"/> is set,
+    /// else on one line per paragraph. Zero without fonts. The last answer is kept, so asking every frame is cheap.
+    /// </summary>
+    public Vector2 MeasureIn(float width)
+    {
+        if (measured is { } m && ReferenceEquals(m.Text, text) && m.Size == FontSize && m.Width == width && m.Wrap == Wrap && m.Rich == RichText)
+            return m.Result;
+        var layouter = UiText.For(SceneObject.Host).Layouter;
+        if (layouter is null) return Vector2.Zero;
+        var result = layouter.Measure(text, FontSize, Wrap && width > 0f ? width : float.PositiveInfinity, Wrap, RichText);
+        measured = (text, FontSize, width, Wrap, RichText, result);
+        return result;
+    }
+
     protected internal override void Populate(UiDrawList list, ScreenRect screenRect)
     {
         // A scaled rectangle scales its text with it.
         float height = Rect.Height;
         float scale = height > 0f ? screenRect.Height / height : 1f;
-        var laidOut = EnsureLayout(screenRect.Width, FontSize * scale);
+        // Far from the origin (a scrolled list) the screen rectangle carries rounding; that must not lay the text out again.
+        if (MathF.Abs(scale - 1f) < 1e-3f) scale = 1f;
+        var laidOut = EnsureLayout(scale == 1f ? Rect.Width : screenRect.Width, FontSize * scale);
         var atlas = UiText.For(SceneObject.Host).Atlas;
         if (laidOut is null || atlas is null) return;
         TextDrawing.Add(list, laidOut, atlas, screenRect, Alignment, Color, Tint, Opacity, ShadowColor, ShadowOffset * scale);

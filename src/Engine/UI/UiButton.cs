@@ -20,7 +20,9 @@ public sealed class UiButton : UiSelectable, IPointerClickHandler
     /// <summary>Clicks the button as a pointer would (for keys and pads); nothing when it is not pressable.</summary>
     public void Click()
     {
-        if (!Interactable || !IsActiveAndEnabled) return;
+        if (!IsInteractable || !IsActiveAndEnabled) return;
         OnClick.Raise();
     }
+
+    protected internal override void Submit() => Click();
 }

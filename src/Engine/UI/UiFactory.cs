@@ -1,5 +1,6 @@
 using System.Numerics;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.UI.Layout;
 
 namespace Huntfall.Engine.UI;
 
@@ -165,5 +166,105 @@ public static class UiFactory
         });
         toggle.SetIsOnWithoutNotify(isOn);
         return toggle;
+    }
+    /// <summary>
+    /// A one-line text field: a dark box with a border, a clipping "Text Area" holding the "Placeholder"
+    /// (muted, shown while empty), the "Text" and the "Caret".
+    /// </summary>
+    public static UiTextField TextField(string name, SceneObject parent, string placeholder = "", Vector2? size = null)
+    {
+        var theme = UiTheme.Current;
+        var box = Image(name, parent, theme.FieldBackground, size ?? new Vector2(theme.SliderWidth, theme.FieldHeight));
+        box.CornerRadius = theme.ButtonCornerRadius;
+        box.BorderWidth = theme.ButtonBorderWidth;
+        box.BorderColor = theme.ButtonBorder;
+
+        var area = Rect("Text Area", box.SceneObject);
+        area.Stretch();
+        area.OffsetMin = new Vector2(theme.SpacingSmall + 4f, 4f);
+        area.OffsetMax = new Vector2(-theme.SpacingSmall - 4f, -4f);
+        area.ClipChildren = true;
+
+        var hint = Label("Placeholder", area.SceneObject, placeholder, theme.BodySize, UiTextAnchor.MiddleLeft);
+        hint.Rect.Stretch();
+        hint.Color = theme.TextMuted;
+        hint.Wrap = false;
+
+        var text = Label("Text", area.SceneObject, "", theme.BodySize, UiTextAnchor.MiddleLeft);
+        var caret = Image("Caret", area.SceneObject, theme.Caret);
+        caret.RaycastTarget = false;
+        caret.Enabled = false;
+
+        return box.SceneObject.AddComponent<UiTextField>(f =>
+        {
+            f.TextComponent = text;
+            f.Placeholder = hint;
+            f.CaretImage = caret;
+            f.TextArea = area;
+        });
+    }
+
+    /// <summary>
+    /// A scroll view: a "Viewport" that clips, its "Content" (a vertical layout that fits its height to its
+    /// children, the width of the viewport; add the items to it) and a vertical "Scrollbar" at the right.
+    /// </summary>
+    public static UiScrollView ScrollView(string name, SceneObject parent, Vector2 size, float spacing = 0f)
+    {
+        var theme = UiTheme.Current;
+        var frame = Image(name, parent, theme.FieldBackground, size);
+        frame.CornerRadius = theme.ButtonCornerRadius;
+
+        float bar = theme.ScrollBarWidth;
+        var viewport = Rect("Viewport", frame.SceneObject);
+        viewport.Stretch();
+        viewport.OffsetMin = new Vector2(4f, 4f);
+        viewport.OffsetMax = new Vector2(-bar - 8f, -4f);
+        viewport.ClipChildren = true;
+
+        var content = Rect("Content", viewport.SceneObject);
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = Vector2.One;
+        content.Pivot = new Vector2(0f, 1f);
+        content.SizeDelta = Vector2.Zero;
+        content.AnchoredPosition = Vector2.Zero;
+        content.SceneObject.AddComponent<UiVerticalLayout>(l =>
+        {
+            l.Spacing = spacing;
+            l.FitHeight = true;
+        });
+
+        var scrollBar = ScrollBar("Scrollbar", frame.SceneObject, vertical: true);
+        scrollBar.Rect.AnchorMin = new Vector2(1f, 0f);
+        scrollBar.Rect.AnchorMax = Vector2.One;
+        scrollBar.Rect.Pivot = new Vector2(1f, 0.5f);
+        scrollBar.Rect.SizeDelta = new Vector2(bar, -8f);
+        scrollBar.Rect.AnchoredPosition = new Vector2(-4f, 0f);
+
+        return frame.SceneObject.AddComponent<UiScrollView>(v =>
+        {
+            v.Viewport = viewport;
+            v.Content = content;
+            v.VerticalBar = scrollBar;
+        });
+    }
+
+    /// <summary>A scroll bar: a rounded track with a "Handle" in it.</summary>
+    public static UiScrollBar ScrollBar(string name, SceneObject parent, bool vertical, Vector2? size = null)
+    {
+        var theme = UiTheme.Current;
+        float w = theme.ScrollBarWidth;
+        var track = Image(name, parent, theme.ScrollTrack, size ?? (vertical ? new Vector2(w, 200f) : new Vector2(200f, w)));
+        track.CornerRadius = w * 0.5f;
+        var handle = Image("Handle", track.SceneObject, theme.ScrollHandle);
+        handle.CornerRadius = w * 0.5f;
+        handle.RaycastTarget = false;
+        handle.Rect.SizeDelta = Vector2.Zero;
+        handle.Rect.AnchoredPosition = Vector2.Zero;
+        return track.SceneObject.AddComponent<UiScrollBar>(b =>
+        {
+            b.Vertical = vertical;
+            b.TargetGraphic = handle;
+            b.HandleRect = handle.Rect;
+        });
     }
 }

@@ -1,3 +1,4 @@
+using Huntfall.Engine.Animation;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.UI.Drawing;
 
@@ -5,23 +6,20 @@ namespace Huntfall.Engine.UI;
 
 /// <summary>
 /// Something the interface draws in its object's rectangle: a colour, an opacity that can fade, and
-/// whether it takes pointers. Drawn in hierarchy order under its canvas, each object over its parent.
+/// whether it takes pointers. Drawn in hierarchy order under its canvas, each object over its parent,
+/// faded further by the <see cref="UiGroup"/>s above it.
 /// </summary>
-public abstract class UiGraphic : Behaviour
+public abstract class UiGraphic : Behaviour, IAlphaTarget
 {
     private UiRect? rect;
-    private float fadeFrom = 1f;
-    private float fadeTo = 1f;
-    private double fadeStart;
-    private float fadeDuration;
-    private bool fadeOnRealTime;
+    private OpacityFade fade = new(1f);
 
     /// <summary>The object's rectangle (added with the graphic when the object has none).</summary>
     public UiRect Rect => rect.Exists() ? rect! : rect = GetComponent<UiRect>() ?? SceneObject.AddComponent<UiRect>();
 
     public Color Color { get; set; } = Color.White;
 
-    /// <summary>The colour's alpha.</summary>
+    /// <summary>The colour's alpha; what animation alpha curves drive.</summary>
     public float Alpha
     {
         get => Color.A;
@@ -37,50 +35,20 @@ public abstract class UiGraphic : Behaviour
     /// </summary>
     public float Opacity
     {
-        get
-        {
-            if (fadeDuration <= 0f) return fadeTo;
-            float t = (float)Math.Clamp(FadeElapsed() / fadeDuration, 0.0, 1.0);
-            return fadeFrom + (fadeTo - fadeFrom) * t;
-        }
-        set
-        {
-            fadeFrom = fadeTo = Math.Clamp(value, 0f, 1f);
-            fadeDuration = 0f;
-        }
+        get => fade.Value(SceneObject.Host.Clock);
+        set => fade.Set(value);
     }
 
     /// <summary>Whether a fade is still under way.</summary>
-    public bool IsFading => fadeDuration > 0f && FadeElapsed() < fadeDuration;
-
-    /// <summary>Seconds since the fade began, on its clock.</summary>
-    private double FadeElapsed()
-    {
-        var clock = SceneObject.Host.Clock;
-        return (fadeOnRealTime ? clock.RealTime : clock.GameTime) - fadeStart;
-    }
+    public bool IsFading => fade.IsFading(SceneObject.Host.Clock);
 
     /// <summary>
     /// Fades <see cref="Opacity"/> from its present value to <paramref name="alpha"/> over
     /// <paramref name="duration"/> seconds: of real time when <paramref name="ignoreTimeScale"/>, else of
     /// the game clock, so that the fade stands still while the game is paused. A new fade replaces the last.
     /// </summary>
-    public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale)
-    {
-        float from = Opacity;
-        alpha = Math.Clamp(alpha, 0f, 1f);
-        if (duration <= 0f || float.IsNaN(duration))
-        {
-            Opacity = alpha;
-            return;
-        }
-        var clock = SceneObject.Host.Clock;
-        fadeOnRealTime = ignoreTimeScale;
-        fadeStart = ignoreTimeScale ? clock.RealTime : clock.GameTime;
-        fadeFrom = from;
-        fadeTo = alpha;
-        fadeDuration = duration;
-    }
+    public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale) =>
+        fade.Start(SceneObject.Host.Clock, alpha, duration, ignoreTimeScale);
 
     /// <summary>The state tint of a pressable widget driving this graphic.</summary>
     internal Color Tint { get; set; } = Color.White;

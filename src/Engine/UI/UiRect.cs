@@ -1,4 +1,5 @@
 using System.Numerics;
+using Huntfall.Engine.Animation;
 using Huntfall.Engine.Core;
 
 namespace Huntfall.Engine.UI;
@@ -15,7 +16,7 @@ namespace Huntfall.Engine.UI;
 /// scales the rectangle about its pivot, its position and rotation are not used.
 /// </para>
 /// </summary>
-public sealed class UiRect : Component
+public sealed class UiRect : Component, IRectTarget
 {
     private static int layoutEpoch;
 

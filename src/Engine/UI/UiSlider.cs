@@ -112,7 +112,7 @@ public sealed class UiSlider : UiSelectable, IDragHandler, IInitializePotentialD
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
-        if (!Interactable) return;
+        if (!IsInteractable) return;
         var handle = handleRect.Exists() ? handleRect!.WorldRect : (ScreenRect?)null;
         grip = handle is { } h && h.Contains(eventData.Position) ? eventData.Position.X - h.Center.X : 0f;
         if (grip == 0f) Follow(eventData.Position);
@@ -122,7 +122,17 @@ public sealed class UiSlider : UiSelectable, IDragHandler, IInitializePotentialD
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (Interactable) Follow(eventData.Position);
+        if (IsInteractable) Follow(eventData.Position);
+    }
+
+    /// <summary>Left and right move the value by a tenth of the range (at least one step of whole numbers); up and down move the focus.</summary>
+    protected internal override bool OnNavigate(Vector2 direction)
+    {
+        if (direction.X == 0f || !IsInteractable) return false;
+        float step = (maxValue - minValue) * 0.1f;
+        if (wholeNumbers) step = MathF.Sign(step) * Math.Max(1f, MathF.Round(MathF.Abs(step)));
+        Value = value + MathF.Sign(direction.X) * step;
+        return true;
     }
 
     private void Follow(Vector2 pointer)

@@ -3,13 +3,14 @@ using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.UI.Drawing;
 using Huntfall.Engine.UI.Events;
+using Huntfall.Engine.UI.Layout;
 using Huntfall.Engine.UI.Text;
 
 namespace Huntfall.Engine.UI;
 
 /// <summary>
 /// The host's interface: the live canvases in drawing order, the hit test that finds the topmost widget
-/// under a point, and the per-frame draw list (built in the frame's interface step, the immediate-mode
+/// under a point, and the per-frame draw list (with the focus ring over the canvas that holds the focus; built in the frame's interface step, the immediate-mode
 /// labels added after OnImmediateGui), which the host hands to the backend's interface drawer.
 /// </summary>
 public sealed class UiSystem
@@ -18,14 +19,20 @@ public sealed class UiSystem
     private readonly List<Canvas> canvases = [];
     private readonly List<QueuedLabel> queued = [];
     private readonly List<TextLayout> labelLayouts = [];
+    private readonly UiNavigation navigation;
     private long serial;
+    private Ring ring;
 
     private readonly record struct QueuedLabel(ScreenRect TopLeftRect, string Text, UiLabelStyle Style);
+
+    /// <summary>Where the focus ring goes: the focused widget's rectangle, and the clip and opacity it was drawn under.</summary>
+    private record struct Ring(bool Show, ScreenRect Rect, float CornerRadius, ScreenRect? Clip, float Opacity);
 
     private UiSystem(EngineHost host)
     {
         this.host = host;
         UiEventSystem.For(host);
+        navigation = UiNavigation.For(host);
     }
 
     public static UiSystem For(EngineHost host) => host.GetService(static h => new UiSystem(h));
@@ -69,6 +76,7 @@ public sealed class UiSystem
     private static SceneObject? HitTest(SceneObject o, Vector2 point)
     {
         if (!o.ActiveInHierarchy) return null;
+        if (o.GetComponent<UiGroup>() is { IsActiveAndEnabled: true, BlocksPointers: false }) return null;
         var rect = o.GetComponent<UiRect>();
         if (rect is { ClipChildren: true } && !rect.Contains(point)) return null;
         var children = o.Transform.Children;
@@ -119,17 +127,34 @@ public sealed class UiSystem
 
     internal void BuildDrawList()
     {
+        host.FindService<UiLayoutSystem>()?.LayoutNow();
         var input = host.Input;
         DrawList.Clear(input.ScreenWidth, input.ScreenHeight);
         SortCanvases();
-        for (int i = 0; i < canvases.Count; i++) DrawNode(canvases[i].SceneObject);
+        var focus = navigation.FocusVisible ? navigation.Selected : null;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            ring = default;
+            DrawNode(canvases[i].SceneObject, focus);
+            // Over the whole canvas, so that neighbours drawn later do not cover it; under the canvases above.
+            if (ring.Show) DrawRing();
+        }
     }
 
-    private void DrawNode(SceneObject o)
+    private void DrawNode(SceneObject o, UiSelectable? focus)
     {
         if (!o.ActiveInHierarchy) return;
         var components = o.Components;
         UiRect? rect = null;
+        bool grouped = false;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UiGroup { IsActiveAndEnabled: true } group && !grouped)
+            {
+                grouped = true;
+                DrawList.PushOpacity(group.Alpha);
+            }
+        }
         for (int i = 0; i < components.Count; i++)
         {
             switch (components[i])
@@ -143,11 +168,33 @@ public sealed class UiSystem
                     break;
             }
         }
+        if (focus is not null && ReferenceEquals(focus.SceneObject, o)) KeepRing(focus);
         bool clip = rect is { ClipChildren: true };
         if (clip) DrawList.PushClip(rect!.WorldRect);
         var children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++) DrawNode(children[i].SceneObject);
+        for (int i = 0; i < children.Count; i++) DrawNode(children[i].SceneObject, focus);
         if (clip) DrawList.PopClip();
+        if (grouped) DrawList.PopOpacity();
+    }
+
+    private void KeepRing(UiSelectable focus)
+    {
+        var theme = UiTheme.Current;
+        float outset = theme.FocusRingGap + theme.FocusRingWidth;
+        var r = focus.Rect.WorldRect;
+        float radius = focus.TargetGraphic is UiImage image ? image.CornerRadius : 0f;
+        ring = new Ring(true, new ScreenRect(r.X - outset, r.Y - outset, r.Width + 2f * outset, r.Height + 2f * outset),
+            radius + outset, DrawList.ActiveClip, DrawList.Opacity);
+    }
+
+    private void DrawRing()
+    {
+        var theme = UiTheme.Current;
+        if (ring.Clip is { } c) DrawList.PushClip(c);
+        DrawList.PushOpacity(ring.Opacity);
+        DrawList.AddRect(ring.Rect, Color.Clear, ring.CornerRadius, theme.FocusRingWidth, theme.FocusRing);
+        DrawList.PopOpacity();
+        if (ring.Clip is not null) DrawList.PopClip();
     }
 
     internal void AddQueuedLabels()

@@ -27,6 +27,12 @@ public sealed record UiTheme
     public Color ButtonBorder { get; init; } = new(0.42f, 0.38f, 0.33f, 0.85f);
     public Color SliderTrack { get; init; } = new(0.09f, 0.09f, 0.10f, 1f);
     public Color SliderHandle { get; init; } = new(0.86f, 0.83f, 0.77f, 1f);
+    /// <summary>The ring round the widget that keys and the pad drive: bright, so it reads on every panel.</summary>
+    public Color FocusRing { get; init; } = new(0.98f, 0.80f, 0.36f, 1f);
+    public Color FieldBackground { get; init; } = new(0.07f, 0.075f, 0.085f, 1f);
+    public Color Caret { get; init; } = new(0.95f, 0.93f, 0.88f, 1f);
+    public Color ScrollTrack { get; init; } = new(0.10f, 0.10f, 0.11f, 0.9f);
+    public Color ScrollHandle { get; init; } = new(0.45f, 0.42f, 0.38f, 1f);
 
     /// <summary>Tints of buttons, sliders and toggles: brighter under the mouse, darker held, faded when not pressable.</summary>
     public UiLooks Looks { get; init; } = new(
@@ -62,4 +68,12 @@ public sealed record UiTheme
     public float SliderTrackHeight { get; init; } = 8f;
     public float SliderHandleSize { get; init; } = 26f;
     public float ToggleSize { get; init; } = 34f;
+    public float FocusRingWidth { get; init; } = 3f;
+    /// <summary>Space between a widget's edge and its focus ring.</summary>
+    public float FocusRingGap { get; init; } = 3f;
+    public float FieldHeight { get; init; } = 48f;
+    public float CaretWidth { get; init; } = 2f;
+    public float ScrollBarWidth { get; init; } = 12f;
+    /// <summary>Pixels one notch of the mouse wheel scrolls.</summary>
+    public float ScrollStep { get; init; } = 48f;
 }

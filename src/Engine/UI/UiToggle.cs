@@ -48,9 +48,13 @@ public sealed class UiToggle : UiSelectable, IPointerClickHandler
         ShowState();
     }
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => Flip();
+
+    protected internal override void Submit() => Flip();
+
+    private void Flip()
     {
-        if (Interactable && IsActiveAndEnabled) IsOn = !isOn;
+        if (IsInteractable && IsActiveAndEnabled) IsOn = !isOn;
     }
 
     private void ShowState()

@@ -12,8 +12,8 @@ namespace Huntfall.Game.Effects;
 /// </summary>
 public static class PostProcessLook
 {
-    public const float Threshold = 0.8f;
-    public const float Softness = 0.25f;
+    public const float Threshold = 0.88f;
+    public const float Softness = 0.05f;
 
     /// <summary>Adds the effect to the camera's object; with an interface parent, also the pseudo-noise image over it.</summary>
     public static PostProcessEffect AddTo(SceneObject cameraObject, SceneObject? overlayParent, int seed)
@@ -37,7 +37,7 @@ public static class PostProcessLook
             e.Sharpness = 0.25f;
             e.Exposure = -0.5f;
             e.BloomColor = new Color(1f, 0.93f, 0.82f, 1f);
-            e.BloomAmount = 1.6f;
+            e.BloomAmount = 1.5f;
             e.BloomDiffuse = 1f;
             e.BloomThreshold = Threshold;
             e.BloomSoftness = Softness;

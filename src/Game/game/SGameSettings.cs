@@ -73,13 +73,16 @@ public sealed class SGameSettings
         _ = zeroValues;
     }
 
-    /// <summary>Marks the record saved, stores its document under "GAME_DATA", flushes the store and logs the document.</summary>
+    /// <summary>
+    /// Marks the record saved, stores its document under "GAME_DATA", flushes the store and logs the
+    /// document. A store that cannot be written is logged, never thrown; the next save writes it again.
+    /// </summary>
     public void Save()
     {
         nnew = false;
         var document = ToDocument();
         PreferenceStore.SetString(PreferenceKey, document);
-        PreferenceStore.Flush();
+        FlushStore();
         Log.Info(document);
     }
 
@@ -102,8 +105,20 @@ public sealed class SGameSettings
         {
             Log.Error($"the stored settings cannot be read: {e.Message}; the defaults are used and the stored text is kept under \"{DamagedPreferenceKey}\"");
             PreferenceStore.SetString(DamagedPreferenceKey, text);
-            PreferenceStore.Flush();
+            FlushStore();
             return new SGameSettings();
+        }
+    }
+
+    private static void FlushStore()
+    {
+        try
+        {
+            PreferenceStore.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"the settings could not be saved ({e.Message}); they are saved again at the next save");
         }
     }
 

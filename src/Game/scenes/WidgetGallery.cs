@@ -1,5 +1,6 @@
 using System.Numerics;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Json;
 using Huntfall.Engine.Scenes;
 using Huntfall.Engine.Storage;
 using Huntfall.Engine.UI;
@@ -136,17 +137,35 @@ public sealed class WidgetGallery : ISceneBuilder
         Label("Keys", Text("find_12_keys"), 15f, 66f).Color = theme.TextMuted;
     }
 
+    /// <summary>A column's table; one that is missing or cannot be read gives way to the English one, as the game's own texts do.</summary>
     private static Dictionary<string, string> LoadTable(string code)
     {
         var text = TextResources.Load("Localization/" + code);
         var table = new Dictionary<string, string>();
+        string fault;
         if (text is null)
         {
-            Log.Warning($"the gallery found no table for \"{code}\"");
+            fault = $"the gallery found no table for \"{code}\"";
+        }
+        else
+        {
+            try
+            {
+                foreach (var entry in LocalizationValues.FromDocument(text).values ?? [])
+                    if (entry?.key is { } key) table[key] = entry.value ?? "";
+                return table;
+            }
+            catch (JsonException e)
+            {
+                fault = $"the gallery cannot read the table for \"{code}\": {e.Message}";
+            }
+        }
+        if (code == LocalizationManager.FallbackLanguage)
+        {
+            Log.Warning(fault + "; the keys are shown instead");
             return table;
         }
-        foreach (var entry in LocalizationValues.FromDocument(text).values ?? [])
-            if (entry?.key is { } key) table[key] = entry.value ?? "";
-        return table;
+        Log.Warning(fault + $"; the \"{LocalizationManager.FallbackLanguage}\" table stands in");
+        return LoadTable(LocalizationManager.FallbackLanguage);
     }
 }

@@ -145,6 +145,21 @@ public class AudioClipTests
         Assert.Throws<ArgumentException>(() => AudioClip.Create("odd", new float[3], channels: 2));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_clip_written_as_wav_reads_back_as_the_same_clip(int channels)
+    {
+        float[] samples = [0f, 0.5f, -0.5f, 0.999f, -1f, 1.5f];
+        var clip = AudioClip.Create("out", samples, channels, sampleRate: 22050);
+        var back = AudioClip.FromWav("back", clip.ToWav());
+        Assert.Equal(channels, back.Channels);
+        Assert.Equal(22050, back.SampleRate);
+        // Sixteen bits hold the samples to within one step; past full scale they are held at it.
+        float[] expected = [0f, 0.5f, -0.5f, 0.999f, -1f, 1f];
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], back.Samples[i], 1f / 16384f);
+    }
+
     private sealed class FixedDecoder : IAudioDecoder
     {
         public bool CanDecode(string extension) => extension == ".xyz";

@@ -50,7 +50,7 @@ public class BackendContractTests
 
         Assert.IsType<HeadlessScreen>(host.Screen);
         Assert.IsType<HeadlessGraphicsDevice>(host.GraphicsDevice);
-        Assert.True(host.SplashFinished);
+        Assert.IsType<HeadlessSplash>(host.Splash);
         Assert.Equal(3, ((HeadlessGraphicsDevice)host.GraphicsDevice).FramesBegun);
         // No sound device: the silent output leaves the sound to advance by frame time, so the 0.1 s clip ends.
         Assert.True(source.IsPlaying);

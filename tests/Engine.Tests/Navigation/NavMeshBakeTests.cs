@@ -179,6 +179,23 @@ public class NavMeshBakeTests
     }
 
     [Fact]
+    public void ABakeInStepsCutsABigLevelIntoSlicesWithClimbingProgressAndDeliversTheMeshAtTheEnd()
+    {
+        var g = new NavMeshSourceGeometry();
+        NavLevel.Box(g, new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60));
+        for (int i = 0; i < 200; i++) NavLevel.Box(g, new Vector3(-28 + i % 20 * 3, 0.5f, -28 + i / 20 * 6), new Vector3(1, 1, 1));
+        NavMesh? mesh = null;
+        var seen = new List<(float Done, bool HasMesh)>();
+        foreach (float done in NavMeshBuilder.BuildInSteps(g, new NavMeshBuildSettings(), m => mesh = m)) seen.Add((done, mesh is not null));
+
+        Assert.True(seen.Count >= 8, $"only {seen.Count} steps");
+        Assert.Equal((1f, true), seen[^1]);
+        Assert.All(seen.Take(seen.Count - 1), s => Assert.False(s.HasMesh));
+        for (int i = 1; i < seen.Count; i++) Assert.True(seen[i].Done > seen[i - 1].Done);
+        Assert.Equal(NavLevel.Bake(g).CellCount, mesh!.CellCount);
+    }
+
+    [Fact]
     public void AnEmptyGeometryBakesAnEmptyMesh()
     {
         var mesh = NavLevel.Bake(new NavMeshSourceGeometry());

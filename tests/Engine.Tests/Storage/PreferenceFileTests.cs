@@ -70,13 +70,7 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.Null(store.DamagedCopyPath);
     }
 
-    private Process StartChild(string value, string mode)
-    {
-        var childDll = Path.Combine(AppContext.BaseDirectory, "Huntfall.Engine.CrashChild.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { childDll, StorePath, value, mode }) start.ArgumentList.Add(a);
-        return Process.Start(start)!;
-    }
+    private Process StartChild(string value, string mode) => ChildProcess.Start("store", StorePath, value, mode);
 
     [Fact]
     public void AProcessKilledBetweenTheTemporaryWriteAndTheRenameLeavesTheOldStore()
@@ -156,5 +150,120 @@ public sealed class PreferenceFileTests : IDisposable
         File.WriteAllBytes(StorePath, [0x48, 0xC3, 0x28, 0x0A]);
         var store = new PreferenceFile(StorePath);
         Assert.NotNull(store.DamagedCopyPath);
+    }
+}
+
+public sealed class PreferenceFileIntegrityTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("huntfall-prefs-").FullName;
+
+    public PreferenceFileIntegrityTests() => Log.WriteToConsole = false;
+
+    private string StorePath => Path.Combine(folder, "preferences.txt");
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private byte[] WriteStore()
+    {
+        var store = new PreferenceFile(StorePath);
+        store.SetString("GAME_DATA", "{\"nnew\":false,\"lang\":\"ru\",\"score\":1250}");
+        store.SetInt("level_unlock_2", 1);
+        store.Flush();
+        return File.ReadAllBytes(StorePath);
+    }
+
+    [Theory]
+    [InlineData(0x01)]
+    [InlineData(0x20)]
+    [InlineData(0x80)]
+    [InlineData(0xFF)]
+    public void AChangedByteAnywhereIsRecognisedAsDamage(int mask)
+    {
+        var good = WriteStore();
+        var missed = new List<int>();
+        for (int at = 0; at < good.Length; at++)
+        {
+            var bad = (byte[])good.Clone();
+            bad[at] ^= (byte)mask;
+            File.WriteAllBytes(StorePath, bad);
+            var store = new PreferenceFile(StorePath);
+            if (store.DamagedCopyPath is null) missed.Add(at);
+            else File.Delete(store.DamagedCopyPath);
+        }
+        Assert.Empty(missed);
+    }
+
+    [Fact]
+    public void AStoreWrittenBeforeTheChecksumIsStillRead()
+    {
+        File.WriteAllText(StorePath, "HUNTFALL-PREFERENCES 1\ns\tGAME_DATA\t{\"score\":7}\ni\tlevel_unlock_2\t1\nEND\t2\n");
+        var store = new PreferenceFile(StorePath);
+        Assert.Null(store.DamagedCopyPath);
+        Assert.Equal("{\"score\":7}", store.GetString("GAME_DATA"));
+        Assert.Equal(1, store.GetInt("level_unlock_2"));
+
+        store.SetInt("level_unlock_2", 2);
+        store.Flush();
+        Assert.StartsWith("HUNTFALL-PREFERENCES 2\n", File.ReadAllText(StorePath));
+        Assert.Equal("{\"score\":7}", new PreferenceFile(StorePath).GetString("GAME_DATA"));
+    }
+
+    /// <summary>Holds the store the way another process writing it would: open, shared with no one.</summary>
+    private FileStream Hold() => new(StorePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+
+    [Fact]
+    public void AStoreBusyForAMomentIsReadOnceItIsFree()
+    {
+        var good = WriteStore();
+        var holder = Hold();
+        using var release = new Timer(_ => holder.Dispose(), null, 120, Timeout.Infinite);
+
+        var store = new PreferenceFile(StorePath);
+
+        Assert.False(store.IsUnread);
+        Assert.Null(store.DamagedCopyPath);
+        Assert.Equal(1, store.GetInt("level_unlock_2"));
+        Assert.Equal(good, File.ReadAllBytes(StorePath));
+    }
+
+    [Fact]
+    public void AStoreThatStaysBusyIsNeitherMovedAsideNorOverwrittenAndIsReadBeforeTheNextWrite()
+    {
+        var good = WriteStore();
+        PreferenceFile store;
+        using (Hold())
+        {
+            store = new PreferenceFile(StorePath);
+            Assert.True(store.IsUnread);
+            Assert.Null(store.DamagedCopyPath);
+            store.SetString("new", "value");
+            store.DeleteKey("level_unlock_2");
+            Assert.Throws<IOException>(store.Flush);
+        }
+        Assert.Equal(good, File.ReadAllBytes(StorePath));
+        Assert.Single(Directory.GetFiles(folder));
+
+        store.Flush();
+
+        var reopened = new PreferenceFile(StorePath);
+        Assert.Equal("{\"nnew\":false,\"lang\":\"ru\",\"score\":1250}", reopened.GetString("GAME_DATA"));
+        Assert.Equal("value", reopened.GetString("new"));
+        Assert.False(reopened.HasKey("level_unlock_2"));
+    }
+
+    [Fact]
+    public void AFailedWriteLeavesTheOldStoreAndNoTemporaryFileAndIsDoneAtTheNextFlush()
+    {
+        WriteStore();
+        var store = new PreferenceFile(StorePath);
+        store.SetString("GAME_DATA", "changed");
+        store.BeforeRename = () => throw new IOException("No space left on device");
+        Assert.Throws<IOException>(store.Flush);
+        Assert.False(File.Exists(store.TemporaryPath));
+        Assert.Equal("{\"nnew\":false,\"lang\":\"ru\",\"score\":1250}", new PreferenceFile(StorePath).GetString("GAME_DATA"));
+
+        store.BeforeRename = null;
+        store.Flush();
+        Assert.Equal("changed", new PreferenceFile(StorePath).GetString("GAME_DATA"));
     }
 }

@@ -6,21 +6,23 @@ namespace Huntfall.Engine.Tests.Storage;
 public sealed class TextResourcesTests : IDisposable
 {
     private readonly string previousRoot = TextResources.Root;
-    private readonly string root = Directory.CreateTempSubdirectory("huntfall-res-").FullName;
+    // The resources folder sits inside a folder of the test's own, beside the file it must not reach.
+    private readonly string outer = Directory.CreateTempSubdirectory("huntfall-res-").FullName;
 
     public TextResourcesTests()
     {
         Log.WriteToConsole = false;
+        var root = Path.Combine(outer, "Resources");
         TextResources.Root = root;
         Directory.CreateDirectory(Path.Combine(root, "Localization"));
         File.WriteAllText(Path.Combine(root, "Localization", "en.json"), "{\"values\":[]}");
-        File.WriteAllText(Path.Combine(Path.GetDirectoryName(root)!, "secret.json"), "outside");
+        File.WriteAllText(Path.Combine(outer, "secret.json"), "outside");
     }
 
     public void Dispose()
     {
         TextResources.Root = previousRoot;
-        Directory.Delete(root, recursive: true);
+        Directory.Delete(outer, recursive: true);
     }
 
     [Fact]

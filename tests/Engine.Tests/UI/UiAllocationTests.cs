@@ -35,4 +35,39 @@ public class UiAllocationTests : UiTest
         Assert.Equal(0, allocated);
         Assert.True(Ui.DrawList.Count > 100);
     }
+
+    [Fact]
+    public void AWarmFrameOfAScrolledListUnderAFadingGroupWithTheFocusRingAllocatesNothing()
+    {
+        var panel = UiFactory.Panel("panel", Root, new Vector2(500, 600));
+        var group = panel.SceneObject.AddComponent<UiGroup>();
+        var view = UiFactory.ScrollView("list", panel.SceneObject, new Vector2(300, 400), spacing: 4);
+        for (int i = 0; i < 29; i++)
+            UiFactory.Button($"row {i}", view.Content!.SceneObject, $"Row {i}", new Vector2(100, 40));
+        var field = UiFactory.TextField("name", panel.SceneObject, "Name");
+        field.Rect.AnchoredPosition = new Vector2(0, 250);
+        UiNavigation.For(Host).Select(view.Content!.SceneObject.Transform.Children[3].SceneObject.GetComponent<UiButton>());
+        Raw.MousePresent = true;
+        Raw.MousePosition = new Vector2(640, 360);
+        group.FadeTo(0.2f, 100f, ignoreTimeScale: true);
+        // Warm: every row once under the mouse (a widget's first hover makes its bookkeeping).
+        for (int i = 0; i < 60; i++)
+        {
+            Raw.ScrollDelta = i % 2 == 0 ? -2 : 1;
+            Host.Step();
+        }
+        view.Offset = Vector2.Zero;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            Raw.ScrollDelta = i % 2 == 0 ? -2 : 1;
+            Host.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Raw.ScrollDelta = 0;
+        Assert.Equal(0, allocated);
+        Assert.True(view.Offset.Y > 0f);
+        Assert.True(UiNavigation.For(Host).FocusVisible);
+    }
 }

@@ -31,6 +31,15 @@ public abstract class UiTest : HostTest
         return image;
     }
 
+    /// <summary>Holds a key for a frame, then lets it go for one.</summary>
+    protected void Press(Key key)
+    {
+        Raw[key] = true;
+        Host.Step();
+        Raw[key] = false;
+        Host.Step();
+    }
+
     protected void Touch(int id, float x, float y)
     {
         Raw.Touches[id] = new Vector2(x, y);

@@ -171,20 +171,50 @@ public class SGameSettingsStoreTests
     [Fact]
     public void TheStoredRecordSurvivesARestart()
     {
-        var dataPath = Path.Combine(Path.GetTempPath(), "huntfall-tests", Guid.NewGuid().ToString("N"));
-        string saved;
-        using (var host = HeadlessHost.Create(dataPath: dataPath))
+        var dataPath = Directory.CreateTempSubdirectory("huntfall-restart-").FullName;
+        try
         {
-            using var log = new LogCapture();
-            var s = new SGameSettings { score = 1234, current = EWeaponType.Katana };
-            s.Save();
-            saved = s.ToDocument();
-        }
+            string saved;
+            using (var host = HeadlessHost.Create(dataPath: dataPath))
+            {
+                using var log = new LogCapture();
+                var s = new SGameSettings { score = 1234, current = EWeaponType.Katana };
+                s.Save();
+                saved = s.ToDocument();
+            }
 
-        using (var host = HeadlessHost.Create(dataPath: dataPath))
-        {
-            using var log = new LogCapture();
-            Assert.Equal(saved, SGameSettings.Load().ToDocument());
+            using (var host = HeadlessHost.Create(dataPath: dataPath))
+            {
+                using var log = new LogCapture();
+                Assert.Equal(saved, SGameSettings.Load().ToDocument());
+            }
         }
+        finally
+        {
+            Directory.Delete(dataPath, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ASaveThatCannotReachTheDiskIsLoggedAndTheNextSaveWritesIt()
+    {
+        using var host = HeadlessHost.Create();
+        using var log = new LogCapture();
+        // A folder where the temporary file goes makes every write of the store fail.
+        Directory.CreateDirectory(host.Preferences.TemporaryPath);
+        var s = new SGameSettings { score = 77 };
+
+        s.Save();
+        PreferenceStore.SetString(SGameSettings.PreferenceKey, "damaged");
+        var loaded = SGameSettings.Load();
+
+        Assert.True(loaded.nnew);
+        Assert.Null(OnDisk(host, SGameSettings.PreferenceKey));
+        Assert.Equal(2, log.At(LogLevel.Error).Count(l => l.StartsWith("the settings could not be saved (", StringComparison.Ordinal)));
+
+        Directory.Delete(host.Preferences.TemporaryPath);
+        s.Save();
+        Assert.Equal(s.ToDocument(), OnDisk(host, SGameSettings.PreferenceKey));
+        Assert.Equal("damaged", OnDisk(host, SGameSettings.DamagedPreferenceKey));
     }
 }

@@ -9,8 +9,7 @@ public sealed class ResourceFolder : IDisposable
 
     public ResourceFolder()
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "huntfall-tests", "resources-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path);
+        Path = Directory.CreateTempSubdirectory("huntfall-resources-").FullName;
         TextResources.Root = Path;
     }
 

@@ -7,7 +7,8 @@ namespace Huntfall.Engine.UI.Drawing;
 
 /// <summary>
 /// What the interface draws this frame, in order, back to front: rectangles, texture quads and glyph
-/// quads in screen pixels (origin bottom left, y up), each optionally clipped to a rectangle. The
+/// quads in screen pixels (origin bottom left, y up), each optionally clipped to a rectangle and faded
+/// by the opacities pushed around it (a group's). The
 /// engine fills it during rendering; a backend draws it. Its storage is reused frame after frame.
 /// </summary>
 public sealed class UiDrawList
@@ -15,6 +16,8 @@ public sealed class UiDrawList
     private UiDrawCommand[] commands = new UiDrawCommand[256];
     private readonly List<ScreenRect> clips = [];
     private readonly List<int> clipStack = [];
+    private readonly List<float> opacityStack = [];
+    private float opacity = 1f;
     private int count;
 
     public ReadOnlySpan<UiDrawCommand> Commands => commands.AsSpan(0, count);
@@ -38,6 +41,8 @@ public sealed class UiDrawList
         count = 0;
         clips.Clear();
         clipStack.Clear();
+        opacityStack.Clear();
+        opacity = 1f;
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
     }
@@ -58,11 +63,30 @@ public sealed class UiDrawList
         clipStack.RemoveAt(clipStack.Count - 1);
     }
 
+    /// <summary>Multiplies the alpha of what follows by the factor (within any factor already in force) until the matching <see cref="PopOpacity"/>.</summary>
+    public void PushOpacity(float factor)
+    {
+        opacityStack.Add(opacity);
+        opacity *= Math.Clamp(factor, 0f, 1f);
+    }
+
+    public void PopOpacity()
+    {
+        if (opacityStack.Count == 0) throw new InvalidOperationException("PopOpacity without a matching PushOpacity");
+        opacity = opacityStack[^1];
+        opacityStack.RemoveAt(opacityStack.Count - 1);
+    }
+
+    /// <summary>The factor on the alpha of what is added now.</summary>
+    public float Opacity => opacity;
+
     /// <summary>The clip in force, or null when nothing is clipped.</summary>
     public ScreenRect? ActiveClip => CurrentClip >= 0 ? clips[CurrentClip] : null;
 
     public void AddRect(ScreenRect rect, Color color, float cornerRadius = 0f, float borderWidth = 0f, Color borderColor = default)
     {
+        color = Faded(color);
+        borderColor = Faded(borderColor);
         if (color.A <= 0f && (borderWidth <= 0f || borderColor.A <= 0f)) return;
         Add(new UiDrawCommand
         {
@@ -79,6 +103,7 @@ public sealed class UiDrawList
     public void AddTexture(ScreenRect rect, Texture texture, Vector2 uvMin, Vector2 uvMax, Color tint)
     {
         ArgumentNullException.ThrowIfNull(texture);
+        tint = Faded(tint);
         if (tint.A <= 0f) return;
         Add(new UiDrawCommand
         {
@@ -94,6 +119,7 @@ public sealed class UiDrawList
 
     public void AddGlyph(ScreenRect rect, int sourceX, int sourceY, int sourceWidth, int sourceHeight, Color color)
     {
+        color = Faded(color);
         if (color.A <= 0f) return;
         Add(new UiDrawCommand
         {
@@ -107,6 +133,8 @@ public sealed class UiDrawList
             Clip = CurrentClip,
         });
     }
+
+    private Color Faded(Color c) => opacity >= 1f ? c : c with { A = c.A * opacity };
 
     private void Add(in UiDrawCommand command)
     {

@@ -25,6 +25,9 @@ public sealed class PointerEventData
     /// </summary>
     public Vector2 Delta { get; internal set; }
 
+    /// <summary>The mouse wheel's turn this frame, in notches (positive away from the user, which scrolls up); zero for touches.</summary>
+    public float ScrollDelta { get; internal set; }
+
     /// <summary>Where the pointer went down.</summary>
     public Vector2 PressPosition { get; internal set; }
 

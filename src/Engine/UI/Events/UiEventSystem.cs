@@ -2,6 +2,7 @@ using System.Numerics;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Input;
+using Huntfall.Engine.UI.Layout;
 
 namespace Huntfall.Engine.UI.Events;
 
@@ -16,6 +17,7 @@ namespace Huntfall.Engine.UI.Events;
 /// <see cref="DragThreshold"/> pixels from where it went down, unless a handler switched the threshold
 /// off; in that frame the object gets the drag start and its first drag. A drag that begins on another
 /// object than the press takes the press from it: the press object gets its up then, and no click.
+/// The mouse wheel goes to the nearest scroll handler under the mouse.
 /// </para>
 /// </summary>
 public sealed class UiEventSystem
@@ -54,6 +56,7 @@ public sealed class UiEventSystem
 
     private void Process()
     {
+        host.FindService<UiLayoutSystem>()?.LayoutNow();
         var ui = UiSystem.For(host);
         foreach (var s in states.Values) s.Seen = false;
         var pointers = host.Input.Pointers;
@@ -101,6 +104,7 @@ public sealed class UiEventSystem
                 UpdateHover(state, hovers ? hit : null);
             }
             if (!p.IsMouse && !p.IsDown) UpdateHover(state, null);
+            Scroll(data, p.IsMouse ? host.Input.Raw.ScrollDelta : 0f, hit);
         }
 
         gone.Clear();
@@ -113,6 +117,14 @@ public sealed class UiEventSystem
             UpdateHover(s, null);
             states.Remove(id);
         }
+    }
+
+    /// <summary>The wheel goes to the nearest scroll handler from the object under the mouse up, whatever holds the press.</summary>
+    private static void Scroll(PointerEventData data, float delta, SceneObject? hit)
+    {
+        data.ScrollDelta = delta;
+        if (delta == 0f || hit is null) return;
+        UiEvents.ExecuteHierarchy<IScrollHandler>(hit, data, static (h, d) => h.OnScroll(d));
     }
 
     private static void Press(PointerState state, SceneObject? hit)

@@ -15,6 +15,7 @@ public sealed class TextLayout
     char[] _plain = [];
     GlyphQuad[] _quads = [];
     TextLine[] _lines = [];
+    GlyphAdvance[] _advances = [];
     internal readonly List<ColorSpan> Spans = [];
 
     /// <summary>The text as drawn: colour tags removed.</summary>
@@ -23,6 +24,9 @@ public sealed class TextLayout
     public ReadOnlySpan<GlyphQuad> Quads => _quads.AsSpan(0, QuadCount);
 
     public ReadOnlySpan<TextLine> Lines => _lines.AsSpan(0, LineCount);
+
+    /// <summary>Every glyph's advance on its line, in visual order (what carets go by).</summary>
+    public ReadOnlySpan<GlyphAdvance> Advances => _advances.AsSpan(0, AdvanceCount);
 
     /// <summary>Coloured stretches of <see cref="PlainText"/>, in text order.</summary>
     public ReadOnlySpan<ColorSpan> ColorSpans => CollectionsMarshal.AsSpan(Spans);
@@ -60,6 +64,8 @@ public sealed class TextLayout
 
     internal int LineCount { get; set; }
 
+    internal int AdvanceCount { get; set; }
+
     internal Span<char> PlainBuffer(int capacity)
     {
         if (_plain.Length < capacity)
@@ -69,7 +75,7 @@ public sealed class TextLayout
 
     internal void Reset()
     {
-        PlainLength = QuadCount = LineCount = 0;
+        PlainLength = QuadCount = LineCount = AdvanceCount = 0;
         Spans.Clear();
         Width = Height = BoxWidth = 0;
         MissingGlyphs = 0;
@@ -80,6 +86,13 @@ public sealed class TextLayout
         if (QuadCount == _quads.Length)
             Array.Resize(ref _quads, Math.Max(16, _quads.Length * 2));
         _quads[QuadCount++] = quad;
+    }
+
+    internal void AddAdvance(in GlyphAdvance advance)
+    {
+        if (AdvanceCount == _advances.Length)
+            Array.Resize(ref _advances, Math.Max(16, _advances.Length * 2));
+        _advances[AdvanceCount++] = advance;
     }
 
     internal void AddLine(in TextLine line)

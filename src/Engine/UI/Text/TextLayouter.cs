@@ -124,6 +124,7 @@ public sealed class TextLayouter : IDisposable
     void Place(TextLayout layout, float size, TextAlign align, bool rasterise)
     {
         layout.QuadCount = 0;
+        layout.AdvanceCount = 0;
         var runs = _shaped.Runs;
         var glyphs = _shaped.Glyphs;
         var primary = Fonts.Primary;
@@ -183,6 +184,7 @@ public sealed class TextLayouter : IDisposable
                     var glyph = glyphs[g];
                     if (glyph.Cluster < line.Start || glyph.Cluster >= lineEnd)
                         continue;
+                    layout.AddAdvance(new GlyphAdvance(glyph.Cluster, l, pen, glyph.Advance, (run.Level & 1) == 1));
                     if (rasterise)
                     {
                         var cached = Glyphs.Get(glyph.Face, glyph.Glyph, size);

@@ -39,8 +39,8 @@ void main()
     float luma = dot(c, vec3(0.2126, 0.7152, 0.0722));
     c = mix(vec3(luma), c, _Saturation);
 #ifdef BLOOM
-    // Four bilinear taps half a texel off each way smooth the half-size glow as it is enlarged.
-    vec2 b = _BloomTex_TexelSize.xy * 0.5;
+    // Four bilinear taps a texel off each way smooth the half-size glow as it is enlarged.
+    vec2 b = _BloomTex_TexelSize.xy;
     vec3 glow = texture(_BloomTex, uv + vec2(b.x, b.y)).rgb + texture(_BloomTex, uv + vec2(-b.x, b.y)).rgb
         + texture(_BloomTex, uv + vec2(b.x, -b.y)).rgb + texture(_BloomTex, uv - b).rgb;
     c += glow * 0.25 * _BloomColor.rgb;

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Huntfall.Engine.Core;
+using Huntfall.Engine.Navigation;
+using Huntfall.Engine.Physics;
+using Huntfall.Engine.Scenes;
+
+namespace Huntfall.Engine.Tests.Navigation;
+
+public class BakeWhileBuildingTests : HostTest
+{
+    private sealed class LevelInSteps : ISteppedSceneBuilder
+    {
+        public static NavMeshSurface? Surface;
+
+        public IEnumerable<float> BuildSteps(Scene scene)
+        {
+            Surface = NavLevel.BuildScene(withUpperFloor: false);
+            var hidden = new SceneObject("hidden floor");
+            hidden.Transform.Position = new Vector3(40, -0.5f, 0);
+            hidden.AddComponent<BoxCollider>(c => c.Size = new Vector3(10, 1, 10));
+            hidden.SetActive(false);
+            yield return 0.5f;
+            foreach (float done in Surface.BakeInSteps()) yield return 0.5f + 0.4f * done;
+            yield return 1f;
+        }
+    }
+
+    [Fact]
+    public void AStepBakesTheSceneBeingBuiltAloneAndTheSwitchKeepsThatMesh()
+    {
+        // The running scene has a floor of its own, far off.
+        var running = new SceneObject("running floor");
+        running.Transform.Position = new Vector3(-40, -0.5f, 0);
+        running.AddComponent<BoxCollider>(c => c.Size = new Vector3(10, 1, 10));
+        Host.Scenes.Registry.Add("Level", () => new LevelInSteps());
+        Host.Step();
+
+        var op = Host.Scenes.LoadSceneAsync("Level");
+        op.AllowSceneActivation = false;
+        Host.RunFrames(3);
+        Assert.False(LevelInSteps.Surface!.IsBaked, "the bake takes several steps, a frame each");
+        Host.RunFrames(10);
+        Assert.Equal(0.9f, op.Progress);
+        var surface = LevelInSteps.Surface!;
+        Assert.True(surface.IsBaked);
+        var mesh = surface.Mesh;
+        Assert.True(mesh.SamplePosition(NavLevel.SouthRoom, out _, 0.1f, NavMesh.AllAreas));
+        Assert.False(mesh.SamplePosition(new Vector3(-40, 0, 0), out _, 1f, NavMesh.AllAreas), "the running scene's floor is not the new level's");
+        Assert.False(mesh.SamplePosition(new Vector3(40, 0, 0), out _, 1f, NavMesh.AllAreas), "a hidden floor is left out");
+
+        op.AllowSceneActivation = true;
+        Host.Step();
+        Assert.Same(mesh, NavigationWorld.Current.Mesh);
+    }
+}

@@ -1,0 +1,109 @@
+using Huntfall.Engine.Core;
+using Huntfall.Engine.Scenes;
+
+namespace Huntfall.Engine.Tests.Scenes;
+
+public class SteppedLoadingTests : HostTest
+{
+    /// <summary>Makes one object per step and yields the given fractions; throws at the step asked to.</summary>
+    private sealed class Steps(string prefix, float[] fractions, int throwAt = -1) : ISteppedSceneBuilder
+    {
+        public IEnumerable<float> BuildSteps(Scene scene)
+        {
+            for (int i = 0; i < fractions.Length; i++)
+            {
+                if (i == throwAt) throw new InvalidOperationException("the level description is broken");
+                new SceneObject($"{prefix}{i}");
+                yield return fractions[i];
+            }
+        }
+    }
+
+    private void Register(float[] fractions, int throwAt = -1)
+    {
+        Host.Scenes.Registry.Add("Boot", () => new Steps("boot", [1f]));
+        Host.Scenes.Registry.Add("Level", () => new Steps("part", fractions, throwAt));
+        Host.Scenes.LoadScene("Boot");
+        Host.Step();
+    }
+
+    [Theory]
+    [InlineData(new[] { 0.25f, 0.5f, 0.75f, 1f }, new[] { 0.225f, 0.45f, 0.675f, 0.9f, 0.9f, 0.9f })]
+    [InlineData(new[] { 0.5f, 0.3f, 2f }, new[] { 0.45f, 0.45f, 0.9f, 0.9f })]
+    [InlineData(new[] { 0f, float.NaN, 0.6f }, new[] { 0f, 0f, 0.54f, 0.9f })]
+    public void AHeldLoadBuildsAStepAFrameAndItsProgressClimbsWithTheStepsToNinetyPercent(float[] fractions, float[] progress)
+    {
+        Register(fractions);
+        var op = Host.Scenes.LoadSceneAsync("Level");
+        op.AllowSceneActivation = false;
+        var seen = new List<float>();
+        for (int i = 0; i < progress.Length; i++)
+        {
+            Host.Step();
+            seen.Add(op.Progress);
+        }
+        Assert.Equal(progress.Length, seen.Count);
+        for (int i = 0; i < progress.Length; i++) Assert.Equal(progress[i], seen[i], 4);
+        Assert.Equal("Boot", Host.Scenes.ActiveScene.Name);
+        Assert.Null(SceneObject.Find("part0"));
+
+        op.AllowSceneActivation = true;
+        Host.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal("Level", Host.Scenes.ActiveScene.Name);
+        for (int i = 0; i < fractions.Length; i++) Assert.NotNull(SceneObject.Find($"part{i}"));
+    }
+
+    [Fact]
+    public void APlainLoadAndAGenerousBudgetBuildEveryStepInOneFrame()
+    {
+        Register([0.25f, 0.5f, 0.75f, 1f]);
+        var op = Host.Scenes.LoadScene("Level");
+        Host.Step();
+        Assert.True(op.IsDone);
+        Assert.NotNull(SceneObject.Find("part3"));
+
+        Host.Scenes.LoadScene("Boot");
+        Host.Step();
+        Host.Scenes.LoadStepBudget = 60;
+        op = Host.Scenes.LoadSceneAsync("Level");
+        op.AllowSceneActivation = false;
+        Host.Step();
+        Assert.Equal(0.9f, op.Progress);
+        op.AllowSceneActivation = true;
+        Host.Step();
+        Assert.True(op.IsDone);
+    }
+
+    [Fact]
+    public void AStepThatThrowsIsReportedAndItsLoadDroppedWhileTheRunningSceneGoesOn()
+    {
+        var errors = new List<string>();
+        void Listen(LogLevel level, string message) { if (level == LogLevel.Error) errors.Add(message); }
+        Log.MessageLogged += Listen;
+        try
+        {
+            Register([0.3f, 0.6f, 1f], throwAt: 2);
+            var op = Host.Scenes.LoadSceneAsync("Level");
+            Host.RunFrames(5);
+
+            Assert.False(op.IsDone);
+            Assert.False(Host.Scenes.IsLoading);
+            Assert.Equal("Boot", Host.Scenes.ActiveScene.Name);
+            Assert.Null(SceneObject.Find("part0"));
+            Assert.NotNull(SceneObject.Find("boot0"));
+            var error = Assert.Single(errors);
+            Assert.Contains("\"Level\"", error);
+            Assert.Contains("the level description is broken", error);
+
+            // The next load is not held up by the one that failed.
+            Host.Scenes.LoadSceneAsync("Boot");
+            Host.Step();
+            Assert.True(Host.Scenes.ActiveScene.Name == "Boot" && !Host.Scenes.IsLoading);
+        }
+        finally
+        {
+            Log.MessageLogged -= Listen;
+        }
+    }
+}
