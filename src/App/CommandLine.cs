@@ -19,6 +19,8 @@ public sealed class CommandLine
           --system-language NAME   behave as if the device language were NAME (e.g. Japanese)
           --seed N                 seed the random numbers
           --show-fps               show the frame-rate overlay
+          --controls MODE          touch (the default: stick, look area and buttons, with
+                                   keys and mouse on them) or desktop (locked mouse look)
           --help                   show this text
         """;
 
@@ -33,6 +35,8 @@ public sealed class CommandLine
     public string? SystemLanguage { get; private set; }
     public int? Seed { get; private set; }
     public bool ShowFps { get; private set; }
+    /// <summary>"touch" or "desktop"; null keeps the game's default, touch.</summary>
+    public string? Controls { get; private set; }
     public bool Help { get; private set; }
 
     private const int MinSide = 64, MaxSide = 16384;
@@ -91,6 +95,10 @@ public sealed class CommandLine
                 case "--screenshot":
                     line.Screenshot = Value() ?? "";
                     if (line.Screenshot.Length == 0) return (line, "--screenshot needs a file name");
+                    break;
+                case "--controls":
+                    line.Controls = Value() ?? "";
+                    if (line.Controls is not ("touch" or "desktop")) return (line, "--controls needs touch or desktop");
                     break;
                 case "--scene":
                     line.Scene = Value() ?? "";

@@ -198,4 +198,34 @@ public sealed class TouchControlTests
         Assert.False(Controls.CursorVisible);
         Assert.True(Controls.CursorLocked);
     }
+
+    [Fact]
+    public void APadPlaysInTouchModeTheRightStickLooksTheShoulderFiresAndItsButtonsWorkTheHud()
+    {
+        using var session = new GameSession();
+        var world = Build(session);
+        var raw = session.Host.Input.Raw;
+        raw.RightStick = new Vector2(1f, 0f);
+        session.RunGame(0.5);
+        raw.RightStick = Vector2.Zero;
+        session.Frames(10);
+        Assert.InRange(world.Player!.Transform.EulerAngles.Y, 60f, 120f);
+
+        raw[GamepadButton.RightShoulder] = true;
+        session.Frames(1);
+        Assert.True(MobileLook.Instance!.IsClick);
+        raw[GamepadButton.RightShoulder] = false;
+        // A mouse click over the stick's half is the stick's, not a shot.
+        session.Frames(10);
+        raw.MousePosition = new Vector2(200f, 200f);
+        raw[MouseButton.Left] = true;
+        session.Frames(1);
+        Assert.False(MobileLook.Instance.IsClick);
+        raw[MouseButton.Left] = false;
+
+        world.Hud.Trap.SceneObject.SetActive(true);
+        raw[Key.T] = true;
+        session.Frames(1);
+        Assert.True(world.Hud.Trap.IsOn);
+    }
 }
