@@ -49,7 +49,7 @@ public static class GameLauncher
         Log.Info($"Huntfall {Engine.Platform.Application.Version} on the {backend.Name} backend; data in {host.DataPath}");
 
         // Chosen once, before any game scene starts; nothing changes it during play.
-        if (line.Controls is { } controls) Game.Game.GameManager.IsMobile = controls == "touch";
+        Game.Player.ControlsMode.Apply(line.Controls);
         ShowcaseScenes.Register(host.Scenes.Registry);
         Game.Scenes.GameScenes.Register(host.Scenes.Registry);
         string scene = line.Scene ?? ShowcaseScenes.Default;

@@ -228,4 +228,17 @@ public sealed class TouchControlTests
         session.Frames(1);
         Assert.True(world.Hud.Trap.IsOn);
     }
+
+    [Theory]
+    [InlineData(null, null, true)]
+    [InlineData(null, true, false)]
+    [InlineData("touch", true, true)]
+    [InlineData("desktop", false, false)]
+    public void TheCommandLineChoosesTheControlsElseTheStoredSetting(string? flag, bool? storedDesktop, bool mobile)
+    {
+        using var session = new GameSession();
+        if (storedDesktop is { } desktop) ControlsMode.Save(desktop);
+        ControlsMode.Apply(flag);
+        Assert.Equal(mobile, GameManager.IsMobile);
+    }
 }
