@@ -185,8 +185,10 @@ public sealed class TouchControlTests
 
         var button = new SceneObject("Hidden", world.Hud.Canvas.SceneObject);
         button.AddComponent<UiImage>(i => i.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(100f, 100f)));
-        var hidden = button.AddComponent<MobileButton>(b => { b.HideOnPC = true; b.KeyName = "Jump"; b.ColorInActive = Color.White; b.ColorActive = Color.White; });
+        var hint = new SceneObject("KeyHint", button);
+        var hidden = button.AddComponent<MobileButton>(b => { b.HideOnPC = true; b.KeyName = "Jump"; b.ColorInActive = Color.White; b.ColorActive = Color.White; b.ShowOnPCObject = hint; });
         Assert.Equal(Color.Clear, hidden.buttonImage!.Color);
+        Assert.True(hint.ActiveSelf);
         raw[Key.Space] = true;
         session.Frames(1);
         Assert.True(hidden.IsOn);
