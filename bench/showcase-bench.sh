@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# The showcase's frame benchmark: the game with and without its full-screen pass, and a bare
-# Raylib-cs program drawing the same picture with and without the same pass, each for SECONDS
-# (default 20) of uncapped frames at 1280x720. Prints the four JSON lines, then ours/bare ratios.
+# The showcase's frame benchmark: the game with its image effect on, on without bloom, switched off
+# (the level shaders' cheaper path) and absent, and a bare Raylib-cs program drawing the same picture
+# through the same effect passes (with and without bloom) and without them, each for SECONDS
+# (default 20) of uncapped frames at 1280x720. Prints the seven JSON lines, then ours/bare ratios.
 # Without a DISPLAY it starts its own Xvfb (Mesa's software OpenGL draws there).
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -46,11 +47,14 @@ bench() {
 ours=(dotnet src/App/bin/Release/net10.0/Huntfall.dll --data-dir "$work/data" --bench "$seconds")
 bare=(dotnet bench/BareRaylib/bin/Release/net10.0/BareRaylib.dll --bench "$seconds")
 # Interleaved, so that a change in the machine's load falls on both sides alike.
-ours_pass="$(bench ours-pass "${ours[@]}" --scene showcase)"
-bare_pass="$(bench bare-pass "${bare[@]}" --scene showcase)"
+ours_on="$(bench ours-on "${ours[@]}" --scene showcase)"
+bare_on="$(bench bare-on "${bare[@]}" --scene showcase)"
+ours_nobloom="$(bench ours-nobloom "${ours[@]}" --scene showcase-nobloom)"
+bare_nobloom="$(bench bare-nobloom "${bare[@]}" --scene showcase-nobloom)"
+ours_off="$(bench ours-off "${ours[@]}" --scene showcase-low)"
 ours_nopass="$(bench ours-nopass "${ours[@]}" --scene showcase-nopass)"
 bare_nopass="$(bench bare-nopass "${bare[@]}" --scene showcase-nopass)"
-printf '%s\n' "$ours_pass" "$ours_nopass" "$bare_pass" "$bare_nopass"
+printf '%s\n' "$ours_on" "$ours_nobloom" "$ours_off" "$ours_nopass" "$bare_on" "$bare_nobloom" "$bare_nopass"
 
 field() { printf '%s' "$1" | grep -o "\"$2\":[0-9.eE+-]*" | cut -d: -f2; }
 ratio() {
@@ -58,5 +62,8 @@ ratio() {
       -v am="$(field "$2" median_ms)" -v bm="$(field "$3" median_ms)" \
       'BEGIN { printf "%s: ours/bare mean %.3f (%.3f ms / %.3f ms), median %.3f\n", label, a / b, a, b, am / bm }'
 }
-ratio "with the pass" "$ours_pass" "$bare_pass"
-ratio "without the pass" "$ours_nopass" "$bare_nopass"
+ratio "effect on" "$ours_on" "$bare_on"
+ratio "effect on, bloom off" "$ours_nobloom" "$bare_nobloom"
+ratio "no effect" "$ours_nopass" "$bare_nopass"
+awk -v a="$(field "$ours_off" mean_ms)" -v b="$(field "$ours_on" mean_ms)" \
+  'BEGIN { printf "effect switched off (cheaper level shaders): %.3f ms, %.3f of the frame with it on\n", a, a / b }'

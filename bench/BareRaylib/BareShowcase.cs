@@ -5,7 +5,7 @@ namespace Huntfall.BareRaylib;
 
 /// <summary>
 /// The showcase's picture in plain raylib: the same primitives, sizes, positions, lights, fog, sky,
-/// sparks and (optionally) full-screen grading pass. raylib's world is right-handed where the
+/// sparks and (optionally) the game's image effect, with or without its bloom. raylib's world is right-handed where the
 /// game's is left-handed, so x is mirrored (<see cref="At"/>) to give the same picture.
 /// </summary>
 internal sealed unsafe class BareShowcase : IDisposable
@@ -20,7 +20,7 @@ internal sealed unsafe class BareShowcase : IDisposable
     private readonly Shader lit;
     private readonly Shader sky;
     private readonly Shader sprite;
-    private readonly Shader grade;
+    private readonly BareEffect? effect;
     private readonly int glossiness;
     private readonly int emission;
     private readonly Sparks sparks = new(At(3.2f, 0.6f, -2f));
@@ -29,16 +29,19 @@ internal sealed unsafe class BareShowcase : IDisposable
 
     private readonly record struct Prop(Mesh Mesh, Material Material, Matrix4x4 Transform, float Glossiness, float Emission);
 
-    public BareShowcase(int width, int height, bool pass)
+    public BareShowcase(int width, int height, bool pass, bool bloom)
     {
         lit = Raylib.LoadShaderFromMemory(ShaderText.LitVertex, ShaderText.LitFragment);
         sky = Raylib.LoadShaderFromMemory(ShaderText.PlainVertex, ShaderText.SkyFragment);
         sprite = Raylib.LoadShaderFromMemory(ShaderText.PlainVertex, ShaderText.ParticleFragment);
-        grade = Raylib.LoadShaderFromMemory(ShaderText.PlainVertex, ShaderText.GradeFragment);
         glossiness = Raylib.GetShaderLocation(lit, "glossiness");
         emission = Raylib.GetShaderLocation(lit, "emission");
-        // The game's pass asks its pooled target for two samples; the driver may give more.
-        if (pass) target = new MultisampleTarget(width, height, 2);
+        // The game's effect asks its pooled target for two samples; the driver may give more.
+        if (pass)
+        {
+            target = new MultisampleTarget(width, height, 2);
+            effect = new BareEffect(width, height, bloom);
+        }
 
         var eye = new Vector3(0, 2.2f, -11f);
         float pitch = 8f * MathF.PI / 180f;
@@ -47,8 +50,6 @@ internal sealed unsafe class BareShowcase : IDisposable
         SetVec4(sky, "topColor", new(0.05f, 0.07f, 0.16f, 1));
         SetVec4(sky, "horizonColor", new(0.32f, 0.26f, 0.3f, 1));
         SetVec4(sky, "bottomColor", new(0.08f, 0.07f, 0.07f, 1));
-        SetVec4(grade, "tint", new(1.04f, 1f, 0.94f, 1f));
-        Raylib.SetShaderValue(grade, Raylib.GetShaderLocation(grade, "strength"), 0.55f, ShaderUniformDataType.Float);
         BuildRoom();
         BuildProps();
     }
@@ -192,14 +193,10 @@ internal sealed unsafe class BareShowcase : IDisposable
         sparks.Draw(right, Vector3.Cross(right, forward));
         Raylib.EndShaderMode();
         Raylib.EndMode3D();
-        if (target is not null)
+        if (target is not null && effect is not null)
         {
             target.End();
-            Raylib.BeginShaderMode(grade);
-            var t = target.Resolved.Texture;
-            // Render textures are stored bottom-up.
-            Raylib.DrawTextureRec(t, new Rectangle(0, 0, t.Width, -t.Height), Vector2.Zero, Color.White);
-            Raylib.EndShaderMode();
+            effect.Draw(target.Resolved.Texture, dt);
         }
         Raylib.EndDrawing();
     }
@@ -230,12 +227,12 @@ internal sealed unsafe class BareShowcase : IDisposable
 
     public void Dispose()
     {
+        effect?.Dispose();
         target?.Dispose();
         foreach (var m in meshes) Raylib.UnloadMesh(m);
         foreach (var t in textures) Raylib.UnloadTexture(t);
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(sky);
         Raylib.UnloadShader(sprite);
-        Raylib.UnloadShader(grade);
     }
 }

@@ -16,11 +16,11 @@ for (int i = 0; i < args.Length; i++)
         case "--bench" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds > 0:
             i++;
             break;
-        case "--scene" when i + 1 < args.Length && args[i + 1] is "showcase" or "showcase-nopass":
+        case "--scene" when i + 1 < args.Length && args[i + 1] is "showcase" or "showcase-nobloom" or "showcase-nopass":
             scene = args[++i];
             break;
         default:
-            Console.Error.WriteLine("Usage: BareRaylib [--bench SECONDS] [--scene showcase|showcase-nopass]");
+            Console.Error.WriteLine("Usage: BareRaylib [--bench SECONDS] [--scene showcase|showcase-nobloom|showcase-nopass]");
             return 2;
     }
 }
@@ -36,7 +36,7 @@ Raylib.InitWindow(1280, 720, "Huntfall (bare raylib)");
 Raylib.SetTargetFPS(0);
 int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
 string renderer = MultisampleTarget.RendererName();
-using var showcase = new BareShowcase(width, height, pass: scene == "showcase");
+using var showcase = new BareShowcase(width, height, pass: scene != "showcase-nopass", bloom: scene == "showcase");
 
 long last = Stopwatch.GetTimestamp();
 long warmStart = last;

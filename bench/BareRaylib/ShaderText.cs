@@ -3,7 +3,7 @@ namespace Huntfall.BareRaylib;
 /// <summary>
 /// The GLSL of the baseline: the same lighting model as the game's level shader (ambient, a
 /// directional light with a specular highlight, up to four point lights per pixel, linear fog),
-/// the same sky gradient, soft particle sprite and grading pass.
+/// the same sky gradient and soft particle sprite; the image effect's passes are the game's own files.
 /// </summary>
 internal static class ShaderText
 {
@@ -72,7 +72,7 @@ internal static class ShaderText
         }
         """;
 
-    /// <summary>Shared by the sky, the particles and the grading pass.</summary>
+    /// <summary>Shared by the sky, the particles and the image effect's passes.</summary>
     public const string PlainVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -117,22 +117,6 @@ internal static class ShaderText
         {
             float d = length(fragTexCoord * 2.0 - 1.0);
             finalColor = vec4(fragColor.rgb, fragColor.a * (1.0 - smoothstep(0.4, 1.0, d)));
-        }
-        """;
-
-    public const string GradeFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform vec4 tint;
-        uniform float strength;
-        out vec4 finalColor;
-        void main()
-        {
-            vec3 c = texture(texture0, fragTexCoord).rgb * tint.rgb;
-            vec2 d = fragTexCoord - 0.5;
-            c *= 1.0 - strength * dot(d, d) * 2.0;
-            finalColor = vec4(c, 1.0);
         }
         """;
 }

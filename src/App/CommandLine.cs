@@ -15,12 +15,16 @@ public sealed class CommandLine
           --bench SECONDS          after a 2 s warm-up, run uncapped for SECONDS of real time,
                                    print one line of JSON frame statistics, then quit
           --scene NAME             start in the named scene
+          --input-script FILE      replay the timed input events of FILE (see the README)
           --size WxH               open the window (or the headless screen) at W x H pixels
           --system-language NAME   behave as if the device language were NAME (e.g. Japanese)
           --seed N                 seed the random numbers
           --show-fps               show the frame-rate overlay
           --controls MODE          touch (the default: stick, look area and buttons, with
                                    keys and mouse on them) or desktop (locked mouse look)
+          --ads on|off|fail-init|fail-load|fail-show
+                                   run the ad network normally, with no ads at all, or failing
+                                   to start, to fill or to show
           --help                   show this text
         """;
 
@@ -31,12 +35,14 @@ public sealed class CommandLine
     public double After { get; private set; } = 3;
     public double? Bench { get; private set; }
     public string? Scene { get; private set; }
+    public string? InputScript { get; private set; }
     public (int Width, int Height)? Size { get; private set; }
     public string? SystemLanguage { get; private set; }
     public int? Seed { get; private set; }
     public bool ShowFps { get; private set; }
     /// <summary>"touch" or "desktop"; null keeps the game's default, touch.</summary>
     public string? Controls { get; private set; }
+    public Services.Ads.AdFailureMode? Ads { get; private set; }
     public bool Help { get; private set; }
 
     private const int MinSide = 64, MaxSide = 16384;
@@ -88,6 +94,10 @@ public sealed class CommandLine
                         return (line, "--bench needs a number of seconds above 0");
                     line.Bench = bench;
                     break;
+                case "--ads":
+                    line.Ads = Services.Ads.AdNetworkSettings.ParseMode(Value());
+                    if (line.Ads is null) return (line, $"--ads needs one of {string.Join(", ", Services.Ads.AdNetworkSettings.ModeNames)}");
+                    break;
                 case "--data-dir":
                     line.DataDir = Value() ?? "";
                     if (line.DataDir.Length == 0) return (line, "--data-dir needs a folder");
@@ -103,6 +113,10 @@ public sealed class CommandLine
                 case "--scene":
                     line.Scene = Value() ?? "";
                     if (line.Scene.Length == 0) return (line, "--scene needs a scene name");
+                    break;
+                case "--input-script":
+                    line.InputScript = Value() ?? "";
+                    if (line.InputScript.Length == 0) return (line, "--input-script needs a file name");
                     break;
                 case "--size":
                     if (ParseSize(Value()) is not { } size) return (line, $"--size needs a width and height in pixels such as 1920x1080, each {MinSide} to {MaxSide}");

@@ -1,6 +1,7 @@
 using Huntfall.App.Showcase;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Input;
 using Huntfall.Engine.Raylib;
 
 namespace Huntfall.App;
@@ -13,6 +14,21 @@ public static class GameLauncher
         // Paths first, before anything may change the working directory.
         string? dataDir = line.DataDir is null ? null : Path.GetFullPath(line.DataDir);
         string? screenshot = line.Screenshot is null ? null : Path.GetFullPath(line.Screenshot);
+
+        // A script that cannot be read stops the run before a window opens.
+        InputScript? script = null;
+        if (line.InputScript is { } scriptPath)
+        {
+            try
+            {
+                script = InputScript.Parse(File.ReadAllText(scriptPath));
+            }
+            catch (Exception e) when (e is InputScriptException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Huntfall: input script {scriptPath}: {e.Message}");
+                return 2;
+            }
+        }
 
         // A benchmark's standard output is its one line of JSON: the log goes to standard error meanwhile.
         TextWriter? benchOutput = null;
@@ -29,12 +45,16 @@ public static class GameLauncher
         }
         else
         {
-            if (DisplayCheck.Problem() is { } problem)
+            try
             {
-                Console.Error.WriteLine($"Huntfall: {problem}");
+                // It checks the display first: a window raylib cannot open ends the process beyond catching.
+                backend = line.Size is var (width, height) ? new RaylibBackend(width, height) : new RaylibBackend();
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"Huntfall: {e.Message}");
                 return 1;
             }
-            backend = line.Size is var (width, height) ? new RaylibBackend(width, height) : new RaylibBackend();
         }
 
         using var host = new EngineHost(new HostOptions
@@ -48,6 +68,7 @@ public static class GameLauncher
         });
         Log.Info($"Huntfall {Engine.Platform.Application.Version} on the {backend.Name} backend; data in {host.DataPath}");
 
+        Game.Startup.ServiceSettings.Apply(line.Ads);
         // Chosen once, before any game scene starts; nothing changes it during play.
         Game.Player.ControlsMode.Apply(line.Controls);
         ShowcaseScenes.Register(host.Scenes.Registry);
@@ -59,6 +80,7 @@ public static class GameLauncher
             return 2;
         }
         host.Scenes.LoadScene(scene);
+        if (script is not null) host.InputScript = new InputScriptPlayer(script);
 
         var capture = screenshot is null ? null : new ScreenshotThenQuit(host, screenshot, line.After);
         if (line.Bench is { } seconds && benchOutput is not null)

@@ -25,7 +25,11 @@ public static class AppRunner
     public static Result Run(string? display, TimeSpan limit, params string[] args) => Run(display, null, limit, args);
 
     /// <summary>Runs with DISPLAY and WAYLAND_DISPLAY as given (null: unset).</summary>
-    public static Result Run(string? display, string? waylandDisplay, TimeSpan limit, params string[] args)
+    public static Result Run(string? display, string? waylandDisplay, TimeSpan limit, params string[] args) =>
+        Run(display, waylandDisplay, new Dictionary<string, string>(), limit, args);
+
+    /// <summary>Runs with DISPLAY and WAYLAND_DISPLAY as given (null: unset) and further environment variables set.</summary>
+    public static Result Run(string? display, string? waylandDisplay, IReadOnlyDictionary<string, string> environment, TimeSpan limit, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -40,6 +44,7 @@ public static class AppRunner
         else start.Environment["DISPLAY"] = display;
         if (waylandDisplay is null) start.Environment.Remove("WAYLAND_DISPLAY");
         else start.Environment["WAYLAND_DISPLAY"] = waylandDisplay;
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         using var p = Process.Start(start) ?? throw new InvalidOperationException("the game could not be started");
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();

@@ -106,6 +106,9 @@ public sealed class EngineHost : IDisposable
 
     public IInputFeed InputFeed { get; }
 
+    /// <summary>A script replayed into the raw input after the feed each frame (tests, demos, --input-script); null for none.</summary>
+    public InputScriptPlayer? InputScript { get; set; }
+
     public ISplash Splash { get; }
 
     /// <summary>The backend's graphics device, asked for on first use.</summary>
@@ -257,6 +260,7 @@ public sealed class EngineHost : IDisposable
         Input.ScreenWidth = Math.Max(1, Screen.Width);
         Input.ScreenHeight = Math.Max(1, Screen.Height);
         InputFeed.Poll(this, Input);
+        InputScript?.Apply(this, Input.Raw);
         Input.Update((float)real);
         RunPhase(FramePhase.Pointer);
 

@@ -39,6 +39,9 @@ public sealed class UiNavigation
 
     public static UiNavigation For(EngineHost host) => host.GetService(static h => new UiNavigation(h));
 
+    /// <summary>The running host's navigation, for components.</summary>
+    public static UiNavigation Current => For(EngineHost.Require());
+
     /// <summary>The focused widget, or null.</summary>
     public UiSelectable? Selected => selected.Exists() && selected!.IsActiveAndEnabled ? selected : null;
 

@@ -76,6 +76,13 @@ public sealed class LocalGameServices
         }, TaskScheduler.Default);
     }
 
+    /// <summary>Opens the leaderboard's screen, after writing whatever submissions are still queued.</summary>
+    public LeaderboardScreen ShowLeaderboardUI(string board, LeaderboardTexts texts)
+    {
+        if (PendingCount > 0) RetryPending().Wait(TimeSpan.FromSeconds(Settings.BusySeconds + 1));
+        return LeaderboardScreen.Open(this, board, texts);
+    }
+
     private bool SignIn()
     {
         try

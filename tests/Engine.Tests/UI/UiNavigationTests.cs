@@ -160,6 +160,26 @@ public class UiNavigationTests : UiTest
         Assert.Empty(Rings());
     }
 
+    [Fact]
+    public void InAScrollListTheFocusScrollsIntoSightAndItsRingKeepsInsideTheClip()
+    {
+        foreach (var b in buttons.Values) b.SceneObject.SetActive(false);
+        var view = UiFactory.ScrollView("list", Root, new Vector2(300, 200));
+        view.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(300, 200), new Vector2(700, 100));
+        var rows = Enumerable.Range(0, 12).Select(i => UiFactory.Button($"row {i}", view.Content!.SceneObject, $"Row {i}", new Vector2(100, 40))).ToArray();
+        Host.Step();
+
+        for (int i = 0; i < 8; i++) Press(Key.Down);
+        Assert.Equal("row 7", Focus);
+        var viewport = view.Viewport!.WorldRect;
+        var row = rows[7].Rect.WorldRect;
+        Assert.True(row.Y >= viewport.Y - 0.01f && row.YMax <= viewport.YMax + 0.01f, $"row 7 at {row} outside {viewport}");
+        Assert.True(view.Offset.Y > 0f);
+        var ring = Assert.Single(Rings());
+        Assert.Equal(row, ring.Rect);
+        Assert.Equal(viewport, Ui.DrawList.Clips[ring.Clip]);
+    }
+
     private UiDrawCommand[] Rings() =>
         Ui.DrawList.Commands.ToArray().Where(c => c.Kind == UiDrawKind.Rect && c.BorderColor == UiTheme.Current.FocusRing).ToArray();
 

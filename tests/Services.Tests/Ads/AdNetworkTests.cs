@@ -1,4 +1,5 @@
 using Huntfall.Engine.Audio;
+using Huntfall.Engine.Core;
 using Huntfall.Engine.Input;
 using Huntfall.Engine.Timing;
 using Huntfall.Services.Ads;
@@ -113,6 +114,32 @@ public sealed class AdNetworkTests : ServiceTest
         Assert.Equal(timeScale, Time.TimeScale);
         Assert.Equal(volume, AudioListener.MasterVolume);
         Assert.Equal(["interstitial loaded", "rewarded loaded", "interstitial closed"], heard);
+    }
+
+    private sealed class ApplicationEvents : Behaviour
+    {
+        public List<string> Heard { get; } = [];
+
+        protected override void OnApplicationFocus(bool focused) => Heard.Add("focus " + focused);
+
+        protected override void OnApplicationPause(bool paused) => Heard.Add("pause " + paused);
+    }
+
+    [Fact]
+    public void AnAdOnScreenRaisesNoFocusOrPauseNotifications()
+    {
+        var manager = Start(Settings());
+        var events = new SceneObject("Listener").AddComponent<ApplicationEvents>();
+        Host.RunSeconds(0.6);
+
+        manager.Show(AdKind.RewardedVideo);
+        Host.RunSeconds(3.1);
+        manager.Overlay!.Close();
+        Host.RunFrames(2);
+
+        Assert.Empty(events.Heard);
+        Assert.True(Host.IsFocused);
+        Assert.False(Host.IsPaused);
     }
 
     [Fact]

@@ -35,13 +35,16 @@ void main()
     // Each pixel turns the spiral by its own angle (interleaved gradient noise), so a small bright
     // spot spreads into a soft disc rather than a ring of copies; pass 0's enlarging taps smooth the grain.
     float turn = 6.2831853 * fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+    // The spiral's direction turns by the golden angle from tap to tap: one rotation per tap, no trigonometry.
+    vec2 direction = vec2(cos(turn), sin(turn));
+    const mat2 STEP = mat2(cos(GOLDEN_ANGLE), sin(GOLDEN_ANGLE), -sin(GOLDEN_ANGLE), cos(GOLDEN_ANGLE));
     for (int i = 1; i <= TAPS; i++)
     {
         // A sunflower spiral covers the disc evenly; the weight falls off like a bell towards the rim.
-        float r = sqrt((float(i) - 0.5) / float(TAPS));
-        float a = float(i) * GOLDEN_ANGLE + turn;
-        float w = exp(-3.0 * r * r);
-        sum += bright(texture(_MainTex, uv + vec2(cos(a), sin(a)) * r * scale).rgb) * w;
+        float rr = (float(i) - 0.5) / float(TAPS);
+        float w = exp(-3.0 * rr);
+        direction = STEP * direction;
+        sum += bright(texture(_MainTex, uv + direction * sqrt(rr) * scale).rgb) * w;
         total += w;
     }
     // On 8-bit targets the part above the threshold is at most 1 - threshold: stretch it over the
