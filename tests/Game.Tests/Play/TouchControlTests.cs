@@ -243,4 +243,13 @@ public sealed class TouchControlTests
         ControlsMode.Apply(flag);
         Assert.Equal(mobile, GameManager.IsMobile);
     }
+
+    [Fact]
+    public void AStickWithoutItsBaseIsReportedByNameWithTheFix()
+    {
+        using var session = new GameSession();
+        using var log = new LogCapture();
+        new SceneObject("Stick").AddComponent<MobileJoystick>();
+        Assert.Contains(log.At(LogLevel.Error), l => l.Contains("Joystick, the stick's base rectangle, set in the scene", StringComparison.Ordinal) && l.Contains("\"Stick\"", StringComparison.Ordinal));
+    }
 }
