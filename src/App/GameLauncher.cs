@@ -76,6 +76,8 @@ public static class GameLauncher
             : $"Huntfall {Engine.Platform.Application.Version} on the {host.Backend.Name} backend; data in {host.DataPath}");
 
         Game.Startup.ServiceSettings.Apply(line.Ads);
+        // Chosen once, before any game scene starts; nothing changes it during play.
+        Game.Player.ControlsMode.Apply(line.Controls);
         RegisterScenes(host.Scenes.Registry);
         string scene = line.Scene ?? ShowcaseScenes.Default;
         if (host.Scenes.Registry.IndexOf(scene) < 0)
