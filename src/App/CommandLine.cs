@@ -21,6 +21,8 @@ public sealed class CommandLine
           --seed N                 seed the random numbers
           --date YYYY-MM-DD        run on this date instead of today's (--headless: 2026-01-14)
           --show-fps               show the frame-rate overlay
+          --controls MODE          touch (the default: stick, look area and buttons, with
+                                   keys and mouse on them) or desktop (locked mouse look)
           --ads on|off|fail-init|fail-load|fail-show
                                    run the ad network normally, with no ads at all, or failing
                                    to start, to fill or to show
@@ -40,6 +42,8 @@ public sealed class CommandLine
     public int? Seed { get; private set; }
     public DateTime? Date { get; private set; }
     public bool ShowFps { get; private set; }
+    /// <summary>"touch" or "desktop"; null keeps the game's default, touch.</summary>
+    public string? Controls { get; private set; }
     public Services.Ads.AdFailureMode? Ads { get; private set; }
     public bool Help { get; private set; }
 
@@ -135,6 +139,10 @@ public sealed class CommandLine
                 case "--screenshot":
                     line.Screenshot = Value() ?? "";
                     if (line.Screenshot.Length == 0) return (line, Needs(null, "a file name"));
+                    break;
+                case "--controls":
+                    line.Controls = Value() ?? "";
+                    if (line.Controls is not ("touch" or "desktop")) return (line, "--controls needs touch or desktop");
                     break;
                 case "--scene":
                     line.Scene = Value() ?? "";

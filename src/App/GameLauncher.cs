@@ -11,6 +11,8 @@ namespace Huntfall.App;
 /// <summary>Picks the backend, starts the host and the first scene, and runs until quit.</summary>
 public static class GameLauncher
 {
+    private const string ProgramName = "Huntfall";
+
     public static int Run(CommandLine line, string[] args)
     {
         // Paths first, before anything may change the working directory.
@@ -74,6 +76,8 @@ public static class GameLauncher
             : $"Huntfall {Engine.Platform.Application.Version} on the {host.Backend.Name} backend; data in {host.DataPath}");
 
         Game.Startup.ServiceSettings.Apply(line.Ads);
+        // Chosen once, before any game scene starts; nothing changes it during play.
+        Game.Player.ControlsMode.Apply(line.Controls);
         RegisterScenes(host.Scenes.Registry);
         string scene = line.Scene ?? ShowcaseScenes.Default;
         if (host.Scenes.Registry.IndexOf(scene) < 0)
@@ -128,18 +132,20 @@ public static class GameLauncher
         {
             var (width, height) = line.Size ?? (1280, 720);
             return HeadlessHost.Create(
-                dataPath: dataDir ?? DataFolder.Default(),
+                dataPath: dataDir ?? DataFolder.Default(ProgramName),
                 seed: line.Seed ?? 1,
                 width: width,
                 height: height,
                 systemLanguage: line.SystemLanguage ?? "English",
                 date: line.Date,
                 arguments: args,
-                logToFile: true);
+                logToFile: true,
+                programName: ProgramName);
         }
         return new EngineHost(new HostOptions
         {
             Backend = window,
+            ProgramName = ProgramName,
             DataPath = dataDir,
             Seed = line.Seed ?? Environment.TickCount,
             Arguments = args,
