@@ -17,7 +17,10 @@ public static class DataFolder
             string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
             if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, programName);
         }
-        string home = ExistingRoot(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "HOME");
+        // HOME as set, unchecked: the runtime's own lookup answers "" for a folder that is missing, hiding which one.
+        string home = ExistingRoot(
+            Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } set ? set : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
+            "HOME");
         if (OperatingSystem.IsMacOS())
             return System.IO.Path.Combine(home, "Library", "Application Support", programName);
         return System.IO.Path.Combine(home, ".local", "share", programName);

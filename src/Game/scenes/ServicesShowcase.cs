@@ -13,7 +13,8 @@ namespace Huntfall.Game.Scenes;
 /// <summary>
 /// The outside services' screens over a stand-in menu, in the device's language, for checking them by
 /// eye: a house ad (--scene services-ad), a rewarded video's countdown (services-rewarded) and the
-/// leaderboard with a hundred runs, scrolled to the player's best (services-leaderboard). The
+/// leaderboard with a hundred runs, scrolled to the player's best (services-leaderboard), and the
+/// services' rows of the settings screen (services-settings). The
 /// leaderboard scene fills an empty database with made-up runs.
 /// </summary>
 public sealed class ServicesShowcase(ServicesShowcase.View view) : ISceneBuilder
@@ -23,6 +24,7 @@ public sealed class ServicesShowcase(ServicesShowcase.View view) : ISceneBuilder
         HouseAd,
         RewardedVideo,
         Leaderboard,
+        Settings,
     }
 
     public static readonly IReadOnlyDictionary<string, View> SceneNames = new Dictionary<string, View>
@@ -30,6 +32,7 @@ public sealed class ServicesShowcase(ServicesShowcase.View view) : ISceneBuilder
         ["services-ad"] = View.HouseAd,
         ["services-rewarded"] = View.RewardedVideo,
         ["services-leaderboard"] = View.Leaderboard,
+        ["services-settings"] = View.Settings,
     };
 
     public void Build(Scene scene)
@@ -58,6 +61,21 @@ public sealed class ServicesShowcase(ServicesShowcase.View view) : ISceneBuilder
         }
     }
 
+    /// <summary>The services' rows as the settings screen shows them (once the language is live, as in the game).</summary>
+    internal static void BuildSettings()
+    {
+        var canvas = UiFactory.Canvas("Settings", 10);
+        UiFactory.Backdrop("Backdrop", canvas.SceneObject);
+        var panel = UiFactory.Panel("Panel", canvas.SceneObject, new Vector2(640f, 300f));
+        const float width = 560f;
+        var name = ServiceSettingsWidgets.NameField(panel.SceneObject, width);
+        name.SceneObject.Parent!.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(width, 86f), new Vector2(0f, -30f));
+        var analytics = ServiceSettingsWidgets.AnalyticsToggle(panel.SceneObject, width);
+        analytics.Rect.Place(new Vector2(0.5f, 1f), new Vector2(width, 34f), new Vector2(0f, -150f));
+        var ads = ServiceSettingsWidgets.AdsToggle(panel.SceneObject, width);
+        ads.Rect.Place(new Vector2(0.5f, 1f), new Vector2(width, 34f), new Vector2(0f, -210f));
+    }
+
     public static void Register(SceneRegistry registry)
     {
         foreach (var (name, shown) in SceneNames)
@@ -80,6 +98,12 @@ internal sealed class ServicesShowcaseDriver : Behaviour
 
     protected override void OnFirstFrame()
     {
+        if (Shown == ServicesShowcase.View.Settings)
+        {
+            ServicesShowcase.BuildSettings();
+            shown = true;
+            return;
+        }
         if (Shown == ServicesShowcase.View.Leaderboard)
         {
             var services = GameServicesController.Instance;
