@@ -80,15 +80,18 @@ public sealed class LeaderboardScreenTests : ServiceTest
     }
 
     [Fact]
-    public void CancelClosesTheScreen()
+    public void CancelClosesTheScreenAndOnlyOneIsOpenAtATime()
     {
-        var screen = NewServices().ShowLeaderboardUI(Board, LeaderboardTexts.Plain);
+        var services = NewServices();
+        var screen = services.ShowLeaderboardUI(Board, LeaderboardTexts.Plain);
+        Assert.Same(screen, services.ShowLeaderboardUI(Board, LeaderboardTexts.Plain));
         Host.Step();
 
         Host.Input.Raw[Key.Escape] = true;
         Host.Step();
 
         Assert.False(screen.SceneObject.IsAlive);
+        Assert.NotSame(screen, services.ShowLeaderboardUI(Board, LeaderboardTexts.Plain));
     }
 
     [Theory]
