@@ -221,7 +221,7 @@ public class SGameSettingsStoreTests
     [Fact]
     public void AHugeStoredValueGrowsTheLogByAFewKilobytesALaunchNotMegabytes()
     {
-        using var host = HeadlessHost.Create(logToFile: true);
+        using var host = HeadlessHost.Create(logToFile: true, programName: "Huntfall");
         using var capture = new LogCapture();
         var log = Path.Combine(host.DataPath, "huntfall.log");
         var huge = new SGameSettings { nnew = false, lang = new string('x', 1_000_000) };
