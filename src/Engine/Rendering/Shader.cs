@@ -28,7 +28,7 @@ public sealed class Shader
     static Shader()
     {
         Register(new Shader(Lit, [new ShaderPass()], [LowGraphicsKeyword],
-            vectors: new() { ["_Color"] = Vector4.One },
+            vectors: new() { ["_Color"] = Vector4.One, ["_EmissionColor"] = Vector4.Zero },
             floats: new() { ["_Glossiness"] = 0.2f, ["_VertexColors"] = 0f, ["_Emission"] = 0f }));
         Register(new Shader(Unlit, [new ShaderPass()], vectors: new() { ["_Color"] = Vector4.One }));
         Register(new Shader(Sky, [new ShaderPass()], vectors: new()

@@ -71,7 +71,7 @@ public sealed class UiNavigation
     public void Select(UiSelectable? widget, bool showFocus = true)
     {
         FocusVisible = showFocus && widget is not null;
-        if (ReferenceEquals(Selected, widget)) return;
+        if (ReferenceEquals(selected, widget)) return;
         var old = Selected;
         selected = widget;
         old?.OnSelectionChanged(false);

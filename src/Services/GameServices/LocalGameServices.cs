@@ -16,6 +16,7 @@ public sealed class LocalGameServices
     private readonly PendingSubmissions waitingFile;
     private Task writes = Task.CompletedTask;
     private Task<bool>? signIn;
+    private LeaderboardScreen? screen;
 
     public LocalGameServices(EngineHost host, GameServicesSettings settings)
     {
@@ -79,11 +80,15 @@ public sealed class LocalGameServices
         }, TaskScheduler.Default);
     }
 
-    /// <summary>Opens the leaderboard's screen, after writing whatever submissions are still queued.</summary>
+    /// <summary>
+    /// Opens the leaderboard's screen, after writing whatever submissions are still queued. While one is
+    /// open, asking again brings back that one rather than stacking a second.
+    /// </summary>
     public LeaderboardScreen ShowLeaderboardUI(string board, LeaderboardTexts texts)
     {
+        if (screen.Exists()) return screen!;
         if (PendingCount > 0) RetryPending().Wait(TimeSpan.FromSeconds(Settings.BusySeconds + 1));
-        return LeaderboardScreen.Open(this, board, texts);
+        return screen = LeaderboardScreen.Open(this, board, texts);
     }
 
     private bool SignIn()

@@ -90,7 +90,7 @@ public sealed class HeadlessRunTests
     [Fact]
     public void TheRecordsAreSavedAtGameOverAndReadBackAfterARestart()
     {
-        var data = Path.Combine(Path.GetTempPath(), "huntfall-tests", "records-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(Path.GetTempPath(), "huntfall-records-" + Guid.NewGuid().ToString("N"));
         try
         {
             int score, seconds;
