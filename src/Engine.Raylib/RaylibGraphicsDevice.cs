@@ -175,7 +175,8 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     private void Clear(Color color)
     {
-        Rlgl.ClearColor(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
+        var (r, g, b, a) = color.ToBytes();
+        Rlgl.ClearColor(r, g, b, a);
         Rlgl.ClearScreenBuffers();
     }
 
@@ -394,7 +395,8 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
                 var c = p.ColorBetween(effect.StartColor, effect.EndColor);
                 var r = right * (p.Size * 0.5f);
                 var u = up * (p.Size * 0.5f);
-                Rlgl.Color4ub(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+                var (cr, cg, cb, ca) = c.ToBytes();
+                Rlgl.Color4ub(cr, cg, cb, ca);
                 Corner(p.Position - r - u, 0, 0);
                 Corner(p.Position + r - u, 1, 0);
                 Corner(p.Position + r + u, 1, 1);
@@ -537,7 +539,6 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     public void Dispose()
     {

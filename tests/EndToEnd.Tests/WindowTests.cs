@@ -98,6 +98,17 @@ public sealed class WindowTests(DisplayServer display) : IDisposable
         Assert.InRange(lines.Count(l => l.Contains("no sound device", StringComparison.Ordinal)), 0, 1);
     }
 
+    [DesktopFact]
+    public void ARunThatEndsBeforeTheScreenshotIsDueSaysWhyNoPictureWasTaken()
+    {
+        var shot = Path.Combine(folder, "never.png");
+        var result = AppRunner.Run(display.Display, Limit, "--data-dir", Path.Combine(folder, "data"), "--frames", "30", "--screenshot", shot, "--after", "10");
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("Huntfall: no screenshot was taken: the run stopped after 30 frames (", result.Errors);
+        Assert.Contains("before --after 10 s", result.Errors);
+        Assert.False(File.Exists(shot));
+    }
+
     [Fact]
     public void UnknownFlagExitsWithTheUsage()
     {

@@ -65,12 +65,14 @@ public sealed class EngineHost : IDisposable
             throw new InvalidOperationException("another engine host is running; dispose it before starting a new one");
         Backend = options.Backend;
         deleteDataOnDispose = options.DeleteDataOnDispose;
-        DataPath = options.DataPath ?? DataFolder.Default();
+        ProgramName = options.ProgramName;
+        WindowTitle = options.WindowTitle ?? options.ProgramName;
+        DataPath = options.DataPath ?? DataFolder.Default(options.ProgramName);
         // The host becomes current only once whole: a start that fails gives back what it took.
         dataLock = DataFolderLock.Acquire(DataPath);
         try
         {
-            if (options.LogToFile) Log.OpenFile(Path.Combine(DataPath, "huntfall.log"));
+            if (options.LogToFile) Log.OpenFile(Path.Combine(DataPath, options.LogFileName ?? options.ProgramName.ToLowerInvariant() + ".log"));
             Arguments = options.Arguments;
             SystemLanguage = options.SystemLanguage ?? SystemLanguages.FromOperatingSystem();
             Random = new RandomSource(options.Seed);
@@ -101,6 +103,11 @@ public sealed class EngineHost : IDisposable
         Current ?? throw new InvalidOperationException("no engine host is running: start one (tests: HeadlessHost.Create()) before using the engine");
 
     public IBackend Backend { get; }
+
+    /// <summary>The program's name, as the app gave it.</summary>
+    public string ProgramName { get; }
+
+    public string WindowTitle { get; }
 
     public IScreen Screen { get; }
 

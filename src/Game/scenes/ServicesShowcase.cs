@@ -1,19 +1,18 @@
 using System.Numerics;
-using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Scenes;
 using Huntfall.Engine.UI;
 using Huntfall.Game.Game;
 using Huntfall.Game.Localization;
 using Huntfall.Game.Startup;
-using Huntfall.Services.GameServices;
 
 namespace Huntfall.Game.Scenes;
 
 /// <summary>
 /// The outside services' screens over a stand-in menu, in the device's language, for checking them by
 /// eye: a house ad (--scene services-ad), a rewarded video's countdown (services-rewarded) and the
-/// leaderboard with a hundred runs, scrolled to the player's best (services-leaderboard). The
+/// leaderboard with a hundred runs, scrolled to the player's best (services-leaderboard), and the
+/// services' rows of the settings screen (services-settings). The
 /// leaderboard scene fills an empty database with made-up runs.
 /// </summary>
 public sealed class ServicesShowcase(ServicesShowcase.View view) : ISceneBuilder
@@ -23,6 +22,7 @@ public sealed class ServicesShowcase(ServicesShowcase.View view) : ISceneBuilder
         HouseAd,
         RewardedVideo,
         Leaderboard,
+        Settings,
     }
 
     public static readonly IReadOnlyDictionary<string, View> SceneNames = new Dictionary<string, View>
@@ -30,6 +30,7 @@ public sealed class ServicesShowcase(ServicesShowcase.View view) : ISceneBuilder
         ["services-ad"] = View.HouseAd,
         ["services-rewarded"] = View.RewardedVideo,
         ["services-leaderboard"] = View.Leaderboard,
+        ["services-settings"] = View.Settings,
     };
 
     public void Build(Scene scene)
@@ -58,63 +59,24 @@ public sealed class ServicesShowcase(ServicesShowcase.View view) : ISceneBuilder
         }
     }
 
+    /// <summary>The services' rows as the settings screen shows them (once the language is live, as in the game).</summary>
+    internal static void BuildSettings()
+    {
+        var canvas = UiFactory.Canvas("Settings", 10);
+        UiFactory.Backdrop("Backdrop", canvas.SceneObject);
+        var panel = UiFactory.Panel("Panel", canvas.SceneObject, new Vector2(640f, 300f));
+        const float width = 560f;
+        var name = ServiceSettingsWidgets.NameField(panel.SceneObject, width);
+        name.SceneObject.Parent!.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(width, 86f), new Vector2(0f, -30f));
+        var analytics = ServiceSettingsWidgets.AnalyticsToggle(panel.SceneObject, width);
+        analytics.Rect.Place(new Vector2(0.5f, 1f), new Vector2(width, 34f), new Vector2(0f, -150f));
+        var ads = ServiceSettingsWidgets.AdsToggle(panel.SceneObject, width);
+        ads.Rect.Place(new Vector2(0.5f, 1f), new Vector2(width, 34f), new Vector2(0f, -210f));
+    }
+
     public static void Register(SceneRegistry registry)
     {
         foreach (var (name, shown) in SceneNames)
             if (registry.IndexOf(name) < 0) registry.Add(name, () => new ServicesShowcase(shown));
-    }
-}
-
-/// <summary>Starts the ad façade and shows its ad once one is ready, or fills and opens the leaderboard.</summary>
-internal sealed class ServicesShowcaseDriver : Behaviour
-{
-    private static readonly string[] Names =
-    [
-        "Mira", "Kofi", "Lena", "Tomasz", "Ines", "Arjun", "Yuki", "Omar", "Sofia", "Pavel", "Aiko", "Diego",
-        "Hana", "Lukas", "Amara", "Jonas", "Noor", "Mateo", "Elif", "Sven", "Zara", "Ravi", "Chloe", "Emil",
-    ];
-
-    private bool shown;
-
-    public ServicesShowcase.View Shown { get; set; }
-
-    protected override void OnFirstFrame()
-    {
-        if (Shown == ServicesShowcase.View.Leaderboard)
-        {
-            var services = GameServicesController.Instance;
-            Fill(services.Platform);
-            var screen = services.ShowLeaderboard();
-            if (screen.Best is { } best) screen.ScrollTo((best.Rank - 5) * 40f);
-            shown = true;
-            return;
-        }
-        _ = AdsController.Instance.InitializeAsync();
-    }
-
-    protected override void OnFrame()
-    {
-        if (shown) return;
-        var type = Shown == ServicesShowcase.View.HouseAd ? AdType.Interstitial : AdType.Rewarded;
-        if (!AdsController.Instance.IsAdReady(type)) return;
-        AdsController.Instance.ShowAd(type);
-        shown = true;
-    }
-
-    /// <summary>A season of made-up runs, the same every time, with the player's own among them.</summary>
-    private static void Fill(LocalGameServices services)
-    {
-        var now = EngineHost.Require().Clock.LocalDate;
-        if (services.Store.Top(GameServicesController.LEADERBOARD, LeaderboardPeriod.AllTime, now, 1).Count > 0) return;
-        var random = new Random(1234);
-        for (int i = 0; i < 130; i++)
-        {
-            bool mine = i % 17 == 3;
-            string player = mine ? services.PlayerName : Names[random.Next(Names.Length)] + (random.Next(4) == 0 ? random.Next(10, 99).ToString(System.Globalization.CultureInfo.InvariantCulture) : "");
-            int seconds = random.Next(40, 1500);
-            long score = seconds + random.Next(0, 40) * 120 + (i % 9 == 0 ? 0 : random.Next(0, 8) * 25);
-            var date = now.Date.AddDays(-random.Next(0, 20)).AddMinutes(random.Next(0, 1400));
-            services.Store.Submit(new ScoreSubmission(GameServicesController.LEADERBOARD, "showcase-" + i, player, score, seconds, 1 + random.Next(2), date));
-        }
     }
 }

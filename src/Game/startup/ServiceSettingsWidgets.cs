@@ -1,15 +1,17 @@
 using System.Numerics;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Storage;
 using Huntfall.Engine.UI;
 using Huntfall.Game.Localization;
+using Huntfall.Services.Ads;
 using Huntfall.Services.Analytics;
 using Huntfall.Services.GameServices;
 
 namespace Huntfall.Game.Startup;
 
 /// <summary>
-/// The services' rows of the settings screen: the name the player's runs go under, and whether usage
-/// data may be shared. Each is a labelled widget bound to its service; the settings screen places them.
+/// The services' rows of the settings screen: the name the player's runs go under, whether usage
+/// data may be shared, and whether ads are shown. Each is a labelled widget bound to its service; the settings screen places them.
 /// </summary>
 public static class ServiceSettingsWidgets
 {
@@ -34,6 +36,19 @@ public static class ServiceSettingsWidgets
     {
         var toggle = UiFactory.Toggle("Share Usage Data", parent, Text("settings_analytics"), AnalyticsApp.PlayerAllowsCollection, new Vector2(width, UiTheme.Current.ToggleSize));
         toggle.OnValueChanged.Subscribe(on => AnalyticsApp.PlayerAllowsCollection = on);
+        return toggle;
+    }
+
+    /// <summary>A toggle for the player who wants no ads; the ad network reads the choice when the game next starts.</summary>
+    public static UiToggle AdsToggle(SceneObject parent, float width)
+    {
+        bool on = AdNetworkSettings.ParseMode(PreferenceStore.GetString(AdNetworkSettings.PreferenceKey)) != AdFailureMode.Off;
+        var toggle = UiFactory.Toggle("Show Ads", parent, Text("settings_ads"), on, new Vector2(width, UiTheme.Current.ToggleSize));
+        toggle.OnValueChanged.Subscribe(show =>
+        {
+            PreferenceStore.SetString(AdNetworkSettings.PreferenceKey, AdNetworkSettings.ModeName(show ? AdFailureMode.None : AdFailureMode.Off));
+            PreferenceStore.Flush();
+        });
         return toggle;
     }
 

@@ -107,14 +107,22 @@ public sealed class AdOverlay
         manager.OnOverlayClosed(this, RewardEarned);
     }
 
-    internal void Advance(double realSeconds, InputSystem input)
+    internal void Advance(double realSeconds)
     {
         if (!IsOpen) return;
         elapsed += realSeconds;
         HoldGame();
         Refresh();
         if (CountdownOver && manager.CloseByItself) Close();
-        else if (CanClose && input.GetKeyDown(Key.Escape)) Close();
+    }
+
+    /// <summary>
+    /// Escape closes the ad after the frame ticks have run, so the game's own Cancel handling saw the
+    /// game still stopped and does not open its menu on the same key press.
+    /// </summary>
+    internal void HandleKeys(InputSystem input)
+    {
+        if (IsOpen && CanClose && input.GetKeyDown(Key.Escape)) Close();
     }
 
     /// <summary>Held every frame, since a focus change behind the ad may set the game going again.</summary>

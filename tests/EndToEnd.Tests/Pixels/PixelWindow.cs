@@ -10,7 +10,8 @@ namespace Huntfall.EndToEnd.Tests.Pixels;
 /// <summary>
 /// One desktop window in this process, for tests that draw and read pixels back. OpenGL belongs to
 /// the thread that made the window, so every test's work runs on that one thread (<see cref="Run"/>).
-/// Its display is the session's or an Xvfb of its own; DISPLAY is put back when it closes.
+/// Its display is the session's or an Xvfb of its own, handed to the window library only while the
+/// window opens, so other tests never see (and keep using) a display that goes when this one closes.
 /// </summary>
 public sealed class PixelWindow : IDisposable
 {
@@ -26,10 +27,17 @@ public sealed class PixelWindow : IDisposable
     public PixelWindow()
     {
         if (display.Display is null) return;
-        SetDisplay(display.Display);
         thread = new Thread(Loop) { IsBackground = true, Name = "Pixel window" };
         thread.Start();
-        Run(_ => { });
+        SetDisplay(display.Display);
+        try
+        {
+            Run(_ => { });
+        }
+        finally
+        {
+            SetDisplay(previousDisplay);
+        }
     }
 
     /// <summary>Runs the work on the window's thread with the host, then clears the scene of what it made.</summary>
@@ -46,7 +54,7 @@ public sealed class PixelWindow : IDisposable
                 host ??= new EngineHost(new HostOptions
                 {
                     Backend = new RaylibBackend(Width, Height),
-                    DataPath = Path.Combine(Path.GetTempPath(), "huntfall-pixels", Guid.NewGuid().ToString("N")),
+                    DataPath = Path.Combine(Path.GetTempPath(), "huntfall-pixels-" + Guid.NewGuid().ToString("N")),
                     DeleteDataOnDispose = true,
                     LogToFile = false,
                     Seed = 1,
@@ -90,7 +98,6 @@ public sealed class PixelWindow : IDisposable
     {
         work.CompleteAdding();
         thread?.Join(TimeSpan.FromSeconds(30));
-        SetDisplay(previousDisplay);
         display.Dispose();
     }
 

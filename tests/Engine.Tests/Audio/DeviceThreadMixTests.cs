@@ -16,7 +16,7 @@ public class DeviceThreadMixTests
     }
 
     [Fact]
-    public void The_device_thread_hears_the_levels_of_the_last_published_frame()
+    public void TheDeviceThreadHearsTheLevelsOfTheLastPublishedFrame()
     {
         using var host = HeadlessHost.Create();
         var audio = AudioSystem.For(host);
@@ -43,7 +43,7 @@ public class DeviceThreadMixTests
     }
 
     [Fact]
-    public void Frames_that_play_stop_and_destroy_sources_are_safe_beside_a_mixing_device_thread()
+    public void FramesThatPlayStopAndDestroySourcesAreSafeBesideAMixingDeviceThread()
     {
         using var host = HeadlessHost.Create();
         var audio = AudioSystem.For(host);

@@ -139,6 +139,9 @@ public class UiNavigationTests : UiTest
         Assert.Equal(["c2"], clicks);
         Assert.Equal("c2", Focus);
         Assert.False(Navigation.FocusVisible);
+        // Without the ring, Submit (the pad's South is also "Jump") does not press the clicked button again.
+        Press(GamepadButton.South);
+        Assert.Equal(["c2"], clicks);
         Press(Key.Left);
         Press(Key.Left);
         Assert.Equal("b2", Focus);

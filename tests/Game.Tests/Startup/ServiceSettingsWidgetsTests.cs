@@ -1,5 +1,6 @@
 using Huntfall.Engine.UI;
 using Huntfall.Game.Startup;
+using Huntfall.Services.Ads;
 using Huntfall.Services.Analytics;
 using Huntfall.Services.GameServices;
 
@@ -35,5 +36,22 @@ public sealed class ServiceSettingsWidgetsTests : StartupTest
 
         Assert.False(AnalyticsApp.PlayerAllowsCollection);
         Assert.Equal(0, Host.Preferences.GetInt(AnalyticsSettings.CollectionKey, 1));
+    }
+
+    [Fact]
+    public void TheAdsToggleSwitchesTheAdNetworkOffFromTheNextStart()
+    {
+        var toggle = ServiceSettingsWidgets.AdsToggle(UiFactory.Canvas().SceneObject, 400f);
+        Assert.True(toggle.IsOn);
+
+        toggle.IsOn = false;
+        ServiceSettings.Apply(adsFlag: null);
+        Assert.Equal(AdFailureMode.Off, AdNetworkSettings.Current.FailureMode);
+
+        toggle.IsOn = true;
+        ServiceSettings.Apply(adsFlag: AdFailureMode.FailShow);
+        Assert.Equal(AdFailureMode.FailShow, AdNetworkSettings.Current.FailureMode);
+        ServiceSettings.Apply(adsFlag: null);
+        Assert.Equal(AdFailureMode.None, AdNetworkSettings.Current.FailureMode);
     }
 }

@@ -181,10 +181,24 @@ public sealed class AdNetworkTests : ServiceTest
         Assert.Equal(expected, heard);
     }
 
+    /// <summary>Does what the game's frame tick does with Cancel: opens the menu when the game is running.</summary>
+    private sealed class MenuOnCancel : Behaviour
+    {
+        public int Opened { get; private set; }
+
+        protected override void OnFrame()
+        {
+            if (Host().Input.GetButtonDown("Cancel") && Time.TimeScale != 0f) Opened++;
+        }
+
+        private static Engine.Backend.EngineHost Host() => Engine.Backend.EngineHost.Require();
+    }
+
     [Fact]
     public void EscapeClosesTheAdOnceItCanBeClosed()
     {
         var manager = Start(Settings());
+        var menu = new SceneObject("Menu").AddComponent<MenuOnCancel>(); // made after the network, as the game's scene is
         Host.RunSeconds(0.6);
         manager.Show(AdKind.Interstitial);
         Host.Input.Raw[Key.Escape] = true;
@@ -197,6 +211,8 @@ public sealed class AdNetworkTests : ServiceTest
         Host.RunFrames(2);
 
         Assert.Null(manager.Overlay);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0, menu.Opened);
     }
 
     [Fact]

@@ -47,6 +47,20 @@ public sealed class LeaderboardScreenTests : ServiceTest
     }
 
     [Fact]
+    public void ADatabaseThatCannotBeOpenedShowsAnEmptyLeaderboardAndAWarning()
+    {
+        var services = NewServices();
+        Directory.CreateDirectory(services.Store.FilePath);
+
+        var screen = services.ShowLeaderboardUI(Board, LeaderboardTexts.Plain);
+        Host.Step();
+
+        Assert.Empty(screen.Rows);
+        Assert.Contains(At(LogLevel.Warning), l => l.Contains("cannot be used", StringComparison.Ordinal));
+        Assert.True(Directory.Exists(services.Store.FilePath));
+    }
+
+    [Fact]
     public void TheBestHundredScrollWithinTheirLengthAndThePlayersBestIsMarked()
     {
         var services = NewServices();
@@ -80,15 +94,18 @@ public sealed class LeaderboardScreenTests : ServiceTest
     }
 
     [Fact]
-    public void CancelClosesTheScreen()
+    public void CancelClosesTheScreenAndOnlyOneIsOpenAtATime()
     {
-        var screen = NewServices().ShowLeaderboardUI(Board, LeaderboardTexts.Plain);
+        var services = NewServices();
+        var screen = services.ShowLeaderboardUI(Board, LeaderboardTexts.Plain);
+        Assert.Same(screen, services.ShowLeaderboardUI(Board, LeaderboardTexts.Plain));
         Host.Step();
 
         Host.Input.Raw[Key.Escape] = true;
         Host.Step();
 
         Assert.False(screen.SceneObject.IsAlive);
+        Assert.NotSame(screen, services.ShowLeaderboardUI(Board, LeaderboardTexts.Plain));
     }
 
     [Theory]

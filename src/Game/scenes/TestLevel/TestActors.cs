@@ -6,6 +6,7 @@ using Huntfall.Engine.Navigation;
 using Huntfall.Engine.Physics;
 using Huntfall.Engine.Rendering;
 using Huntfall.Game.Enemies;
+using Huntfall.Game.Game;
 using Huntfall.Game.Level;
 using Huntfall.Game.Player;
 
@@ -30,7 +31,7 @@ public static class TestActors
     /// </summary>
     public static PlayerController Player(Vector3 feet, TestHud hud)
     {
-        var o = new SceneObject("Player") { Layer = Layers.Player, Tag = "Player" };
+        var o = new SceneObject("Player") { Layer = GameLayers.Player, Tag = "Player" };
         o.Transform.Position = feet + new Vector3(0f, PlayerHeight / 2f, 0f);
         var center = Vector3.Zero;
         o.AddComponent<CharacterMover>(m => { m.Radius = PlayerRadius; m.Height = PlayerHeight; m.Center = center; });
@@ -92,7 +93,7 @@ public static class TestActors
     /// </summary>
     public static AIHunter Hunter(Vector3 feet, PlayerController player, TestHud hud)
     {
-        var o = new SceneObject("Hunter") { Layer = Layers.Enemy };
+        var o = new SceneObject("Hunter") { Layer = GameLayers.Enemy };
         o.Transform.Position = feet;
         Walker(o, 0.4f, 2f, speed: 1f, stopping: 0.5f);
         var weapon = new SceneObject(WeaponName, o);
@@ -124,7 +125,7 @@ public static class TestActors
     /// <summary>The second enemy follows the target given to its locomotion component, here the player.</summary>
     public static AITubus Tubus(Vector3 feet, Transform target)
     {
-        var o = new SceneObject("Tubus") { Layer = Layers.Enemy };
+        var o = new SceneObject("Tubus") { Layer = GameLayers.Enemy };
         o.Transform.Position = feet;
         var locomotion = Walker(o, 0.35f, 1.2f, speed: 1f, stopping: 0.5f);
         locomotion.Target = target;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Navigation;
 using Huntfall.Engine.Physics;
+using Huntfall.Game.Game;
 using Huntfall.Game.Level;
 
 namespace Huntfall.Game.Scenes.TestLevel;
@@ -72,7 +73,8 @@ public sealed class TestRooms
         crateObject.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
         var crate = crateObject.AddComponent<RigidBody>(b => b.Mass = 1f);
 
-        var surface = root.AddComponent<NavMeshSurface>();
+        // Characters are not level geometry.
+        var surface = root.AddComponent<NavMeshSurface>(s => s.LayerMask = ~(LayerMask.Of(GameLayers.Player) | LayerMask.Of(GameLayers.Enemy)));
         return new TestRooms(root, surface, safeZone, crate);
     }
 
