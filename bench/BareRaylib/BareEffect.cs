@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Raylib_cs;
 
 namespace Huntfall.BareRaylib;
@@ -30,8 +29,8 @@ internal sealed class BareEffect : IDisposable
     {
         (this.width, this.height, this.withBloom) = (width, height, withBloom);
         string header = "#version 330\n" + (withBloom ? "#define BLOOM\n" : "");
-        final = Raylib.LoadShaderFromMemory(ShaderText.PlainVertex, header + Source("postprocess-final.frag.glsl"));
-        bloomPass = Raylib.LoadShaderFromMemory(ShaderText.PlainVertex, "#version 330\n" + Source("postprocess-bloom.frag.glsl"));
+        final = Raylib.LoadShaderFromMemory(ShaderText.PlainVertex, header + ShaderText.File("postprocess-final.frag.glsl"));
+        bloomPass = Raylib.LoadShaderFromMemory(ShaderText.PlainVertex, "#version 330\n" + ShaderText.File("postprocess-bloom.frag.glsl"));
         noiseTex = Raylib.GetShaderLocation(final, "_NoiseTex");
         bloomTex = Raylib.GetShaderLocation(final, "_BloomTex");
         if (withBloom)
@@ -86,6 +85,9 @@ internal sealed class BareEffect : IDisposable
         }
         // Render textures are stored bottom-up: a negative source height draws them upright.
         var source = new Rectangle(0, 0, scene.Width, -scene.Height);
+        // The engine's passes are opaque: no blending, as there.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         if (withBloom)
         {
             Raylib.BeginTextureMode(bloom);
@@ -99,14 +101,7 @@ internal sealed class BareEffect : IDisposable
         if (withBloom) Raylib.SetShaderValueTexture(final, bloomTex, bloom.Texture);
         Raylib.DrawTexturePro(scene, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
         Raylib.EndShaderMode();
-    }
-
-    private static string Source(string file)
-    {
-        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(file)
-            ?? throw new InvalidOperationException($"the effect shader {file} is not embedded");
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
+        Rlgl.EnableColorBlend();
     }
 
     private static void Float(Shader s, string name, float v) =>

@@ -34,8 +34,14 @@ internal sealed unsafe class BareShowcase : IDisposable
         lit = Raylib.LoadShaderFromMemory(ShaderText.LitVertex, ShaderText.LitFragment);
         sky = Raylib.LoadShaderFromMemory(ShaderText.PlainVertex, ShaderText.SkyFragment);
         sprite = Raylib.LoadShaderFromMemory(ShaderText.PlainVertex, ShaderText.ParticleFragment);
-        glossiness = Raylib.GetShaderLocation(lit, "glossiness");
-        emission = Raylib.GetShaderLocation(lit, "emission");
+        glossiness = Raylib.GetShaderLocation(lit, "_Glossiness");
+        emission = Raylib.GetShaderLocation(lit, "_Emission");
+        // The engine's names for the texture and the colour, where raylib's meshes put theirs.
+        unsafe
+        {
+            lit.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(lit, "_MainTex");
+            lit.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(lit, "_Color");
+        }
         // The game's effect asks its pooled target for two samples; the driver may give more.
         if (pass)
         {
@@ -47,9 +53,10 @@ internal sealed unsafe class BareShowcase : IDisposable
         float pitch = 8f * MathF.PI / 180f;
         camera = new Camera3D(eye, eye + new Vector3(0, -MathF.Sin(pitch), MathF.Cos(pitch)), Vector3.UnitY, 60f, CameraProjection.Perspective);
         SetLights(eye, width / (float)height);
-        SetVec4(sky, "topColor", new(0.05f, 0.07f, 0.16f, 1));
-        SetVec4(sky, "horizonColor", new(0.32f, 0.26f, 0.3f, 1));
-        SetVec4(sky, "bottomColor", new(0.08f, 0.07f, 0.07f, 1));
+        SetVec4(sky, "_TopColor", new(0.05f, 0.07f, 0.16f, 1));
+        SetVec4(sky, "_HorizonColor", new(0.32f, 0.26f, 0.3f, 1));
+        SetVec4(sky, "_BottomColor", new(0.08f, 0.07f, 0.07f, 1));
+        Raylib.SetShaderValue(sky, Raylib.GetShaderLocation(sky, "_Exponent"), 0.6f, ShaderUniformDataType.Float);
         BuildRoom();
         BuildProps();
     }
@@ -78,8 +85,9 @@ internal sealed unsafe class BareShowcase : IDisposable
         SetVec3(lit, "pointColors", new Vector3(1f, 0.72f, 0.4f) * 1.8f);
         Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "pointRanges"), 9f, ShaderUniformDataType.Float);
         SetVec3(lit, "cameraPosition", eye);
-        SetVec3(lit, "fogColor", new(0.16f, 0.15f, 0.18f));
-        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "fogRange"), new Vector2(FogStart, FogEnd), ShaderUniformDataType.Vec2);
+        SetVec4(lit, "fogColor", new(0.16f, 0.15f, 0.18f, 1f));
+        // Linear fog: mode 1, start, end.
+        SetVec4(lit, "fogParams", new(1f, FogStart, FogEnd, 0f));
         // raylib's 3D mode projects with near 0.01 and far 1000; the sky needs the same matrices.
         var view = Raymath.MatrixLookAt(camera.Position, camera.Target, camera.Up);
         var projection = Raymath.MatrixPerspective(camera.FovY * MathF.PI / 180f, aspect, 0.01, 1000.0);
@@ -181,12 +189,16 @@ internal sealed unsafe class BareShowcase : IDisposable
         Raylib.ClearBackground(Color.Black);
         DrawSky();
         Raylib.BeginMode3D(camera);
+        // Opaque meshes without blending, as the engine draws them; raylib would leave it on.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         foreach (var p in props)
         {
             Raylib.SetShaderValue(lit, glossiness, p.Glossiness, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(lit, emission, p.Emission, ShaderUniformDataType.Float);
             Raylib.DrawMesh(p.Mesh, p.Material, p.Transform);
         }
+        Rlgl.EnableColorBlend();
         Raylib.BeginShaderMode(sprite);
         var forward = Vector3.Normalize(camera.Target - camera.Position);
         var right = Vector3.Normalize(Vector3.Cross(forward, camera.Up));
@@ -204,6 +216,9 @@ internal sealed unsafe class BareShowcase : IDisposable
     private void DrawSky()
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        // The sky covers the screen: drawn without blending, as the engine draws it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(sky);
         Rlgl.Begin(Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -217,6 +232,7 @@ internal sealed unsafe class BareShowcase : IDisposable
         Rlgl.Vertex2f(w, 0);
         Rlgl.End();
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     private static void SetVec3(Shader shader, string name, Vector3 value) =>

@@ -75,6 +75,17 @@ public static class BenchLevel
         return root;
     }
 
+    /// <summary>Where the benchmarks drop their 20 loose 0.8 m crates: four layers of five, seeded.</summary>
+    public static IReadOnlyList<Vector3> LooseCrates()
+    {
+        var random = new Random(3);
+        var at = new List<Vector3>();
+        for (int i = 0; i < 20; i++) at.Add(new Vector3(-8 + (i % 5) * 1.5f, 0.6f + (i / 5) * 1.2f, -5 + (float)random.NextDouble()));
+        return at;
+    }
+
+    public const float CrateSize = 0.8f;
+
     private static Block Flat(Vector3 center, Vector3 size) => new(center, size, Quaternion.Identity);
 
     /// <summary>A 10 m wall on a grid line, in two 4 m halves around a 2 m door.</summary>

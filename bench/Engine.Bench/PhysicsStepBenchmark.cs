@@ -9,7 +9,8 @@ namespace Huntfall.Engine.Bench;
 /// <summary>
 /// One physics step of a level-sized world: 300 static boxes, 20 loose bodies, 2 character movers
 /// walking loops through some of the 40 trigger volumes. Each operation moves both movers by a frame's
-/// walk, then runs the step and its trigger pass. Awake keeps the loose bodies from sleeping.
+/// walk, then runs the step and its trigger pass. Without Awake the loose bodies have settled and
+/// sleep; Awake wakes them every step.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmark
@@ -27,18 +28,8 @@ public class PhysicsStepBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Log.WriteToConsole = false;
-        host = HeadlessHost.Create();
-        world = PhysicsWorld.For(host);
-        BenchLevel.BuildScene();
-        var random = new Random(3);
-        for (int i = 0; i < 20; i++)
-        {
-            var o = new SceneObject($"loose{i}");
-            o.Transform.Position = new Vector3(-8 + (i % 5) * 1.5f, 0.6f + (i / 5) * 1.2f, -5 + (float)random.NextDouble());
-            o.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.8f));
-            bodies.Add(o.AddComponent<RigidBody>());
-        }
+        (host, world, var crates) = PhysicsRestBenchmark.LevelWithCrates();
+        bodies.AddRange(crates);
         for (int i = 0; i < 40; i++)
         {
             var o = new SceneObject($"trigger{i}");
@@ -47,7 +38,7 @@ public class PhysicsStepBenchmark
                 : new Vector3(-25 + (i % 6) * 10, 1, -25 + (i / 6 % 6) * 10);
             o.AddComponent<BoxCollider>(b => { b.Size = new Vector3(1.5f); b.IsTrigger = true; });
         }
-        movers = [Mover("player", new Vector3(-5, 0, -15), Layers.Player), Mover("hunter", new Vector3(5, 0, -16), Layers.Enemy)];
+        movers = [Mover("player", new Vector3(-5, 0, -15), BenchLayers.Player), Mover("hunter", new Vector3(5, 0, -16), BenchLayers.Enemy)];
         // Let the loose bodies settle and every list reach its working size.
         for (int i = 0; i < 300; i++) Operation();
     }

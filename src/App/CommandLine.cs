@@ -14,11 +14,18 @@ public sealed class CommandLine
           --after SECONDS          when to take the screenshot (default 3)
           --bench SECONDS          after a 2 s warm-up, run uncapped for SECONDS of real time,
                                    print one line of JSON frame statistics, then quit
-          --scene NAME             start in the named scene
+          --scene NAME             start in the named scene (see the list below)
+          --input-script FILE      replay the timed input events of FILE (see the README)
           --size WxH               open the window (or the headless screen) at W x H pixels
           --system-language NAME   behave as if the device language were NAME (e.g. Japanese)
           --seed N                 seed the random numbers
+          --date YYYY-MM-DD        run on this date instead of today's (--headless: 2026-01-14)
           --show-fps               show the frame-rate overlay
+          --controls MODE          touch (the default: stick, look area and buttons, with
+                                   keys and mouse on them) or desktop (locked mouse look)
+          --ads on|off|fail-init|fail-load|fail-show
+                                   run the ad network normally, with no ads at all, or failing
+                                   to start, to fill or to show
           --help                   show this text
         """;
 
@@ -29,11 +36,25 @@ public sealed class CommandLine
     public double After { get; private set; } = 3;
     public double? Bench { get; private set; }
     public string? Scene { get; private set; }
+    public string? InputScript { get; private set; }
     public (int Width, int Height)? Size { get; private set; }
     public string? SystemLanguage { get; private set; }
     public int? Seed { get; private set; }
+    public DateTime? Date { get; private set; }
     public bool ShowFps { get; private set; }
+    /// <summary>"touch" or "desktop"; null keeps the game's default, touch.</summary>
+    public string? Controls { get; private set; }
+    public Services.Ads.AdFailureMode? Ads { get; private set; }
     public bool Help { get; private set; }
+
+    /// <summary>What the program will make of flags that do less than they seem to, said before it starts.</summary>
+    public IReadOnlyList<string> Notes => notes;
+
+    private readonly List<string> notes = [];
+
+    /// <summary>The usage text, with the scenes that --scene can start.</summary>
+    public static string HelpText(IEnumerable<string> scenes) =>
+        Usage + "\n\nScenes: " + string.Join(", ", scenes);
 
     private const int MinSide = 64, MaxSide = 16384;
 
@@ -54,10 +75,19 @@ public sealed class CommandLine
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
+            // A value never starts with "--": that is the next flag, and the value was left out.
             string? Value()
             {
-                if (i + 1 >= args.Count) return null;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
                 return args[++i];
+            }
+
+            // The error for a value that is missing or wrong, naming what the flag needs.
+            string Needs(string? value, string needs)
+            {
+                if (value is not null) return $"{arg} needs {needs}, not \"{value}\"";
+                if (i + 1 < args.Count) return $"{arg} needs {needs} before {args[i + 1]}";
+                return $"{arg} needs {needs}, and none was given";
             }
             switch (arg)
             {
@@ -65,44 +95,71 @@ public sealed class CommandLine
                 case "--show-fps": line.ShowFps = true; break;
                 case "--help" or "-h": line.Help = true; break;
                 case "--frames":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
-                        return (line, "--frames needs a whole number of frames above 0");
+                    var framesText = Value();
+                    if (framesText is { Length: > 0 } && framesText.All(char.IsAsciiDigit) && !int.TryParse(framesText, NumberStyles.None, CultureInfo.InvariantCulture, out _))
+                        return (line, $"--frames {framesText} is too large; at most {int.MaxValue}");
+                    if (!int.TryParse(framesText, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
+                        return (line, Needs(framesText, "a whole number of frames above 0"));
                     line.Frames = frames;
                     break;
                 case "--seed":
-                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
-                        return (line, "--seed needs a whole number");
+                    var seedText = Value();
+                    if (!int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return (line, Needs(seedText, $"a whole number from {int.MinValue} to {int.MaxValue}"));
                     line.Seed = seed;
                     break;
+                case "--date":
+                    var dateText = Value();
+                    if (!DateTime.TryParseExact(dateText, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
+                        return (line, Needs(dateText, "a date written YYYY-MM-DD"));
+                    // Midday, so that no time zone moves it to another day.
+                    line.Date = DateTime.SpecifyKind(date.AddHours(12), DateTimeKind.Local);
+                    break;
                 case "--after":
-                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double after) || after < 0 || !double.IsFinite(after))
-                        return (line, "--after needs a number of seconds, 0 or more");
+                    var afterText = Value();
+                    if (!double.TryParse(afterText, NumberStyles.Float, CultureInfo.InvariantCulture, out double after) || after < 0 || !double.IsFinite(after))
+                        return (line, Needs(afterText, "a number of seconds, 0 or more"));
                     line.After = after;
+                    line.AfterGiven = true;
                     break;
                 case "--bench":
-                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double bench) || bench <= 0 || !double.IsFinite(bench))
-                        return (line, "--bench needs a number of seconds above 0");
+                    var benchText = Value();
+                    if (!double.TryParse(benchText, NumberStyles.Float, CultureInfo.InvariantCulture, out double bench) || bench <= 0 || !double.IsFinite(bench))
+                        return (line, Needs(benchText, "a number of seconds above 0"));
                     line.Bench = bench;
+                    break;
+                case "--ads":
+                    line.Ads = Services.Ads.AdNetworkSettings.ParseMode(Value());
+                    if (line.Ads is null) return (line, $"--ads needs one of {string.Join(", ", Services.Ads.AdNetworkSettings.ModeNames)}");
                     break;
                 case "--data-dir":
                     line.DataDir = Value() ?? "";
-                    if (line.DataDir.Length == 0) return (line, "--data-dir needs a folder");
+                    if (line.DataDir.Length == 0) return (line, Needs(null, "a folder"));
                     break;
                 case "--screenshot":
                     line.Screenshot = Value() ?? "";
-                    if (line.Screenshot.Length == 0) return (line, "--screenshot needs a file name");
+                    if (line.Screenshot.Length == 0) return (line, Needs(null, "a file name"));
+                    break;
+                case "--controls":
+                    line.Controls = Value() ?? "";
+                    if (line.Controls is not ("touch" or "desktop")) return (line, "--controls needs touch or desktop");
                     break;
                 case "--scene":
                     line.Scene = Value() ?? "";
-                    if (line.Scene.Length == 0) return (line, "--scene needs a scene name");
+                    if (line.Scene.Length == 0) return (line, Needs(null, "a scene name"));
+                    break;
+                case "--input-script":
+                    line.InputScript = Value() ?? "";
+                    if (line.InputScript.Length == 0) return (line, Needs(null, "a file name"));
                     break;
                 case "--size":
-                    if (ParseSize(Value()) is not { } size) return (line, $"--size needs a width and height in pixels such as 1920x1080, each {MinSide} to {MaxSide}");
+                    var sizeText = Value();
+                    if (ParseSize(sizeText) is not { } size) return (line, Needs(sizeText, $"a width and height in pixels such as 1920x1080, each {MinSide} to {MaxSide}"));
                     line.Size = size;
                     break;
                 case "--system-language":
                     line.SystemLanguage = Value() ?? "";
-                    if (line.SystemLanguage.Length == 0) return (line, "--system-language needs a language name such as English or Japanese");
+                    if (line.SystemLanguage.Length == 0) return (line, Needs(null, "a language name such as English or Japanese"));
                     if (!Engine.Platform.SystemLanguages.IsKnown(line.SystemLanguage))
                         return (line, $"unknown system language \"{line.SystemLanguage}\"; known: {string.Join(", ", Engine.Platform.SystemLanguages.Names)}");
                     break;
@@ -112,6 +169,12 @@ public sealed class CommandLine
         }
         if (line.Bench is not null && (line.Frames is not null || line.Screenshot is not null))
             return (line, "--bench runs for its own time; it cannot be combined with --frames or --screenshot");
+        if (line.AfterGiven && line.Screenshot is null)
+            line.notes.Add("--after only times --screenshot; without one no picture is taken");
+        if (line.Headless && line.Frames is null && line.Bench is null && line.Screenshot is null)
+            line.notes.Add("--headless without --frames runs until it is stopped (Ctrl+C)");
         return (line, null);
     }
+
+    private bool AfterGiven { get; set; }
 }

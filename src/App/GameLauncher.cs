@@ -1,18 +1,38 @@
 using Huntfall.App.Showcase;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Input;
 using Huntfall.Engine.Raylib;
+using Huntfall.Engine.Scenes;
+using Huntfall.Engine.Storage;
 
 namespace Huntfall.App;
 
 /// <summary>Picks the backend, starts the host and the first scene, and runs until quit.</summary>
 public static class GameLauncher
 {
+    private const string ProgramName = "Huntfall";
+
     public static int Run(CommandLine line, string[] args)
     {
         // Paths first, before anything may change the working directory.
         string? dataDir = line.DataDir is null ? null : Path.GetFullPath(line.DataDir);
         string? screenshot = line.Screenshot is null ? null : Path.GetFullPath(line.Screenshot);
+
+        // A script that cannot be read stops the run before a window opens.
+        InputScript? script = null;
+        if (line.InputScript is { } scriptPath)
+        {
+            try
+            {
+                script = InputScript.Parse(File.ReadAllText(scriptPath));
+            }
+            catch (Exception e) when (e is InputScriptException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Huntfall: input script {scriptPath}: {e.Message}");
+                return 2;
+            }
+        }
 
         // A benchmark's standard output is its one line of JSON: the log goes to standard error meanwhile.
         TextWriter? benchOutput = null;
@@ -22,34 +42,43 @@ public static class GameLauncher
             Console.SetOut(Console.Error);
         }
 
-        IBackend backend;
-        if (line.Headless)
+        RaylibBackend? window = null;
+        if (!line.Headless)
         {
-            backend = line.Size is var (width, height) ? new HeadlessBackend { ScreenWidth = width, ScreenHeight = height } : new HeadlessBackend();
-        }
-        else
-        {
-            if (DisplayCheck.Problem() is { } problem)
+            try
             {
-                Console.Error.WriteLine($"Huntfall: {problem}");
+                // It checks the display first: a window raylib cannot open ends the process beyond catching.
+                window = line.Size is var (width, height) ? new RaylibBackend(width, height) : new RaylibBackend();
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"Huntfall: {e.Message}");
                 return 1;
             }
-            backend = line.Size is var (width, height) ? new RaylibBackend(width, height) : new RaylibBackend();
         }
 
-        using var host = new EngineHost(new HostOptions
+        EngineHost started;
+        try
         {
-            Backend = backend,
-            DataPath = dataDir,
-            Seed = line.Seed ?? (line.Headless ? 1 : Environment.TickCount),
-            Arguments = args,
-            SystemLanguage = line.SystemLanguage,
-            LocalDate = null,
-        });
-        Log.Info($"Huntfall {Engine.Platform.Application.Version} on the {backend.Name} backend; data in {host.DataPath}");
+            started = Start(line, dataDir, args, window);
+        }
+        catch (DataFolderException e)
+        {
+            window?.Dispose();
+            Console.Error.WriteLine(e.InUse
+                ? $"Huntfall: {e.Message}; close it, or give this one another folder with --data-dir DIR"
+                : $"Huntfall: {e.Message}; give a folder you can write with --data-dir DIR");
+            return 1;
+        }
+        using var host = started;
+        Log.Info(line.Headless
+            ? $"Huntfall {Engine.Platform.Application.Version} on the {host.Backend.Name} backend, seed {line.Seed ?? 1}, date {host.Clock.LocalDate:yyyy-MM-dd}; data in {host.DataPath}"
+            : $"Huntfall {Engine.Platform.Application.Version} on the {host.Backend.Name} backend; data in {host.DataPath}");
 
-        ShowcaseScenes.Register(host.Scenes.Registry);
-        Game.Scenes.GameScenes.Register(host.Scenes.Registry);
+        Game.Startup.ServiceSettings.Apply(line.Ads);
+        // Chosen once, before any game scene starts; nothing changes it during play.
+        Game.Player.ControlsMode.Apply(line.Controls);
+        RegisterScenes(host.Scenes.Registry);
         string scene = line.Scene ?? ShowcaseScenes.Default;
         if (host.Scenes.Registry.IndexOf(scene) < 0)
         {
@@ -57,6 +86,7 @@ public static class GameLauncher
             return 2;
         }
         host.Scenes.LoadScene(scene);
+        if (script is not null) host.InputScript = new InputScriptPlayer(script);
 
         var capture = screenshot is null ? null : new ScreenshotThenQuit(host, screenshot, line.After);
         if (line.Bench is { } seconds && benchOutput is not null)
@@ -66,12 +96,61 @@ public static class GameLauncher
         }
         else if (line.Frames is { } frames)
         {
-            for (int i = 0; i < frames && !host.QuitRequested; i++) host.Step();
+            int ran = 0;
+            while (ran < frames && !host.QuitRequested)
+            {
+                host.Step();
+                ran++;
+            }
+            if (capture is { Requested: false })
+            {
+                Console.Error.WriteLine($"Huntfall: no screenshot was taken: the run stopped after {ran} frames ({host.Clock.RealTime:0.##} s), before --after {line.After:0.##} s; give more --frames or a smaller --after");
+                return 1;
+            }
         }
         else
         {
             host.Run();
         }
         return capture is { Succeeded: false } ? 1 : 0;
+    }
+
+    /// <summary>Every scene that --scene can start.</summary>
+    public static void RegisterScenes(SceneRegistry registry)
+    {
+        ShowcaseScenes.Register(registry);
+        Game.Scenes.GameScenes.Register(registry);
+    }
+
+    /// <summary>
+    /// The host: --headless goes through the headless host (fixed frame time, seed 1 and a fixed date
+    /// unless given), so that its runs repeat; the window runs on today's date and a fresh seed.
+    /// </summary>
+    private static EngineHost Start(CommandLine line, string? dataDir, string[] args, RaylibBackend? window)
+    {
+        if (window is null)
+        {
+            var (width, height) = line.Size ?? (1280, 720);
+            return HeadlessHost.Create(
+                dataPath: dataDir ?? DataFolder.Default(ProgramName),
+                seed: line.Seed ?? 1,
+                width: width,
+                height: height,
+                systemLanguage: line.SystemLanguage ?? "English",
+                date: line.Date,
+                arguments: args,
+                logToFile: true,
+                programName: ProgramName);
+        }
+        return new EngineHost(new HostOptions
+        {
+            Backend = window,
+            ProgramName = ProgramName,
+            DataPath = dataDir,
+            Seed = line.Seed ?? Environment.TickCount,
+            Arguments = args,
+            SystemLanguage = line.SystemLanguage,
+            LocalDate = line.Date,
+        });
     }
 }

@@ -1,7 +1,9 @@
 using Huntfall.App;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Scenes;
 
+Log.ReportUnhandledExceptions();
 var (line, error) = CommandLine.Parse(args);
 if (error is not null)
 {
@@ -11,7 +13,10 @@ if (error is not null)
 }
 if (line.Help)
 {
-    Console.WriteLine(CommandLine.Usage);
+    var scenes = new SceneRegistry();
+    GameLauncher.RegisterScenes(scenes);
+    Console.WriteLine(CommandLine.HelpText(scenes.Names));
     return 0;
 }
+foreach (var note in line.Notes) Console.Error.WriteLine($"Huntfall: {note}");
 return GameLauncher.Run(line, args);

@@ -26,6 +26,9 @@ internal sealed class ScreenshotThenQuit
     /// <summary>Whether the file was written (false until then).</summary>
     public bool Succeeded { get; private set; }
 
+    /// <summary>Whether the time came to take the picture (a run that stops sooner takes none).</summary>
+    public bool Requested { get; private set; }
+
     private void Check()
     {
         if (requested)
@@ -37,6 +40,7 @@ internal sealed class ScreenshotThenQuit
             return;
         }
         if (host.Clock.RealTime < after) return;
+        Requested = true;
         before = DateTime.UtcNow.AddSeconds(-1);
         requested = host.Screen.Capture(path);
         if (!requested)

@@ -10,25 +10,19 @@ namespace Huntfall.Engine.Raylib;
 /// Uploaded copies of engine meshes, refreshed when a mesh's version changes. Meshes that are no
 /// longer referenced anywhere have their GPU copies freed on the next sweep.
 /// </summary>
-internal sealed unsafe class GpuMeshCache
+internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMeshCache.Entry>
 {
-    private readonly Dictionary<int, Entry> entries = [];
-    private readonly List<int> dead = [];
-
-    private sealed class Entry
+    internal sealed class Entry : EntryBase
     {
-        public required WeakReference<EngineMesh> Owner;
         public Raylib_cs.Mesh Mesh;
         public int Version;
         public int IndexCount;
     }
 
-    public int Count => entries.Count;
-
     /// <summary>The uploaded mesh (VAO) and its index count; null when the mesh is empty.</summary>
     public (uint Vao, int IndexCount)? Get(EngineMesh mesh)
     {
-        if (entries.TryGetValue(mesh.Id, out var e) && e.Version == mesh.Version)
+        if (Entries.TryGetValue(mesh.Id, out var e) && e.Version == mesh.Version)
             return e.IndexCount > 0 ? (e.Mesh.VaoId, e.IndexCount) : null;
         // An empty mesh was never uploaded, and raylib's unload would read its missing buffers.
         if (e is { IndexCount: > 0 }) Raylib_cs.Raylib.UnloadMesh(e.Mesh);
@@ -36,7 +30,7 @@ internal sealed unsafe class GpuMeshCache
         e.Mesh = Upload(mesh);
         e.Version = mesh.Version;
         e.IndexCount = mesh.Triangles.Length;
-        entries[mesh.Id] = e;
+        Entries[mesh.Id] = e;
         return e.IndexCount > 0 ? (e.Mesh.VaoId, e.IndexCount) : null;
     }
 
@@ -67,10 +61,7 @@ internal sealed unsafe class GpuMeshCache
             m.TexCoords[i * 2] = t.X;
             m.TexCoords[i * 2 + 1] = t.Y;
             var ci = c?[i] ?? Color.White;
-            m.Colors[i * 4] = ToByte(ci.R);
-            m.Colors[i * 4 + 1] = ToByte(ci.G);
-            m.Colors[i * 4 + 2] = ToByte(ci.B);
-            m.Colors[i * 4 + 3] = ToByte(ci.A);
+            (m.Colors[i * 4], m.Colors[i * 4 + 1], m.Colors[i * 4 + 2], m.Colors[i * 4 + 3]) = ci.ToBytes();
         }
         var tris = source.Triangles;
         for (int i = 0; i < tris.Length; i++) m.Indices[i] = (ushort)tris[i];
@@ -78,25 +69,11 @@ internal sealed unsafe class GpuMeshCache
         return m;
     }
 
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     /// <summary>Frees the GPU copies of meshes that have been collected.</summary>
-    public void Sweep()
+    /// <summary>An empty mesh was never uploaded, and raylib's unload would read its missing buffers.</summary>
+    protected override void Unload(Entry entry)
     {
-        dead.Clear();
-        foreach (var (id, e) in entries)
-            if (!e.Owner.TryGetTarget(out _)) dead.Add(id);
-        foreach (int id in dead)
-        {
-            if (entries[id].IndexCount > 0) Raylib_cs.Raylib.UnloadMesh(entries[id].Mesh);
-            entries.Remove(id);
-        }
-    }
-
-    public void Clear()
-    {
-        foreach (var e in entries.Values)
-            if (e.IndexCount > 0) Raylib_cs.Raylib.UnloadMesh(e.Mesh);
-        entries.Clear();
+        if (entry.IndexCount > 0) Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
     }
 }

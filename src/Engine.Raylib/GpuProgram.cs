@@ -38,6 +38,13 @@ internal sealed unsafe class GpuProgram
     /// <summary>The camera frame these per-camera uniforms were last set for.</summary>
     public int CameraStamp { get; set; } = -1;
 
+    /// <summary>The object lights last uploaded (indices into the camera's lights), valid for <see cref="LightStamp"/>.</summary>
+    public readonly int[] Lights = new int[Rendering.GraphicsSystem.MaxLightsPerObject];
+
+    public int LightCount { get; set; }
+
+    public int LightStamp { get; set; } = -1;
+
     public int Location(string name)
     {
         if (locations.TryGetValue(name, out int loc)) return loc;
@@ -75,6 +82,13 @@ internal sealed unsafe class GpuProgram
         int loc = Location(name);
         if (loc < 0 || values.IsEmpty) return;
         fixed (Vector3* p = values) Rlgl.SetUniform(loc, p, (int)ShaderUniformDataType.Vec3, values.Length);
+    }
+
+    public void Set(string name, ReadOnlySpan<Vector2> values)
+    {
+        int loc = Location(name);
+        if (loc < 0 || values.IsEmpty) return;
+        fixed (Vector2* p = values) Rlgl.SetUniform(loc, p, (int)ShaderUniformDataType.Vec2, values.Length);
     }
 
     public void Set(string name, ReadOnlySpan<float> values)

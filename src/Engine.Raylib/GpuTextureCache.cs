@@ -5,14 +5,10 @@ using Texture2D = Huntfall.Engine.Rendering.Texture2D;
 namespace Huntfall.Engine.Raylib;
 
 /// <summary>Uploaded copies of textures made in code, refreshed on <see cref="Texture2D.Apply"/>; collected ones are freed on a sweep.</summary>
-internal sealed unsafe class GpuTextureCache
+internal sealed unsafe class GpuTextureCache : GpuCache<Texture2D, GpuTextureCache.Entry>
 {
-    private readonly Dictionary<int, Entry> entries = [];
-    private readonly List<int> dead = [];
-
-    private sealed class Entry
+    internal sealed class Entry : EntryBase
     {
-        public required WeakReference<Texture2D> Owner;
         public uint Id;
         public int Version = -1;
         public FilterMode Filter;
@@ -21,10 +17,10 @@ internal sealed unsafe class GpuTextureCache
 
     public uint Get(Texture2D texture)
     {
-        if (!entries.TryGetValue(texture.Id, out var e))
+        if (!Entries.TryGetValue(texture.Id, out var e))
         {
             e = new Entry { Owner = new WeakReference<Texture2D>(texture) };
-            entries[texture.Id] = e;
+            Entries[texture.Id] = e;
         }
         if (e.Version != texture.Version)
         {
@@ -52,21 +48,5 @@ internal sealed unsafe class GpuTextureCache
         Rlgl.TextureParameters(id, TextureParameter.WrapT, w);
     }
 
-    public void Sweep()
-    {
-        dead.Clear();
-        foreach (var (id, e) in entries)
-            if (!e.Owner.TryGetTarget(out _)) dead.Add(id);
-        foreach (int id in dead)
-        {
-            Rlgl.UnloadTexture(entries[id].Id);
-            entries.Remove(id);
-        }
-    }
-
-    public void Clear()
-    {
-        foreach (var e in entries.Values) Rlgl.UnloadTexture(e.Id);
-        entries.Clear();
-    }
+    protected override void Unload(Entry entry) => Rlgl.UnloadTexture(entry.Id);
 }

@@ -7,8 +7,21 @@ namespace Huntfall.Engine.Raylib;
 internal static class KeyMap
 {
     private static readonly KeyboardKey[] Keys = Build();
+    private static readonly Key[] Back = BuildBack();
 
     public static KeyboardKey ToRaylib(Key key) => Keys[(int)key];
+
+    /// <summary>The engine's key for a raylib key code, or <see cref="Key.None"/> for one it does not have.</summary>
+    public static Key FromRaylib(int code) => code > 0 && code < Back.Length ? Back[code] : Key.None;
+
+    private static Key[] BuildBack()
+    {
+        int size = 0;
+        foreach (var k in Keys) size = Math.Max(size, (int)k + 1);
+        var back = new Key[size];
+        for (var k = Key.None + 1; k < Key.Count; k++) back[(int)Keys[(int)k]] = k;
+        return back;
+    }
 
     private static KeyboardKey[] Build()
     {

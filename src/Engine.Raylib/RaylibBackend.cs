@@ -16,7 +16,6 @@ public sealed class RaylibBackend : IBackend
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
-    public const string WindowTitle = "Huntfall";
 
     private static readonly RaylibAudioDecoder Decoder = new();
 
@@ -24,12 +23,12 @@ public sealed class RaylibBackend : IBackend
     private readonly Stopwatch stopwatch = new();
     private double lastFrameSeconds;
 
-    /// <summary>Opens the window; fails with the fix when there is no display.</summary>
+    /// <summary>Opens the window (titled by the host when it starts); fails with the fix when there is no display.</summary>
     public RaylibBackend(int width = DefaultWidth, int height = DefaultHeight)
     {
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
         NativeLogs.Install();
-        screen = new RaylibScreen(width, height, WindowTitle);
+        screen = new RaylibScreen(width, height, "");
         stopwatch.Start();
     }
 
@@ -54,6 +53,7 @@ public sealed class RaylibBackend : IBackend
 
     public void Start(EngineHost host)
     {
+        Rl.SetWindowTitle(host.WindowTitle);
         // raylib writes its own F12 screenshots into the working directory: keep them in the data folder.
         var shots = Path.Combine(host.DataPath, "screenshots");
         Directory.CreateDirectory(shots);

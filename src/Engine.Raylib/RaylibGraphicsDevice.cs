@@ -32,9 +32,11 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private readonly Dictionary<string, string> texelSizeNames = new(StringComparer.Ordinal);
     private readonly Rendering.Mesh quad;
     private readonly EngineShader particleShader;
-    private readonly Vector3[] pointPositions = new Vector3[GraphicsSystem.MaxPointLights];
-    private readonly Vector3[] pointColors = new Vector3[GraphicsSystem.MaxPointLights];
-    private readonly float[] pointRanges = new float[GraphicsSystem.MaxPointLights];
+    private readonly GpuLightSet lights = new();
+    private readonly GpuInstanceBuffer instances = new();
+    private bool screenClearPending;
+    private int boundWidth;
+    private int boundHeight;
     private uint whiteTexture;
     private int cameraStamp;
     private int frameCount;
@@ -70,8 +72,10 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rl.BeginDrawing();
         savedProjection = Rlgl.GetMatrixProjection();
         savedModelView = Rlgl.GetMatrixModelview();
-        Rlgl.ClearColor(0, 0, 0, 255);
-        Rlgl.ClearScreenBuffers();
+        // The screen is cleared when something first needs it cleared; a camera that clears it itself
+        // or a full-screen pass that covers it spares the pass over every pixel.
+        screenClearPending = true;
+        instances.BeginFrame();
         if (++frameCount % SweepEveryFrames == 0)
         {
             meshes.Sweep();
@@ -82,6 +86,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     public void EndFrame()
     {
         Rlgl.DrawRenderBatchActive();
+        ClearScreenIfPending();
         Bind(null);
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
@@ -99,33 +104,47 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         cameraStamp++;
         var camera = frame.Camera;
         var viewProjection = frame.View * frame.Projection;
-        var sky = frame.Settings.Skybox;
+        var sky = camera.Skybox ?? frame.Settings.Skybox;
+        GpuProgram? skyProgram = null;
+        if (camera.ClearFlags == CameraClearFlags.Skybox && sky is not null)
+        {
+            var p = Program(sky.Shader, 0, sky.Shader.VariantMask(sky, frame.GlobalKeywords));
+            if (p.Valid) skyProgram = p;
+        }
+        bool onScreen = frame.Target is null;
         switch (camera.ClearFlags)
         {
-            case CameraClearFlags.Skybox:
-                Clear(camera.BackgroundColor);
-                if (sky is not null) DrawSky(sky, frame, viewProjection);
+            case CameraClearFlags.Skybox when skyProgram is not null:
+                // The sky covers every pixel the geometry leaves, so only depth needs clearing.
+                if (!GlFunctions.ClearDepth()) Clear(camera.BackgroundColor);
                 break;
+            case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
                 Clear(camera.BackgroundColor);
                 break;
             case CameraClearFlags.DepthOnly:
-                if (!GlFunctions.ClearDepth()) Clear(camera.BackgroundColor);
+                if (onScreen && screenClearPending) Clear(Color.Black);
+                else if (!GlFunctions.ClearDepth()) Clear(camera.BackgroundColor);
                 break;
         }
+        if (onScreen) screenClearPending = false;
+        lights.Prepare(frame.LocalLights);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         Rlgl.DisableColorBlend();
-        DrawList(frame.Opaque, frame, viewProjection);
+        DrawList(frame.Opaque, frame, viewProjection, frame.Instancing);
+        // After the opaque geometry and at the far plane, so the sky is shaded only where it shows.
+        if (skyProgram is not null) DrawSky(skyProgram, sky!, frame, viewProjection);
         if (frame.Transparent.Count > 0)
         {
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
             Rlgl.DisableDepthMask();
-            DrawList(frame.Transparent, frame, viewProjection);
+            // Far to near matters more than batching here: no instancing.
+            DrawList(frame.Transparent, frame, viewProjection, instancing: false);
             Rlgl.EnableDepthMask();
         }
         UnbindTextures();
@@ -137,13 +156,31 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (frame.Target?.DeviceHandle is GpuTarget gpu) gpu.ResolveIfNeeded();
     }
 
+    private void ClearScreenIfPending()
+    {
+        if (!screenClearPending) return;
+        screenClearPending = false;
+        if (boundFramebuffer == 0)
+        {
+            Clear(Color.Black);
+            return;
+        }
+        uint target = boundFramebuffer;
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+        Clear(Color.Black);
+        Rlgl.EnableFramebuffer(target);
+        Rlgl.Viewport(0, 0, boundWidth, boundHeight);
+    }
+
     private void Clear(Color color)
     {
-        Rlgl.ClearColor(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
+        var (r, g, b, a) = color.ToBytes();
+        Rlgl.ClearColor(r, g, b, a);
         Rlgl.ClearScreenBuffers();
     }
 
-    private void DrawList(IReadOnlyList<MeshRenderer> list, CameraRenderData frame, Matrix4x4 viewProjection)
+    private void DrawList(IReadOnlyList<MeshRenderer> list, CameraRenderData frame, Matrix4x4 viewProjection, bool instancing)
     {
         GpuProgram? lastProgram = null;
         Material? lastMaterial = null;
@@ -154,14 +191,16 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             var material = r.Material!;
             var gpuMesh = meshes.Get(r.Mesh!);
             if (gpuMesh is not { } m) continue;
-            var program = Program(material.Shader, 0, material.Shader.VariantMask(material, frame.GlobalKeywords));
+            int run = instancing && ShaderSources.CanInstance(material.Shader) ? RunLength(list, i, frame) : 1;
+            int variant = material.Shader.VariantMask(material, frame.GlobalKeywords) | (run > 1 ? ShaderSources.InstancedVariant : 0);
+            var program = Program(material.Shader, 0, variant);
             if (!program.Valid) continue;
             if (program != lastProgram)
             {
                 Rlgl.EnableShader(program.Id);
                 if (program.CameraStamp != cameraStamp)
                 {
-                    SetCameraUniforms(program, frame);
+                    SetCameraUniforms(program, frame, viewProjection);
                     program.CameraStamp = cameraStamp;
                 }
                 lastProgram = program;
@@ -173,6 +212,16 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
                 lastMaterial = material;
                 lastMaterialVersion = material.Version;
             }
+            SetObjectLights(program, frame.LightsOf(r));
+            frame.DrawCalls++;
+            if (run > 1)
+            {
+                var matrices = instances.Reserve(run);
+                for (int k = 0; k < run; k++) matrices[k] = list[i + k].Transform.LocalToWorld;
+                instances.Draw(m.Vao, m.IndexCount, run);
+                i += run - 1;
+                continue;
+            }
             var model = r.Transform.LocalToWorld;
             program.SetMatrix(program.Mvp, Matrix4x4.Transpose(model * viewProjection));
             program.SetMatrix(program.Model, Matrix4x4.Transpose(model));
@@ -183,6 +232,30 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
     }
 
+    /// <summary>How many renderers from <paramref name="start"/> share its mesh, material and lights, and so draw as one.</summary>
+    private static int RunLength(IReadOnlyList<MeshRenderer> list, int start, CameraRenderData frame)
+    {
+        var first = list[start];
+        var lightsOfFirst = frame.LightsOf(first);
+        int end = start + 1;
+        while (end < list.Count)
+        {
+            var r = list[end];
+            if (r.Mesh != first.Mesh || r.Material != first.Material || !frame.LightsOf(r).SequenceEqual(lightsOfFirst)) break;
+            end++;
+        }
+        return end - start;
+    }
+
+    private void SetObjectLights(GpuProgram program, ReadOnlySpan<int> chosen)
+    {
+        if (program.LightStamp == cameraStamp && chosen.SequenceEqual(program.Lights.AsSpan(0, program.LightCount))) return;
+        lights.Upload(program, chosen);
+        chosen.CopyTo(program.Lights);
+        program.LightCount = chosen.Length;
+        program.LightStamp = cameraStamp;
+    }
+
     private static void DrawVertexArray(uint vao, int indexCount)
     {
         if (!Rlgl.EnableVertexArray(vao)) return;
@@ -190,28 +263,14 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.DisableVertexArray();
     }
 
-    private void SetCameraUniforms(GpuProgram program, CameraRenderData frame)
+    private void SetCameraUniforms(GpuProgram program, CameraRenderData frame, Matrix4x4 viewProjection)
     {
         var s = frame.Settings;
         program.Set("ambientColor", Rgb(s.AmbientLight));
         var sun = frame.DirectionalLight;
         program.Set("sunDirection", sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Transform.Forward));
         program.Set("sunColor", sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity);
-        int count = frame.PointLights.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var l = frame.PointLights[i];
-            pointPositions[i] = l.Transform.Position;
-            pointColors[i] = Rgb(l.Color) * l.Intensity;
-            pointRanges[i] = MathF.Max(0.001f, l.Range);
-        }
-        program.Set("pointCount", count);
-        if (count > 0)
-        {
-            program.Set("pointPositions", pointPositions.AsSpan(0, count));
-            program.Set("pointColors", pointColors.AsSpan(0, count));
-            program.Set("pointRanges", pointRanges.AsSpan(0, count));
-        }
+        program.SetMatrix("viewProjection", Matrix4x4.Transpose(viewProjection));
         program.Set("cameraPosition", frame.Position);
         program.Set("fogColor", new Vector4(Rgb(s.FogColor), 1f));
         float mode = !s.Fog ? 0f : s.FogMode == FogMode.Linear ? 1f : 2f;
@@ -289,11 +348,10 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
     }
 
-    private void DrawSky(Material sky, CameraRenderData frame, Matrix4x4 viewProjection)
+    private void DrawSky(GpuProgram program, Material sky, CameraRenderData frame, Matrix4x4 viewProjection)
     {
-        var program = Program(sky.Shader, 0, sky.Shader.VariantMask(sky, frame.GlobalKeywords));
-        if (!program.Valid) return;
-        Rlgl.DisableDepthTest();
+        // Depth test on, writes off: the quad lies at the far plane, so only pixels nothing covers pass.
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
@@ -302,12 +360,15 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Matrix4x4.Invert(viewProjection, out var inverse);
         program.SetMatrix("invViewProjection", Matrix4x4.Transpose(inverse));
         program.Set("cameraPosition", frame.Position);
+        program.Set("_Time", frame.Time);
         program.SetMatrix(program.Mvp, Raymath.MatrixOrtho(0, 1, 0, 1, -1, 1));
         var q = meshes.Get(quad)!.Value;
         DrawVertexArray(q.Vao, q.IndexCount);
         UnbindTextures();
         Rlgl.DisableShader();
         Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
     }
 
     private void DrawParticles(CameraRenderData frame)
@@ -334,7 +395,8 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
                 var c = p.ColorBetween(effect.StartColor, effect.EndColor);
                 var r = right * (p.Size * 0.5f);
                 var u = up * (p.Size * 0.5f);
-                Rlgl.Color4ub(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+                var (cr, cg, cb, ca) = c.ToBytes();
+                Rlgl.Color4ub(cr, cg, cb, ca);
                 Corner(p.Position - r - u, 0, 0);
                 Corner(p.Position + r - u, 1, 0);
                 Corner(p.Position + r + u, 1, 1);
@@ -366,6 +428,9 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         foreach (var (_, t) in material.TextureMap)
             if (t is RenderTexture { DeviceHandle: GpuTarget g }) g.ResolveIfNeeded();
         Bind(destination);
+        // An opaque pass over the whole screen covers the clear; anything else is drawn over black.
+        if (destination is null && (p.Blend != EngineBlendMode.Opaque || p.DepthTest)) ClearScreenIfPending();
+        if (destination is null) screenClearPending = false;
         if (p.DepthTest) Rlgl.EnableDepthTest();
         else Rlgl.DisableDepthTest();
         if (p.DepthWrite) Rlgl.EnableDepthMask();
@@ -418,6 +483,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (target.DeviceHandle is not GpuTarget gpu)
             throw new InvalidOperationException($"{target} has no GPU resources; take targets from the pool");
         boundFramebuffer = gpu.DrawFramebuffer;
+        (boundWidth, boundHeight) = (gpu.Width, gpu.Height);
         Rlgl.EnableFramebuffer(boundFramebuffer);
         Rlgl.Viewport(0, 0, gpu.Width, gpu.Height);
         gpu.NeedsResolve = gpu.MultisampleFramebuffer != 0;
@@ -436,6 +502,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     public bool ReadPixels(RenderTexture? source, Span<byte> rgba)
     {
         Rlgl.DrawRenderBatchActive();
+        if (source is null) ClearScreenIfPending();
         uint framebuffer = 0;
         int width = screenWidth, height = screenHeight;
         if (source is not null)
@@ -472,11 +539,11 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     public void Dispose()
     {
         foreach (var p in programs.Values) p.Unload();
+        instances.Unload();
         programs.Clear();
         meshes.Clear();
         textures.Clear();

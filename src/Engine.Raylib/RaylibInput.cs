@@ -29,6 +29,9 @@ internal sealed class RaylibInput : IInputFeed
 
         var raw = input.Raw;
         for (var k = Key.None + 1; k < Key.Count; k++) raw[k] = Rl.IsKeyDown(KeyMap.ToRaylib(k));
+        // A key pressed and let go between two frames is down for this one, so a quick tap is not lost.
+        for (int code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())
+            if (KeyMap.FromRaylib(code) is var key and not Key.None) raw[key] = true;
 
         raw.MousePresent = true;
         raw.MousePosition = ScreenSpace.FromTopLeft(Rl.GetMousePosition(), height);

@@ -52,7 +52,28 @@ internal sealed class RaylibScreen : IScreen, IDisposable
             pendingCapture = null;
             WriteCapture(path);
         }
+        // raylib is built to save a numbered picture of its own on F12 inside EndDrawing, with no switch
+        // to turn that off; the game's F12 picture is the only one wanted, so raylib's goes again at once.
+        bool ownCapture = Rl.IsKeyPressed(KeyboardKey.F12);
         Rl.EndDrawing();
+        if (ownCapture) RemoveOwnCaptures();
+    }
+
+    /// <summary>Deletes the "screenshotNNN.png" files raylib drops in the working directory.</summary>
+    private static void RemoveOwnCaptures()
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(Directory.GetCurrentDirectory(), "screenshot*.png"))
+            {
+                var digits = Path.GetFileNameWithoutExtension(file)["screenshot".Length..];
+                if (digits.Length > 0 && digits.All(char.IsAsciiDigit)) File.Delete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"raylib's own screenshot could not be removed: {e.Message}");
+        }
     }
 
     /// <summary>Queues a capture of this frame's finished picture (interface and splash included).</summary>

@@ -7,7 +7,13 @@ namespace Huntfall.Engine.Raylib;
 /// <summary>The GLSL text of every program: the engine's own from embedded files, content shaders from their passes.</summary>
 internal static class ShaderSources
 {
+    /// <summary>A variant bit beyond the shaders' keywords: the level shaders drawing many copies at once.</summary>
+    public const int InstancedVariant = 1 << 30;
+
     private static readonly Dictionary<string, string> Files = [];
+
+    /// <summary>Whether the shader's programs can take their model matrices per instance.</summary>
+    public static bool CanInstance(Shader shader) => shader.Passes[0].IsBuiltin && shader.Name is Shader.Lit or Shader.Unlit;
 
     public static string File(string name)
     {
@@ -29,6 +35,7 @@ internal static class ShaderSources
         var header = new StringBuilder("#version 330\n");
         for (int i = 0; i < shader.Keywords.Count; i++)
             if ((variant & (1 << i)) != 0) header.Append("#define ").Append(shader.Keywords[i]).Append('\n');
+        if ((variant & InstancedVariant) != 0) header.Append("#define INSTANCED\n");
         string prefix = header.ToString();
         var p = shader.Passes[pass];
         if (!p.IsBuiltin)
@@ -38,7 +45,7 @@ internal static class ShaderSources
         {
             Shader.Lit => (prefix + common + File("lit.vert.glsl"), prefix + common + File("lit.frag.glsl")),
             Shader.Unlit => (prefix + common + File("lit.vert.glsl"), prefix + common + File("unlit.frag.glsl")),
-            Shader.Sky => (prefix + File("textured.vert.glsl"), prefix + File("sky.frag.glsl")),
+            Shader.Sky => (prefix + File("sky.vert.glsl"), prefix + File("sky.frag.glsl")),
             Shader.Particles => (prefix + File("textured.vert.glsl"), prefix + File("particles.frag.glsl")),
             Shader.BlitCopy => (prefix + File("textured.vert.glsl"), prefix + File("blitcopy.frag.glsl")),
             _ => throw new InvalidOperationException($"{shader} has a pass without sources, which only the engine's own shaders may have"),

@@ -3,25 +3,28 @@ using System.Diagnostics;
 namespace Huntfall.EndToEnd.Tests;
 
 /// <summary>
-/// The X display the window tests draw on: the session's own when DISPLAY is set, else an Xvfb
-/// started here for the test run (and stopped at its end). Null when there is neither.
+/// The X display the window tests draw on: the session's own when DISPLAY is set, else one Xvfb
+/// started for this test process and stopped when it exits. Every fixture hands out the same
+/// server, so no fixture can stop a server that another one still draws on. Null when there is neither.
 /// </summary>
 public sealed class DisplayServer : IDisposable
 {
     public const string SkipReason = "no display and no Xvfb: install Xvfb (Debian or Ubuntu: apt-get install xvfb) to run the window tests";
 
-    private Process? xvfb;
-    private int displayNumber = -1;
+    // Read before any test points DISPLAY at the shared server (the in-process pixel window does).
+    private static readonly string? SessionDisplay = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } own ? own : null;
 
-    public DisplayServer()
-    {
-        Display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } own ? own : StartXvfb();
-    }
+    private static readonly Lazy<string?> Shared = new(() => SessionDisplay ?? StartXvfb());
+    private static Process? xvfb;
+    private static int displayNumber = -1;
 
     /// <summary>The DISPLAY value for the program under test, or null.</summary>
-    public string? Display { get; }
+    public string? Display => Shared.Value;
 
-    public static bool CanProvide => Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } || FindXvfb() is not null;
+    public static bool CanProvide => SessionDisplay is not null || FindXvfb() is not null;
+
+    /// <summary>The shared server outlives each fixture; it is stopped when the process exits.</summary>
+    public void Dispose() { }
 
     private static string? FindXvfb()
     {
@@ -34,41 +37,36 @@ public sealed class DisplayServer : IDisposable
         return null;
     }
 
-    private string? StartXvfb()
+    private static string? StartXvfb()
     {
         var exe = FindXvfb();
         if (exe is null) return null;
-        for (int n = 90; n < 190; n++)
+        // -displayfd lets the server take the first free display itself and print its number,
+        // so test runs started side by side never race for the same one. -noreset: a server resets
+        // when its last client leaves, and a window opening during that reset finds no display.
+        var start = new ProcessStartInfo(exe, ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset"])
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            // -noreset: a server resets when its last client leaves, and refuses the next program that
-            // connects meanwhile; the tests start one program after another.
-            var start = new ProcessStartInfo(exe, [$":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset"])
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            var p = Process.Start(start);
-            if (p is null) return null;
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var socket = $"/tmp/.X11-unix/X{n}";
-            var watch = Stopwatch.StartNew();
-            while (watch.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists(socket)) Thread.Sleep(50);
-            if (File.Exists(socket) && !p.HasExited)
-            {
-                xvfb = p;
-                displayNumber = n;
-                return $":{n}";
-            }
-            if (!p.HasExited) p.Kill();
-            p.Dispose();
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        var p = Process.Start(start);
+        if (p is null) return null;
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, out int n) && !p.HasExited)
+        {
+            xvfb = p;
+            displayNumber = n;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            return $":{n}";
         }
+        if (!p.HasExited) p.Kill();
+        p.Dispose();
         return null;
     }
 
-    public void Dispose()
+    private static void Stop()
     {
         if (xvfb is null) return;
         if (!xvfb.HasExited)

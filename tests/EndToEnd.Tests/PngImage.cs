@@ -45,6 +45,22 @@ public sealed class PngImage
         return n == 0 ? 0 : sum / n;
     }
 
+    /// <summary>The mean position (from the top left) and the number of the pixels that match; NaN where none do.</summary>
+    public (double X, double Y, int Count) Centroid(Func<(byte R, byte G, byte B), bool> match)
+    {
+        double sx = 0, sy = 0;
+        int n = 0;
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                if (!match(this[x, y])) continue;
+                sx += x;
+                sy += y;
+                n++;
+            }
+        return n == 0 ? (double.NaN, double.NaN, 0) : (sx / n, sy / n, n);
+    }
+
     public static PngImage Load(string path)
     {
         var data = File.ReadAllBytes(path);

@@ -24,9 +24,9 @@ public sealed class WindowTests(DisplayServer display) : IDisposable
         // After the splash (1.5 s), red is the box at +X, green at +Y, blue at +Z straight ahead.
         var image = Screenshot("axes", 1.8);
         Assert.Equal((1280, 720), (image.Width, image.Height));
-        var red = Centroid(image, c => c.R > 200 && c.G < 60 && c.B < 60);
-        var green = Centroid(image, c => c.G > 200 && c.R < 60 && c.B < 60);
-        var blue = Centroid(image, c => c.B > 200 && c.R < 60 && c.G < 60);
+        var red = image.Centroid(c => c.R > 200 && c.G < 60 && c.B < 60);
+        var green = image.Centroid(c => c.G > 200 && c.R < 60 && c.B < 60);
+        var blue = image.Centroid(c => c.B > 200 && c.R < 60 && c.G < 60);
         Assert.True(red.Count > 500 && green.Count > 500 && blue.Count > 500, $"boxes missing: red {red.Count}, green {green.Count}, blue {blue.Count} pixels");
         Assert.InRange(blue.X, 600, 680);
         Assert.InRange(blue.Y, 320, 400);
@@ -57,7 +57,7 @@ public sealed class WindowTests(DisplayServer display) : IDisposable
     {
         var glow = Screenshot("showcase", 2.5);
         var plain = Screenshot("showcase-nobloom", 2.5);
-        var bulb = Centroid(plain, c => c.R > 250 && c.G > 250 && c.B > 250);
+        var bulb = plain.Centroid(c => c.R > 250 && c.G > 250 && c.B > 250);
         Assert.True(bulb.Count > 200, $"the lamp's bulb was not found ({bulb.Count} white pixels)");
         double radius = Math.Sqrt(bulb.Count / Math.PI);
 
@@ -98,6 +98,17 @@ public sealed class WindowTests(DisplayServer display) : IDisposable
         Assert.InRange(lines.Count(l => l.Contains("no sound device", StringComparison.Ordinal)), 0, 1);
     }
 
+    [DesktopFact]
+    public void ARunThatEndsBeforeTheScreenshotIsDueSaysWhyNoPictureWasTaken()
+    {
+        var shot = Path.Combine(folder, "never.png");
+        var result = AppRunner.Run(display.Display, Limit, "--data-dir", Path.Combine(folder, "data"), "--frames", "30", "--screenshot", shot, "--after", "10");
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("Huntfall: no screenshot was taken: the run stopped after 30 frames (", result.Errors);
+        Assert.Contains("before --after 10 s", result.Errors);
+        Assert.False(File.Exists(shot));
+    }
+
     [Fact]
     public void UnknownFlagExitsWithTheUsage()
     {
@@ -119,20 +130,5 @@ public sealed class WindowTests(DisplayServer display) : IDisposable
         Assert.Contains("--headless", result.Errors);
         Assert.Contains("Xvfb", result.Errors);
         Assert.DoesNotContain("GLFW", result.Errors + result.Output);
-    }
-
-    private static (double X, double Y, int Count) Centroid(PngImage image, Func<(byte R, byte G, byte B), bool> match)
-    {
-        double sx = 0, sy = 0;
-        int n = 0;
-        for (int y = 0; y < image.Height; y++)
-            for (int x = 0; x < image.Width; x++)
-            {
-                if (!match(image[x, y])) continue;
-                sx += x;
-                sy += y;
-                n++;
-            }
-        return n == 0 ? (double.NaN, double.NaN, 0) : (sx / n, sy / n, n);
     }
 }

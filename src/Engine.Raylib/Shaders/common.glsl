@@ -2,10 +2,16 @@
 uniform vec3 ambientColor;
 uniform vec3 sunDirection;
 uniform vec3 sunColor;
+// The point and spot lights chosen for this object, nearest first.
+#define MAX_LIGHTS 8
 uniform int pointCount;
-uniform vec3 pointPositions[4];
-uniform vec3 pointColors[4];
-uniform float pointRanges[4];
+uniform vec3 pointPositions[MAX_LIGHTS];
+uniform vec3 pointColors[MAX_LIGHTS];
+uniform float pointRanges[MAX_LIGHTS];
+// Spot lights: the direction the light points along, and the cosines of the soft edge (outer, inner);
+// a point light has an outer cosine below -1, so every direction is inside.
+uniform vec3 pointDirections[MAX_LIGHTS];
+uniform vec2 pointCones[MAX_LIGHTS];
 uniform vec3 cameraPosition;
 uniform vec4 fogColor;
 // x: 0 none, 1 linear, 2 exponential; y: start; z: end; w: density.
@@ -14,14 +20,16 @@ uniform vec4 fogParams;
 vec3 pointLighting(vec3 position, vec3 normal)
 {
     vec3 sum = vec3(0.0);
-    for (int i = 0; i < 4; i++)
+    for (int i = 0; i < MAX_LIGHTS; i++)
     {
         if (i >= pointCount) break;
         vec3 toLight = pointPositions[i] - position;
         float distance = length(toLight);
+        vec3 direction = toLight / max(distance, 0.0001);
         float fade = clamp(1.0 - distance / pointRanges[i], 0.0, 1.0);
-        float wrap = max(dot(normal, toLight / max(distance, 0.0001)), 0.0);
-        sum += pointColors[i] * wrap * fade * fade;
+        float wrap = max(dot(normal, direction), 0.0);
+        float cone = smoothstep(pointCones[i].x, pointCones[i].y, dot(-direction, pointDirections[i]));
+        sum += pointColors[i] * wrap * fade * fade * cone;
     }
     return sum;
 }

@@ -10,6 +10,8 @@ uniform sampler2D _MainTex;
 uniform vec4 _Color;
 uniform float _Glossiness;
 uniform float _Emission;
+// Light of its own, added whatever the lighting: lamps, screens, eyes; bright enough, the bloom takes it up.
+uniform vec4 _EmissionColor;
 
 out vec4 finalColor;
 
@@ -27,6 +29,6 @@ void main()
     vec3 halfway = normalize(toEye - sunDirection);
     specular = sunColor * _Glossiness * pow(max(dot(normal, halfway), 0.0), 32.0);
 #endif
-    vec3 color = albedo.rgb * (light + vec3(_Emission)) + specular;
+    vec3 color = albedo.rgb * (light + vec3(_Emission)) + specular + _EmissionColor.rgb;
     finalColor = vec4(applyFog(color, fragPosition), albedo.a);
 }

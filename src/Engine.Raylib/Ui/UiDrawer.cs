@@ -158,9 +158,11 @@ internal sealed unsafe class UiDrawer : IInterfaceDrawer
         atlasVersion = atlas.Version;
     }
 
-    private static Color ToRl(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    private static Color ToRl(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Color(r, g, b, a);
+    }
 
     public void Dispose()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
 
 namespace Huntfall.Engine.Audio;
@@ -21,6 +22,11 @@ public sealed class AudioSource : Behaviour
     private float spatialBlend;
     private float minDistance = 1f;
     private float maxDistance = 500f;
+    // Once the host is gone no device thread mixes any more; a private lock stands in for its mixer's.
+    private static readonly Lock NoHost = new();
+
+    // The levels a device's thread mixes with, published by the main thread each frame.
+    private float gainLeft, gainRight;
 
     /// <summary>The clip <see cref="Play"/> plays; changing it stops the main clip if it is playing.</summary>
     public AudioClip? Clip
@@ -30,7 +36,7 @@ public sealed class AudioSource : Behaviour
         {
             if (ReferenceEquals(clip, value)) return;
             clip = value;
-            main = null;
+            lock (Gate) main = null;
         }
     }
 
@@ -82,10 +88,25 @@ public sealed class AudioSource : Behaviour
     public bool IsPlaying => main is not null || oneShots.Count > 0;
 
     /// <summary>The one-shots still sounding, oldest first, each with its volume scale.</summary>
-    public IReadOnlyList<(AudioClip Clip, float Volume)> OneShots => [.. oneShots.Select(v => (v.Clip, v.VolumeScale))];
+    public IReadOnlyList<(AudioClip Clip, float Volume)> OneShots
+    {
+        get
+        {
+            lock (Gate) return [.. oneShots.Select(v => (v.Clip, v.VolumeScale))];
+        }
+    }
 
     /// <summary>Seconds into the main clip, 0 when it is not playing.</summary>
-    public float Time => main is null ? 0f : (float)(main.Position / main.Clip.SampleRate);
+    public float Time
+    {
+        get
+        {
+            var voice = main;
+            return voice is null ? 0f : (float)(voice.Position / voice.Clip.SampleRate);
+        }
+    }
+
+    private static Lock Gate => EngineHost.Current is { } host ? AudioSystem.For(host).Gate : NoHost;
 
     /// <summary>Whether the source is in the audio system's list of sounding sources.</summary>
     internal bool InMix { get; set; }
@@ -99,21 +120,34 @@ public sealed class AudioSource : Behaviour
             Log.Warning($"{this}: Play was called without a clip; set Clip first");
             return;
         }
-        main = new Voice(clip, 1f);
-        AudioSystem.Current.Sound(this);
+        var audio = AudioSystem.Current;
+        lock (audio.Gate)
+        {
+            main = new Voice(clip, 1f);
+            audio.Sound(this);
+        }
     }
 
     /// <summary>Plays the clip once over whatever else the source is playing, at the source's volume times the scale; a missing clip plays nothing.</summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null || !CanPlay("PlayOneShot")) return;
-        if (oneShots.Count >= MaxOneShots) oneShots.RemoveAt(0);
-        oneShots.Add(new Voice(oneShot, float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale)));
-        AudioSystem.Current.Sound(this);
+        var audio = AudioSystem.Current;
+        lock (audio.Gate)
+        {
+            if (oneShots.Count >= MaxOneShots) oneShots.RemoveAt(0);
+            oneShots.Add(new Voice(oneShot, float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale)));
+            audio.Sound(this);
+        }
     }
 
     /// <summary>Stops the main clip and every one-shot.</summary>
     public void Stop()
+    {
+        lock (Gate) Silence();
+    }
+
+    private void Silence()
     {
         main = null;
         oneShots.Clear();
@@ -133,12 +167,15 @@ public sealed class AudioSource : Behaviour
         return false;
     }
 
-    /// <summary>Adds this source's voices into the buffer; false once nothing is left sounding.</summary>
-    internal bool Render(Span<float> stereo, in ListenerPose listener, float masterVolume, int outputRate)
+    /// <summary>
+    /// Takes the levels for the listener's pose, the source's position, its volume and its mixer
+    /// group's level, for the mixing to come; false once nothing is left sounding (or the source is gone).
+    /// </summary>
+    internal bool Publish(in ListenerPose listener, float masterVolume)
     {
         if (!IsAlive)
         {
-            Stop();
+            Silence();
             return false;
         }
         float gain = volume * masterVolume * (Output?.EffectiveGain ?? 1f);
@@ -151,11 +188,17 @@ public sealed class AudioSource : Behaviour
             gain *= 1f + (attenuation - 1f) * spatialBlend;
             if (distance > 1e-5f) pan = Vector3.Dot(offset, listener.Right) / distance * spatialBlend;
         }
-        float left = gain * Math.Min(1f, 1f - pan);
-        float right = gain * Math.Min(1f, 1f + pan);
-        if (main is not null && !main.Render(stereo, left, right, Step(main), Loop)) main = null;
+        gainLeft = gain * Math.Min(1f, 1f - pan);
+        gainRight = gain * Math.Min(1f, 1f + pan);
+        return IsPlaying;
+    }
+
+    /// <summary>Adds this source's voices into the buffer at the published levels; false once nothing is left sounding.</summary>
+    internal bool Render(Span<float> stereo, int outputRate)
+    {
+        if (main is not null && !main.Render(stereo, gainLeft, gainRight, Step(main), Loop)) main = null;
         for (int i = oneShots.Count - 1; i >= 0; i--)
-            if (!oneShots[i].Render(stereo, left, right, Step(oneShots[i]), false)) oneShots.RemoveAt(i);
+            if (!oneShots[i].Render(stereo, gainLeft, gainRight, Step(oneShots[i]), false)) oneShots.RemoveAt(i);
         return IsPlaying;
 
         double Step(Voice v) => (double)v.Clip.SampleRate / outputRate * pitch;
@@ -166,7 +209,7 @@ public sealed class AudioSource : Behaviour
     {
         if (!IsAlive)
         {
-            Stop();
+            Silence();
             return false;
         }
         if (main is not null && !main.Skip(frames, (double)main.Clip.SampleRate / outputRate * pitch, Loop)) main = null;

@@ -65,12 +65,14 @@ public sealed class EngineHost : IDisposable
             throw new InvalidOperationException("another engine host is running; dispose it before starting a new one");
         Backend = options.Backend;
         deleteDataOnDispose = options.DeleteDataOnDispose;
-        DataPath = options.DataPath ?? DataFolder.Default();
+        ProgramName = options.ProgramName;
+        WindowTitle = options.WindowTitle ?? options.ProgramName;
+        DataPath = options.DataPath ?? DataFolder.Default(options.ProgramName);
         // The host becomes current only once whole: a start that fails gives back what it took.
         dataLock = DataFolderLock.Acquire(DataPath);
         try
         {
-            if (options.LogToFile) Log.OpenFile(Path.Combine(DataPath, "huntfall.log"));
+            if (options.LogToFile) Log.OpenFile(Path.Combine(DataPath, options.LogFileName ?? options.ProgramName.ToLowerInvariant() + ".log"));
             Arguments = options.Arguments;
             SystemLanguage = options.SystemLanguage ?? SystemLanguages.FromOperatingSystem();
             Random = new RandomSource(options.Seed);
@@ -102,9 +104,17 @@ public sealed class EngineHost : IDisposable
 
     public IBackend Backend { get; }
 
+    /// <summary>The program's name, as the app gave it.</summary>
+    public string ProgramName { get; }
+
+    public string WindowTitle { get; }
+
     public IScreen Screen { get; }
 
     public IInputFeed InputFeed { get; }
+
+    /// <summary>A script replayed into the raw input after the feed each frame (tests, demos, --input-script); null for none.</summary>
+    public InputScriptPlayer? InputScript { get; set; }
 
     public ISplash Splash { get; }
 
@@ -257,6 +267,7 @@ public sealed class EngineHost : IDisposable
         Input.ScreenWidth = Math.Max(1, Screen.Width);
         Input.ScreenHeight = Math.Max(1, Screen.Height);
         InputFeed.Poll(this, Input);
+        InputScript?.Apply(this, Input.Raw);
         Input.Update((float)real);
         RunPhase(FramePhase.Pointer);
 

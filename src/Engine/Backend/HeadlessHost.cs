@@ -19,12 +19,14 @@ public static class HeadlessHost
         string systemLanguage = "English",
         DateTime? date = null,
         IReadOnlyList<string>? arguments = null,
-        bool logToFile = false)
+        bool logToFile = false,
+        string programName = "Game")
     {
         var backend = new HeadlessBackend { FrameTime = frameTime, ScreenWidth = width, ScreenHeight = height };
         var host = new EngineHost(new HostOptions
         {
             Backend = backend,
+            ProgramName = programName,
             DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "huntfall-host-" + Guid.NewGuid().ToString("N")),
             Seed = seed,
             SystemLanguage = systemLanguage,

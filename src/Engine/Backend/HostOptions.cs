@@ -5,6 +5,15 @@ public sealed class HostOptions
 {
     public required IBackend Backend { get; init; }
 
+    /// <summary>The program's name: it names the default data folder, the log file and the window unless they are given.</summary>
+    public string ProgramName { get; init; } = "Game";
+
+    /// <summary>The window's title; null for the program's name.</summary>
+    public string? WindowTitle { get; init; }
+
+    /// <summary>The log file's name in the data folder; null for the program's name in lower case with ".log".</summary>
+    public string? LogFileName { get; init; }
+
     /// <summary>The data folder; null for the platform's per-user default.</summary>
     public string? DataPath { get; init; }
 

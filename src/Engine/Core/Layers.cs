@@ -1,14 +1,13 @@
 namespace Huntfall.Engine.Core;
 
-/// <summary>The single numbered table of physics layers; one per scene object.</summary>
+/// <summary>
+/// The single numbered table of physics layers; one per scene object. The engine names only its own
+/// (0 to 5); a game names its layers at start with <see cref="Define"/>.
+/// </summary>
 public static class Layers
 {
     public const int Default = 0;
     public const int IgnoreRaycast = 2;
-    /// <summary>The enemies' layer, and the one the player's shot hits.</summary>
-    public const int Enemy = 8;
-    public const int Player = 9;
-    public const int PlayerWall = 10;
     public const int Count = 32;
 
     private static readonly string?[] Names = BuildNames();
@@ -21,9 +20,6 @@ public static class Layers
         names[IgnoreRaycast] = "Ignore Raycast";
         names[4] = "Water";
         names[5] = "UI";
-        names[Enemy] = "Enemy";
-        names[Player] = "Player";
-        names[PlayerWall] = "Player Wall";
         return names;
     }
 

@@ -19,7 +19,7 @@ public static class Log
     /// <summary>Raised for every line, on the thread that logged it; tests listen here.</summary>
     public static event Action<LogLevel, string>? MessageLogged;
 
-    /// <summary>Whether lines also go to standard output (the headless test host turns this off).</summary>
+    /// <summary>Whether lines also go to standard output (tests turn this off to keep their output clean).</summary>
     public static bool WriteToConsole { get; set; } = true;
 
     public static void Info(string message) => Write(LogLevel.Info, message);

@@ -33,6 +33,17 @@ public readonly record struct InputBinding
         _ => raw[(GamepadButton)code],
     };
 
+    /// <summary>Presses or releases the control in the raw state, as a device would.</summary>
+    public void Set(RawInput raw, bool held)
+    {
+        switch (device)
+        {
+            case Device.Key: raw[(Key)code] = held; break;
+            case Device.Mouse: raw[(MouseButton)code] = held; break;
+            default: raw[(GamepadButton)code] = held; break;
+        }
+    }
+
     public override string ToString() => device switch
     {
         Device.Key => ((Key)code).ToString(),

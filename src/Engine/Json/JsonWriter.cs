@@ -5,9 +5,10 @@ namespace Huntfall.Engine.Json;
 
 /// <summary>
 /// Writes compact JSON (no whitespace at all) in the forms the game's documents use:
-/// floats rounded to four decimals in their shortest round-trip form, strings with only the
-/// characters JSON requires escaped. Separators are placed by the writer; misuse (a value where
-/// a member name belongs, an unclosed container) throws <see cref="InvalidOperationException"/>.
+/// floats rounded to four decimals and written with 7 significant digits (9 where 7 would not read
+/// back as the same float), strings with only the characters JSON requires escaped. Separators are
+/// placed by the writer; misuse (a value where a member name belongs, an unclosed container) throws
+/// <see cref="InvalidOperationException"/>.
 /// </summary>
 public sealed class JsonWriter
 {

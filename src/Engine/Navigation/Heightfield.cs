@@ -16,6 +16,8 @@ internal sealed class Heightfield
     private Span[] spans = new Span[1024];
     private int spanCount;
     private int freeList = NoSpan;
+    private readonly Dictionary<int, (float Min, float Max, int Area)> solidColumns = [];
+    private int openSolid = -1;
 
     public Heightfield(int width, int depth, float originX, float originZ, float cellSize, float mergeThreshold)
     {
@@ -52,9 +54,15 @@ internal sealed class Heightfield
 
     public int SpanArea(int span) => spans[span].Area;
 
-    /// <summary>Adds the triangle's footprint in every column it covers; walkable marks an upward face within the slope limit.</summary>
-    public void RasterizeTriangle(Vector3 a, Vector3 b, Vector3 c, int area)
+    /// <summary>
+    /// Adds the triangle's footprint in every column it covers; walkable marks an upward face within the
+    /// slope limit. The faces of one convex solid (<paramref name="solid"/> at or above 0, given one after
+    /// another) fill each column from their lowest to their highest point, so its inside is solid too.
+    /// </summary>
+    public void RasterizeTriangle(Vector3 a, Vector3 b, Vector3 c, int area, int solid = -1)
     {
+        if (solid != openSolid) CloseSolid();
+        openSolid = solid;
         var normal = Vector3.Cross(b - a, c - a);
         float length = normal.Length();
         if (length < 1e-12f) return;
@@ -99,9 +107,30 @@ internal sealed class Heightfield
                     lo = MathF.Min(lo, cell[i].Y);
                     hi = MathF.Max(hi, cell[i].Y);
                 }
-                AddSpan(z * Width + x, lo, hi, area);
+                if (solid >= 0) AddToSolid(z * Width + x, lo, hi, area);
+                else AddSpan(z * Width + x, lo, hi, area);
             }
         }
+    }
+
+    /// <summary>Ends the solid being rasterised: one span per column it covers, topped by the area of its top face.</summary>
+    public void CloseSolid()
+    {
+        foreach (var (column, span) in solidColumns) AddSpan(column, span.Min, span.Max, span.Area);
+        solidColumns.Clear();
+        openSolid = -1;
+    }
+
+    private void AddToSolid(int column, float min, float max, int area)
+    {
+        if (solidColumns.TryGetValue(column, out var s))
+        {
+            // The same rule as merging spans: the top face within the merge height decides the area.
+            area = MathF.Abs(max - s.Max) <= MergeThreshold ? Math.Max(area, s.Area) : max > s.Max ? area : s.Area;
+            min = MathF.Min(min, s.Min);
+            max = MathF.Max(max, s.Max);
+        }
+        solidColumns[column] = (min, max, area);
     }
 
     /// <summary>Adds a solid span, merging it with the spans it overlaps.</summary>

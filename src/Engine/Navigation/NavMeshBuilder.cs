@@ -56,6 +56,7 @@ public static class NavMeshBuilder
             for (long columns = 0; end < triangles && columns < ColumnsPerStep; end++) columns += Footprint(geometry, end, settings.CellSize);
             Rasterize(geometry, settings, field, first, end);
             first = end;
+            if (end == triangles) field.CloseSolid();
             yield return 0.5f * end / triangles;
         }
         var grid = CellGrid.FromHeightfield(field, geometry.AreaBoxes, settings);
@@ -105,6 +106,7 @@ public static class NavMeshBuilder
         var vertices = geometry.Vertices;
         float minNormalY = MathF.Cos(settings.MaxSlope * MathF.PI / 180f);
         var areas = geometry.TriangleAreas;
+        var solids = geometry.TriangleSolids;
         for (int t = first; t < end; t++)
         {
             var a = vertices[3 * t];
@@ -114,7 +116,7 @@ public static class NavMeshBuilder
             float length = normal.Length();
             if (length < 1e-12f) continue;
             int area = normal.Y / length >= minNormalY ? areas[t] : Heightfield.NotWalkable;
-            field.RasterizeTriangle(a, b, c, area);
+            field.RasterizeTriangle(a, b, c, area, solids[t]);
         }
     }
 }

@@ -5,7 +5,8 @@ namespace Huntfall.Engine.Navigation;
 /// <summary>
 /// World-space triangles a navigation mesh is baked from, each with an area id, and the boxes that
 /// mark other areas. Triangles face the side from which their corners run counter-clockwise
-/// (normal = (b - a) x (c - a)); only upward faces can be walked on.
+/// (normal = (b - a) x (c - a)); only upward faces can be walked on. A box is solid: the space inside
+/// it is never walkable, however tall it is; other triangles are surfaces only.
 /// </summary>
 public sealed class NavMeshSourceGeometry
 {
@@ -22,6 +23,8 @@ public sealed class NavMeshSourceGeometry
 
     private readonly List<Vector3> vertices = [];
     private readonly List<int> areas = [];
+    private readonly List<int> solids = [];
+    private int solidCount;
     private readonly List<NavMeshAreaBox> areaBoxes = [];
 
     public int TriangleCount => areas.Count;
@@ -30,15 +33,21 @@ public sealed class NavMeshSourceGeometry
 
     internal IReadOnlyList<int> TriangleAreas => areas;
 
+    /// <summary>Per triangle, the convex solid (a box) it bounds, or -1 for a bare surface.</summary>
+    internal IReadOnlyList<int> TriangleSolids => solids;
+
     internal IReadOnlyList<NavMeshAreaBox> AreaBoxes => areaBoxes;
 
-    public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, int area = NavMesh.WalkableArea)
+    public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, int area = NavMesh.WalkableArea) => Add(a, b, c, area, -1);
+
+    private void Add(Vector3 a, Vector3 b, Vector3 c, int area, int solid)
     {
         CheckArea(area);
         vertices.Add(a);
         vertices.Add(b);
         vertices.Add(c);
         areas.Add(area);
+        solids.Add(solid);
     }
 
     /// <summary>A box of the given size around a local centre, placed by a local-to-world matrix.</summary>
@@ -53,13 +62,14 @@ public sealed class NavMeshSourceGeometry
         }
         // A mirroring transform turns the winding inside out.
         bool mirrored = localToWorld.GetDeterminant() < 0;
+        int solid = solidCount++;
         for (int f = 0; f < BoxFaces.Length; f += 3)
         {
             var a = corners[BoxFaces[f]];
             var b = corners[BoxFaces[f + 1]];
             var c = corners[BoxFaces[f + 2]];
-            if (mirrored) AddTriangle(a, c, b, area);
-            else AddTriangle(a, b, c, area);
+            if (mirrored) Add(a, c, b, area, solid);
+            else Add(a, b, c, area, solid);
         }
     }
 
@@ -84,6 +94,8 @@ public sealed class NavMeshSourceGeometry
     {
         vertices.Clear();
         areas.Clear();
+        solids.Clear();
+        solidCount = 0;
         areaBoxes.Clear();
     }
 

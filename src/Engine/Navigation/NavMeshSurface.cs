@@ -14,8 +14,8 @@ public sealed class NavMeshSurface : Behaviour
 {
     private NavMesh? mesh;
 
-    /// <summary>Characters are not level geometry: players and enemies are left out by default.</summary>
-    public int LayerMask { get; set; } = ~((1 << Layers.Player) | (1 << Layers.Enemy));
+    /// <summary>The layers baked; a game leaves out its characters' layers here (character movers are never baked).</summary>
+    public int LayerMask { get; set; } = Core.LayerMask.Everything;
 
     public NavMeshBuildSettings Settings { get; set; } = new();
 

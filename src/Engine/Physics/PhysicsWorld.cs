@@ -258,11 +258,14 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (disposed || !(step > 0)) return;
         Sync();
-        foreach (var b in bodies) b.ApplyPendingForces(step);
+        foreach (var b in bodies)
+        {
+            b.ApplyPendingForces(step);
+            b.PrepareDrag(step);
+        }
         jitter.Step(step, multiThread: false);
         foreach (var b in bodies)
         {
-            b.ApplyDrag(step);
             if (b.IsKinematic || b.Body is not { IsActive: true } body) continue;
             b.Transform.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
             b.WrittenVersion = b.Transform.WorldVersion;

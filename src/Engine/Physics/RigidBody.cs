@@ -21,6 +21,8 @@ public sealed class RigidBody : Component
     private CollisionDetectionMode collisionDetection = CollisionDetectionMode.Discrete;
     private Vector3 pendingForce;
     private Vector3 pendingTorque;
+    private JitterBody? dampedBody;
+    private (float Drag, float AngularDrag, float Step) dampedWith;
 
     internal PhysicsWorld? World { get; set; }
 
@@ -194,13 +196,22 @@ public sealed class RigidBody : Component
         pendingTorque = Vector3.Zero;
     }
 
-    /// <summary>The drag of one step of the given length, after the step.</summary>
-    internal void ApplyDrag(float step)
+    /// <summary>
+    /// Before a step: the drag as the physics engine's own per-step damping (a factor of
+    /// drag x step / (1 + drag x step) leaves 1 / (1 + drag x step) of the velocity). Writing the
+    /// velocities ourselves would wake every body each step, so that none could ever sleep.
+    /// </summary>
+    internal void PrepareDrag(float step)
     {
-        if (!IsLooseNow(out var body) || !body.IsActive) return;
-        if (drag > 0) body.Velocity = (body.Velocity.ToNumerics() / (1 + drag * step)).ToJitter();
-        if (angularDrag > 0) body.AngularVelocity = (body.AngularVelocity.ToNumerics() / (1 + angularDrag * step)).ToJitter();
+        if (!IsLooseNow(out var body)) return;
+        var wanted = (drag, angularDrag, step);
+        if (ReferenceEquals(dampedBody, body) && wanted == dampedWith) return;
+        body.Damping = (DampingFactor(drag, step), DampingFactor(angularDrag, step));
+        dampedBody = body;
+        dampedWith = wanted;
     }
+
+    private static float DampingFactor(float drag, float step) => drag * step / (1 + drag * step);
 
     /// <summary>For callers between steps: brings mass and shapes added since the last step into place first.</summary>
     private bool IsLoose(out JitterBody body)

@@ -7,7 +7,9 @@ public sealed class CameraRenderData
 {
     internal readonly List<MeshRenderer> OpaqueList = [];
     internal readonly List<MeshRenderer> TransparentList = [];
-    internal readonly List<Light> PointLightList = [];
+    internal readonly List<Light> LocalLightList = [];
+    internal Vector3[] LocalLightPositions = new Vector3[16];
+    internal float[] LocalLightRanges = new float[16];
     internal readonly List<ParticleEffect> ParticleList = [];
 
     public Camera Camera { get; internal set; } = null!;
@@ -34,14 +36,23 @@ public sealed class CameraRenderData
     /// <summary>The strongest active directional light, or null.</summary>
     public Light? DirectionalLight { get; internal set; }
 
-    /// <summary>Up to <see cref="GraphicsSystem.MaxPointLights"/> point lights, nearest to the camera first.</summary>
-    public IReadOnlyList<Light> PointLights => PointLightList;
+    /// <summary>The point and spot lights that reach into the view; each renderer is lit by a few of them (<see cref="LightsOf"/>).</summary>
+    public IReadOnlyList<Light> LocalLights => LocalLightList;
+
+    /// <summary>The indices into <see cref="LocalLights"/> of the lights chosen for a renderer this frame, nearest first.</summary>
+    public ReadOnlySpan<int> LightsOf(MeshRenderer renderer) => renderer.LightIndices.AsSpan(0, renderer.LightCount);
 
     public IReadOnlyList<ParticleEffect> Particles => ParticleList;
 
     public SceneRenderSettings Settings { get; internal set; } = new();
 
     public IReadOnlySet<string> GlobalKeywords { get; internal set; } = new HashSet<string>();
+
+    /// <summary>Whether copies of a mesh and material may be drawn together in one instanced draw.</summary>
+    public bool Instancing { get; internal set; } = true;
+
+    /// <summary>Draw calls the device made for this camera's renderers (instanced runs count once).</summary>
+    internal int DrawCalls { get; set; }
 
     /// <summary>Game-clock seconds, for animated shaders.</summary>
     public float Time { get; internal set; }

@@ -11,8 +11,8 @@ namespace Huntfall.Engine.Rendering;
 /// </summary>
 public sealed class GraphicsSystem : IDisposable
 {
-    /// <summary>Point lights the level shader takes per camera.</summary>
-    public const int MaxPointLights = 4;
+    /// <summary>Point and spot lights the level shader takes per renderer.</summary>
+    public const int MaxLightsPerObject = 8;
 
     private readonly EngineHost host;
     private readonly HashSet<string> globalKeywords = new(StringComparer.Ordinal);
@@ -22,9 +22,9 @@ public sealed class GraphicsSystem : IDisposable
     private readonly List<ParticleEffect> finishedParticles = [];
     private int antiAliasing = 1;
     private int particleSeed = 1;
-    private readonly Comparison<MeshRenderer> batchOrder = CompareForBatching;
+    private readonly Comparison<MeshRenderer> batchOrder;
     private readonly Comparison<MeshRenderer> farToNear;
-    private readonly Comparison<Light> lightsNearFirst;
+    private readonly float[] lightDistances = new float[MaxLightsPerObject];
     private System.Numerics.Vector3 sortEye;
     private Material? copyMaterial;
 
@@ -32,7 +32,7 @@ public sealed class GraphicsSystem : IDisposable
     {
         this.host = host;
         farToNear = CompareFarToNear;
-        lightsNearFirst = CompareLightsNearFirst;
+        batchOrder = CompareForBatching;
         Device = host.GraphicsDevice;
         Pool = new RenderTargetPool(Device);
     }
@@ -59,6 +59,12 @@ public sealed class GraphicsSystem : IDisposable
     /// <summary>Renderers drawn in the last frame, over all cameras.</summary>
     public int RenderersDrawn { get; private set; }
 
+    /// <summary>Draw calls the device made for renderers in the last frame, over all cameras.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Whether copies of one mesh and material are drawn together in one instanced draw (on by default).</summary>
+    public bool Instancing { get; set; } = true;
+
     public int AntiAliasing
     {
         get => antiAliasing;
@@ -71,6 +77,9 @@ public sealed class GraphicsSystem : IDisposable
 
     /// <summary>The plain copy used by a blit without a material.</summary>
     internal Material CopyMaterial => copyMaterial ??= new Material(Shader.Find(Shader.BlitCopy)!);
+
+    /// <summary>What the last camera drawn was given: its renderers, lights and settings.</summary>
+    internal CameraRenderData LastFrame => frameData;
 
     internal int NextParticleSeed() => particleSeed++;
 
@@ -88,6 +97,7 @@ public sealed class GraphicsSystem : IDisposable
         SimulateParticles(host.Clock.DeltaTime);
         Device.BeginFrame(host.Input.ScreenWidth, host.Input.ScreenHeight);
         RenderersDrawn = 0;
+        DrawCalls = 0;
         cameraOrder.Clear();
         for (int i = 0; i < Cameras.Count; i++) cameraOrder.Add(Cameras[i]);
         // Stable by depth, so cameras of equal depth keep their activation order.
@@ -133,8 +143,10 @@ public sealed class GraphicsSystem : IDisposable
         {
             // Matrices again: a before-render hook may have moved the camera or changed its target.
             Fill(camera, through ?? target);
+            frameData.DrawCalls = 0;
             Device.RenderCamera(frameData);
             RenderersDrawn += frameData.OpaqueList.Count + frameData.TransparentList.Count;
+            DrawCalls += frameData.DrawCalls;
             if (through is not null) Device.Blit(through, null, CopyMaterialWith(through), 0);
         }
         finally
@@ -192,13 +204,13 @@ public sealed class GraphicsSystem : IDisposable
             if (!camera.IsVisible(center, radius)) continue;
             (r.Material.RenderQueue >= 3000 ? transparent : opaque).Add(r);
         }
-        opaque.Sort(batchOrder);
         sortEye = camera.Transform.Position;
+        opaque.Sort(batchOrder);
         transparent.Sort(farToNear);
 
         Light? sun = null;
-        var points = frameData.PointLightList;
-        points.Clear();
+        var locals = frameData.LocalLightList;
+        locals.Clear();
         for (int i = 0; i < Lights.Count; i++)
         {
             var l = Lights[i];
@@ -207,16 +219,13 @@ public sealed class GraphicsSystem : IDisposable
             {
                 if (sun is null || l.Intensity > sun.Intensity) sun = l;
             }
-            else if (camera.IsVisible(l.Transform.Position, l.Range))
+            else if (l.Range > 0f && camera.IsVisible(l.Transform.Position, l.Range))
             {
-                points.Add(l);
+                locals.Add(l);
             }
         }
-        if (points.Count > MaxPointLights)
-        {
-            points.Sort(lightsNearFirst);
-            points.RemoveRange(MaxPointLights, points.Count - MaxPointLights);
-        }
+        PickLights(opaque);
+        PickLights(transparent);
         frameData.DirectionalLight = sun;
 
         var particles = frameData.ParticleList;
@@ -225,6 +234,30 @@ public sealed class GraphicsSystem : IDisposable
         {
             var p = Particles[i];
             if ((mask & (1 << p.SceneObject.Layer)) != 0) particles.Add(p);
+        }
+    }
+
+    /// <summary>Chooses each renderer's nearest lights among the camera's local ones.</summary>
+    private void PickLights(List<MeshRenderer> renderers)
+    {
+        var locals = frameData.LocalLightList;
+        if (frameData.LocalLightPositions.Length < locals.Count)
+        {
+            frameData.LocalLightPositions = new System.Numerics.Vector3[locals.Count * 2];
+            frameData.LocalLightRanges = new float[locals.Count * 2];
+        }
+        var positions = frameData.LocalLightPositions.AsSpan(0, locals.Count);
+        var ranges = frameData.LocalLightRanges.AsSpan(0, locals.Count);
+        for (int i = 0; i < locals.Count; i++)
+        {
+            positions[i] = locals[i].Transform.Position;
+            ranges[i] = locals[i].Range;
+        }
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var (center, radius) = r.WorldSphere;
+            r.LightCount = LightPicker.Pick(center, radius, positions, ranges, r.LightIndices, lightDistances);
         }
     }
 
@@ -240,15 +273,18 @@ public sealed class GraphicsSystem : IDisposable
         frameData.Settings = RenderSettings.For(host.Scenes.ActiveScene);
         frameData.GlobalKeywords = globalKeywords;
         frameData.Time = (float)host.Clock.GameTime;
+        frameData.Instancing = Instancing;
     }
 
     private int CompareFarToNear(MeshRenderer a, MeshRenderer b) =>
         (b.WorldSphere.Center - sortEye).LengthSquared().CompareTo((a.WorldSphere.Center - sortEye).LengthSquared());
 
-    private int CompareLightsNearFirst(Light a, Light b) =>
-        (a.Transform.Position - sortEye).LengthSquared().CompareTo((b.Transform.Position - sortEye).LengthSquared());
-
-    private static int CompareForBatching(MeshRenderer a, MeshRenderer b)
+    /// <summary>
+    /// Opaque order: by queue, shader, material and mesh, so that state changes are few and copies of
+    /// a mesh are neighbours to draw together; then near to far, so the depth test spares the
+    /// shading of what nearer surfaces hide.
+    /// </summary>
+    private int CompareForBatching(MeshRenderer a, MeshRenderer b)
     {
         var ma = a.Material!;
         var mb = b.Material!;
@@ -258,7 +294,9 @@ public sealed class GraphicsSystem : IDisposable
         if (c != 0) return c;
         c = ma.Id.CompareTo(mb.Id);
         if (c != 0) return c;
-        return a.Mesh!.Id.CompareTo(b.Mesh!.Id);
+        c = a.Mesh!.Id.CompareTo(b.Mesh!.Id);
+        if (c != 0) return c;
+        return (a.WorldSphere.Center - sortEye).LengthSquared().CompareTo((b.WorldSphere.Center - sortEye).LengthSquared());
     }
 
     internal void SimulateParticles(float dt)

@@ -6,4 +6,6 @@ public enum LightType
     Directional,
     /// <summary>Light from the object's position, fading to nothing at its range.</summary>
     Point,
+    /// <summary>A point light held to a cone along the object's forward direction, softened towards its edge.</summary>
+    Spot,
 }

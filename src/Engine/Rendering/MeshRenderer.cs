@@ -12,6 +12,11 @@ public sealed class MeshRenderer : Behaviour
     private Vector3 worldCenter;
     private float worldRadius;
 
+    /// <summary>This frame's lights for the camera being drawn, as indices into its local lights.</summary>
+    internal readonly int[] LightIndices = new int[GraphicsSystem.MaxLightsPerObject];
+
+    internal int LightCount;
+
     public Mesh? Mesh { get; set; }
 
     public Material? Material { get; set; }

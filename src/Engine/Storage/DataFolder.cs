@@ -3,26 +3,27 @@ namespace Huntfall.Engine.Storage;
 /// <summary>The per-user data folder: preferences, logs, screenshots, the leaderboard and crash reports.</summary>
 public static class DataFolder
 {
-    public const string AppName = "Huntfall";
-
     /// <summary>
-    /// The platform's default: $XDG_DATA_HOME/Huntfall (~/.local/share/Huntfall), %APPDATA%\Huntfall, or
-    /// ~/Library/Application Support/Huntfall. A home folder that is missing is refused with
+    /// The platform's default for the program: $XDG_DATA_HOME/NAME (~/.local/share/NAME), %APPDATA%\NAME,
+    /// or ~/Library/Application Support/NAME. A home folder that is missing is refused with
     /// <see cref="DataFolderException"/> rather than taken relative to the working directory.
     /// </summary>
-    public static string Default()
+    public static string Default(string programName)
     {
         if (OperatingSystem.IsWindows())
-            return System.IO.Path.Combine(ExistingRoot(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "APPDATA"), AppName);
+            return System.IO.Path.Combine(ExistingRoot(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "APPDATA"), programName);
         if (!OperatingSystem.IsMacOS())
         {
             string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, AppName);
+            if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, programName);
         }
-        string home = ExistingRoot(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "HOME");
+        // HOME as set, unchecked: the runtime's own lookup answers "" for a folder that is missing, hiding which one.
+        string home = ExistingRoot(
+            Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } set ? set : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
+            "HOME");
         if (OperatingSystem.IsMacOS())
-            return System.IO.Path.Combine(home, "Library", "Application Support", AppName);
-        return System.IO.Path.Combine(home, ".local", "share", AppName);
+            return System.IO.Path.Combine(home, "Library", "Application Support", programName);
+        return System.IO.Path.Combine(home, ".local", "share", programName);
     }
 
     private static string ExistingRoot(string folder, string variable)

@@ -86,6 +86,8 @@ public sealed class Sequence
                 Finish();
                 return;
             }
+            // The step may have stopped this very sequence (its owner hid its own object, say).
+            if (!IsRunning) return;
             if (!more)
             {
                 stack[--depth] = null!;

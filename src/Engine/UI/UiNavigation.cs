@@ -10,7 +10,7 @@ namespace Huntfall.Engine.UI;
 /// Keyboard and pad control of the interface, after the pointer events of each frame. One widget holds
 /// the focus (<see cref="Selected"/>), shown by a ring while keys or the pad drive it. The arrows, the
 /// D-pad and the left stick move the focus to the nearest widget that way; Tab moves it to the next in
-/// reading order (Shift+Tab back); "Submit" does what a click would; "Cancel" goes to the nearest
+/// reading order (Shift+Tab back); "Submit" does what a click would while the ring shows; "Cancel" goes to the nearest
 /// <see cref="ICancelHandler"/> from the focus up, else to <see cref="OnCancel"/>. A widget that is
 /// hidden, locked (itself or by a <see cref="UiGroup"/>) or not <see cref="UiSelectable.Navigable"/> is
 /// passed over. The mouse and the focus do not fight: a press takes the focus without the ring, and a
@@ -39,11 +39,20 @@ public sealed class UiNavigation
 
     public static UiNavigation For(EngineHost host) => host.GetService(static h => new UiNavigation(h));
 
+    /// <summary>The running host's navigation, for components.</summary>
+    public static UiNavigation Current => For(EngineHost.Require());
+
     /// <summary>The focused widget, or null.</summary>
     public UiSelectable? Selected => selected.Exists() && selected!.IsActiveAndEnabled ? selected : null;
 
     /// <summary>Whether the focus ring shows: keys or the pad moved the focus since the pointers last did.</summary>
     public bool FocusVisible { get; private set; }
+
+    /// <summary>
+    /// Whether a text field had the keyboard this frame (including the frame whose Submit or Cancel ended
+    /// its editing), so that game code reading keys or "Cancel" itself can leave them alone.
+    /// </summary>
+    public bool IsTyping { get; private set; }
 
     /// <summary>Raised by "Cancel" when no handler on the focus's way up took it.</summary>
     public Notification OnCancel { get; } = new();
@@ -62,7 +71,7 @@ public sealed class UiNavigation
     public void Select(UiSelectable? widget, bool showFocus = true)
     {
         FocusVisible = showFocus && widget is not null;
-        if (ReferenceEquals(Selected, widget)) return;
+        if (ReferenceEquals(selected, widget)) return;
         var old = Selected;
         selected = widget;
         old?.OnSelectionChanged(false);
@@ -80,6 +89,7 @@ public sealed class UiNavigation
         if (selected is not null && (!selected.IsAlive || !selected.IsActiveAndEnabled || !selected.IsInteractable)) Select(null);
         HideRingOnPointer(input);
 
+        IsTyping = Selected is UiTextField { IsEditing: true };
         if (Selected is UiTextField { IsEditing: true } field && field.Edit(input)) return;
 
         double now = host.Clock.RealTime;
@@ -94,11 +104,8 @@ public sealed class UiNavigation
         if (repeats[^1].Fires(input.GetKey(Key.Tab), now))
             Step(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1);
 
-        if (input.GetButtonDown("Submit") && Selected is { } target)
-        {
-            FocusVisible = true;
-            target.Submit();
-        }
+        // Only while the ring shows: after a click the pad's South (also "Jump") must not press the clicked widget again.
+        if (input.GetButtonDown("Submit") && FocusVisible && Selected is { } target) target.Submit();
         if (input.GetButtonDown("Cancel")) Cancel();
     }
 

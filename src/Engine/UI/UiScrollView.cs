@@ -59,14 +59,15 @@ public sealed class UiScrollView : Behaviour, IBeginDragHandler, IDragHandler, I
         set => MoveTo(value);
     }
 
-    /// <summary>The farthest the content can move: how much larger than the viewport it is.</summary>
+    /// <summary>The farthest the content can move: how much larger than the viewport it is, on the axes that scroll.</summary>
     public Vector2 MaxOffset
     {
         get
         {
             var view = ViewRect();
             if (view is null || Content is not { } content) return Vector2.Zero;
-            return Vector2.Max(Vector2.Zero, content.Size - view.Size);
+            var max = Vector2.Max(Vector2.Zero, content.Size - view.Size);
+            return new Vector2(Horizontal ? max.X : 0f, Vertical ? max.Y : 0f);
         }
     }
 

@@ -177,14 +177,19 @@ public sealed class UiSystem
         if (grouped) DrawList.PopOpacity();
     }
 
+    /// <summary>
+    /// The ring goes round the widget, a gap away; inside a clipping rectangle (a scroll view's rows, which
+    /// fill it edge to edge) it hugs the widget's inner edge instead, so the clip never cuts it.
+    /// </summary>
     private void KeepRing(UiSelectable focus)
     {
         var theme = UiTheme.Current;
-        float outset = theme.FocusRingGap + theme.FocusRingWidth;
+        var clip = DrawList.ActiveClip;
+        float outset = clip is null ? theme.FocusRingGap + theme.FocusRingWidth : 0f;
         var r = focus.Rect.WorldRect;
         float radius = focus.TargetGraphic is UiImage image ? image.CornerRadius : 0f;
         ring = new Ring(true, new ScreenRect(r.X - outset, r.Y - outset, r.Width + 2f * outset, r.Height + 2f * outset),
-            radius + outset, DrawList.ActiveClip, DrawList.Opacity);
+            radius + outset, clip, DrawList.Opacity);
     }
 
     private void DrawRing()

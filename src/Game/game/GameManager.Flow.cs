@@ -40,6 +40,8 @@ public sealed partial class GameManager
 
     protected override void OnFirstFrame()
     {
+        if (m_TextScore is null || m_TextKeys is null || m_TextDialog is null)
+            throw new InvalidOperationException($"{this} needs m_TextScore, m_TextKeys and m_TextDialog, the HUD's score, keys and dialog labels, set in the scene");
         Time.VSyncCount = 1;
         Time.NeverSleep = true;
         CheckUnlockLevels();

@@ -31,7 +31,8 @@ public sealed class MobileJoystick : Behaviour, IPointerDownHandler, IPointerUpH
     {
         if (Instance.Exists() && Instance != this) SceneObject.Destroy();
         else Instance = this;
-        joysticMaxWeight = Joystick!.Width * 0.5f;
+        if (Joystick is null) throw new InvalidOperationException($"{this} needs Joystick, the stick's base rectangle, set in the scene");
+        joysticMaxWeight = Joystick.Width * 0.5f;
         if (!GameManager.IsMobile)
         {
             Joystick.SceneObject.SetActive(false);

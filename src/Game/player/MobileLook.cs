@@ -27,7 +27,6 @@ public sealed class MobileLook : Behaviour, IPointerDownHandler, IPointerUpHandl
     public float clickTime;
 
     private readonly WaitForSeconds resolutionWait = new(RESOLUTION_CHECK_SECONDS);
-    private bool padFireBefore;
 
     public static MobileLook? Instance { get; private set; }
 
@@ -82,22 +81,20 @@ public sealed class MobileLook : Behaviour, IPointerDownHandler, IPointerUpHandl
     }
 
     /// <summary>
-    /// The pad's fire is read on its own in touch mode: the named fire button also holds the mouse
-    /// button, whose clicks there belong to the touch controls.
+    /// The pad's right stick looks in both modes; in touch mode its fire is read on its own, since the
+    /// named fire button also holds the mouse button, whose clicks there belong to the touch controls.
     /// </summary>
     private void GamepadLook(float now)
     {
-        var raw = EngineHost.Require().Input.Raw;
-        var stick = raw.RightStick;
+        var input = EngineHost.Require().Input;
+        var stick = input.Raw.RightStick;
         if (stick.Length() >= STICK_DEAD_ZONE)
             LookPosition += new Vector3(stick.X, stick.Y, 0f) * STICK_LOOK_RATE * Time.UnscaledDeltaTime;
-        bool padFire = raw[GamepadButton.RightShoulder];
-        if (GameManager.IsMobile && padFire && !padFireBefore)
+        if (GameManager.IsMobile && input.IsButtonDefined(GameInput.PadFire) && input.GetButtonDown(GameInput.PadFire))
         {
             IsClick = true;
             clickTime = now;
         }
-        padFireBefore = padFire;
     }
 
     protected override void OnLateFrame()

@@ -19,7 +19,7 @@ public sealed partial class PlayerController
     private const float GUN_CHECK_DELAY = 0.4f;
     private const float TELEPORT_IMMORTAL = 5f;
     private const float SHOT_RANGE = 50f;
-    private const int SHOT_MASK = 1 << Layers.Enemy;
+    private const int SHOT_MASK = 1 << GameLayers.Enemy;
 
     /// <summary>Damage from d (negative heals); pos says where it came from.</summary>
     public static void Damage(float d, Vector3 pos) => Instance!.EventDamage(d, pos);

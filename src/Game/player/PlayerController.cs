@@ -139,12 +139,14 @@ public sealed partial class PlayerController : Behaviour
 
     protected override void OnFirstFrame()
     {
-        m_CharacterController = GetComponent<CharacterMover>();
-        m_RigidBody = GetComponent<RigidBody>();
+        m_CharacterController = GetComponent<CharacterMover>()
+            ?? throw new InvalidOperationException($"{this} needs a CharacterMover on its own object; add one in the scene");
+        m_RigidBody = GetComponent<RigidBody>()
+            ?? throw new InvalidOperationException($"{this} needs a RigidBody on its own object (kinematic while alive); add one in the scene");
         m_AudioSource = GetComponent<AudioSource>();
         foreach (var collider in GetComponents<Collider>())
             if (collider is not CharacterMover) deadBodyCollider = collider;
-        m_RigidBody!.UseGravity = false;
+        m_RigidBody.UseGravity = false;
         m_RigidBody.IsKinematic = true;
         layerMask = ~LayerMask.GetMask("Player", "Ignore Raycast", "Player Wall");
         m_AUIWakeUp?.SceneObject.SetActive(true);

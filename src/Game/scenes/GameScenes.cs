@@ -1,4 +1,5 @@
 using Huntfall.Engine.Scenes;
+using Huntfall.Game.Game;
 using Huntfall.Game.Scenes.TestLevel;
 
 namespace Huntfall.Game.Scenes;
@@ -8,7 +9,9 @@ public static class GameScenes
 {
     public static void Register(SceneRegistry registry)
     {
+        GameLayers.Define();
         if (registry.IndexOf(WidgetGallery.SceneName) < 0) registry.Add<WidgetGallery>(WidgetGallery.SceneName);
         if (registry.IndexOf(TestLevelScene.SceneName) < 0) registry.Add<TestLevelScene>(TestLevelScene.SceneName);
+        ServicesShowcase.Register(registry);
     }
 }

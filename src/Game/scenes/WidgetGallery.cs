@@ -1,9 +1,12 @@
 using System.Numerics;
+using Huntfall.Engine.Animation;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Json;
 using Huntfall.Engine.Scenes;
 using Huntfall.Engine.Storage;
 using Huntfall.Engine.UI;
+using Huntfall.Engine.UI.Layout;
+using Huntfall.Game.Game;
 using Huntfall.Game.Localization;
 
 namespace Huntfall.Game.Scenes;
@@ -11,7 +14,9 @@ namespace Huntfall.Game.Scenes;
 /// <summary>
 /// Every widget of the interface toolkit, in seven scripts side by side, for checking the look and
 /// the text by eye (--scene gallery). The top bar follows the current language through a Translator;
-/// its buttons switch it.
+/// its buttons, and the scrolling list of all 29 languages in their own names, switch it. The columns
+/// are laid out by the toolkit's layout groups; the right-hand panel holds a text field (being edited,
+/// with the focus ring, which the arrows, Tab and the pad then move) and a group that fades in and out.
 /// </summary>
 public sealed class WidgetGallery : ISceneBuilder
 {
@@ -23,9 +28,18 @@ public sealed class WidgetGallery : ISceneBuilder
         ("th", "ไทย"), ("ja", "日本語"), ("zhs", "简体中文"),
     ];
 
-    private const float ColumnWidth = 172f;
-    private const float ColumnGap = 8f;
-    private const float Inner = ColumnWidth - 20f;
+    /// <summary>Each language's own name, for the list.</summary>
+    private static readonly Dictionary<string, string> OwnNames = new()
+    {
+        ["en"] = "English", ["ru"] = "Русский", ["de"] = "Deutsch", ["fr"] = "Français", ["it"] = "Italiano",
+        ["ja"] = "日本語", ["es"] = "Español", ["zhs"] = "简体中文", ["zht"] = "繁體中文", ["ar"] = "العربية",
+        ["bg"] = "Български", ["pt"] = "Português", ["hu"] = "Magyar", ["vi"] = "Tiếng Việt", ["el"] = "Ελληνικά",
+        ["da"] = "Dansk", ["la"] = "Latina", ["ko"] = "한국어", ["nl"] = "Nederlands", ["no"] = "Norsk",
+        ["pl"] = "Polski", ["ro"] = "Română", ["th"] = "ไทย", ["tr"] = "Türkçe", ["uk"] = "Українська",
+        ["fi"] = "Suomi", ["cs"] = "Čeština", ["sv"] = "Svenska", ["in"] = "हिन्दी",
+    };
+
+    private const float ColumnWidth = 144f;
 
     public void Build(Scene scene)
     {
@@ -39,12 +53,17 @@ public sealed class WidgetGallery : ISceneBuilder
 
         BuildTopBar(canvas.SceneObject, localization);
 
-        float total = Columns.Length * ColumnWidth + (Columns.Length - 1) * ColumnGap;
-        for (int i = 0; i < Columns.Length; i++)
+        // Below the bar, the columns and the widget panel side by side, the panel taking what is left.
+        var body = UiFactory.Rect("Body", canvas.SceneObject);
+        body.Stretch();
+        body.OffsetMax = new Vector2(0f, -94f);
+        body.SceneObject.AddComponent<UiHorizontalLayout>(l =>
         {
-            float x = -total / 2f + ColumnWidth / 2f + i * (ColumnWidth + ColumnGap);
-            BuildColumn(canvas.SceneObject, Columns[i].Code, Columns[i].Name, x);
-        }
+            l.Padding = new UiPadding(12f, 12f, 0f, 12f);
+            l.Spacing = 8f;
+        });
+        foreach (var (code, name) in Columns) BuildColumn(body.SceneObject, code, name);
+        BuildWidgetPanel(body.SceneObject, localization);
     }
 
     private static void BuildTopBar(SceneObject canvas, LocalizationManager localization)
@@ -72,69 +91,136 @@ public sealed class WidgetGallery : ISceneBuilder
         }
     }
 
-    private static void BuildColumn(SceneObject canvas, string code, string name, float x)
+    private static void BuildColumn(SceneObject body, string code, string name)
     {
         var table = LoadTable(code);
         string Text(string key) => table.TryGetValue(key, out var v) ? v : key;
         var theme = UiTheme.Current;
 
-        var panel = UiFactory.Panel("Column " + code, canvas, new Vector2(ColumnWidth, 590f));
-        panel.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(ColumnWidth, 590f), new Vector2(x, -40f));
+        var panel = UiFactory.Panel("Column " + code, body, new Vector2(ColumnWidth, 590f));
+        panel.SceneObject.AddComponent<UiLayoutElement>().PreferredWidth = ColumnWidth;
         var column = panel.SceneObject;
-        float y = 270f;
-
-        TextLabel Label(string labelName, string text, float size, float height, UiTextAnchor anchor = UiTextAnchor.MiddleCenter)
+        // Labels take the height of their wrapped text, so nothing overlaps what follows.
+        column.AddComponent<UiVerticalLayout>(l =>
         {
-            var label = UiFactory.Label(labelName, column, text, size, anchor, new Vector2(Inner, height));
-            label.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(Inner, height), new Vector2(0f, y - height / 2f));
-            y -= height + 6f;
+            l.Padding = new UiPadding(10f, 10f, 14f, 10f);
+            l.Spacing = 6f;
+        });
+
+        TextLabel Label(string labelName, string text, float size)
+        {
+            var label = UiFactory.Label(labelName, column, text, size);
+            label.Alignment = UiTextAnchor.MiddleCenter;
             return label;
         }
 
-        var heading = Label("Heading", name, 24f, 34f);
+        var heading = Label("Heading", name, 24f);
         heading.Color = theme.AccentBright;
 
-        var play = UiFactory.Button("Play", column, Text("menu_play"), new Vector2(Inner, 44f));
-        play.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(Inner, 44f), new Vector2(0f, y - 22f));
+        var play = UiFactory.Button("Play", column, Text("menu_play"), new Vector2(100f, 44f));
         play.GetComponentInChildren<TextLabel>(includeInactive: true)!.FontSize = 19f;
-        y -= 50f;
 
-        var locked = UiFactory.Button("Locked", column, Text("level_locked"), new Vector2(Inner, 40f));
-        locked.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(Inner, 40f), new Vector2(0f, y - 20f));
+        var locked = UiFactory.Button("Locked", column, Text("level_locked"), new Vector2(100f, 40f));
         locked.GetComponentInChildren<TextLabel>(includeInactive: true)!.FontSize = 17f;
         locked.Interactable = false;
-        y -= 48f;
 
-        Label("Music", Text("settings_music"), 16f, 24f);
-        var slider = UiFactory.Slider("Music Slider", column, 0f, 1f, 0.7f, size: new Vector2(Inner, 28f));
-        slider.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(Inner, 28f), new Vector2(0f, y - 14f));
-        y -= 36f;
+        Label("Music", Text("settings_music"), 16f);
+        UiFactory.Slider("Music Slider", column, 0f, 1f, 0.7f, size: new Vector2(100f, 28f));
 
-        var toggle = UiFactory.Toggle("Invert", column, Text("settings_invert"), true, new Vector2(Inner, 30f));
-        toggle.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(Inner, 30f), new Vector2(0f, y - 15f));
+        var toggle = UiFactory.Toggle("Invert", column, Text("settings_invert"), true, new Vector2(100f, 36f));
         var toggleLabel = toggle.GetComponentInChildren<TextLabel>(includeInactive: true)!;
         toggleLabel.FontSize = 15f;
         toggleLabel.Wrap = true;
-        y -= 40f;
 
-        var track = UiFactory.Image("Health Track", column, theme.SliderTrack, new Vector2(Inner, 14f));
-        track.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(Inner, 14f), new Vector2(0f, y - 7f));
+        var track = UiFactory.Image("Health Track", column, theme.SliderTrack, new Vector2(100f, 14f));
         track.CornerRadius = 7f;
         var fill = UiFactory.Image("Health Fill", track.SceneObject, theme.Accent);
         fill.Rect.Stretch();
         fill.FillMethod = UiFillMethod.Horizontal;
         fill.FillAmount = 0.65f;
-        y -= 24f;
 
-        var hint = Label("Hunt", Text("safe_mode_start"), 16f, 70f);
-        hint.Color = theme.Warning;
+        Label("Hunt", Text("safe_mode_start"), 16f).Color = theme.Warning;
 
         var summary = Text("gameover_text")
             .Replace("%count%", "<color=#e8c25aff>1250</color>")
             .Replace("%chest%", "<color=#e8c25aff>3</color>");
-        Label("Summary", summary, 16f, 96f);
+        Label("Summary", summary, 16f);
 
-        Label("Keys", Text("find_12_keys"), 15f, 66f).Color = theme.TextMuted;
+        Label("Keys", Text("find_12_keys"), 15f).Color = theme.TextMuted;
+    }
+
+    /// <summary>The language list, a text field with the focus, and a fading group.</summary>
+    private static void BuildWidgetPanel(SceneObject body, LocalizationManager localization)
+    {
+        var theme = UiTheme.Current;
+        var panel = UiFactory.Panel("Widgets", body, new Vector2(100f, 590f));
+        panel.SceneObject.AddComponent<UiLayoutElement>(e => e.FlexibleWidth = 1f);
+        panel.SceneObject.AddComponent<UiVerticalLayout>(l =>
+        {
+            l.Padding = UiPadding.All(10f);
+            l.Spacing = 8f;
+        });
+
+        var heading = UiFactory.Label("Heading", panel.SceneObject, "", 20f);
+        heading.Color = theme.AccentBright;
+        panel.SceneObject.AddComponent<Translator>()._translationLinks.Add(new TranslationLink(heading, "menu_languages"));
+
+        var field = UiFactory.TextField("Name", panel.SceneObject, "Name", new Vector2(100f, 40f));
+        field.CharacterLimit = 16;
+        field.Text = "صياد الليل";
+        foreach (var label in field.SceneObject.GetComponentsInChildren<TextLabel>(includeInactive: true)) label.FontSize = 18f;
+
+        var list = UiFactory.ScrollView("Language List", panel.SceneObject, new Vector2(100f, 300f), spacing: 4f);
+        list.SceneObject.AddComponent<UiLayoutElement>(e =>
+        {
+            e.PreferredHeight = 0f;
+            e.FlexibleHeight = 1f;
+        });
+        var rows = new List<(string Code, UiImage Face)>();
+        foreach (var code in Utils.DictionaryLanguages.Keys)
+        {
+            var row = UiFactory.Button("Language " + code, list.Content!.SceneObject, OwnNames[code], new Vector2(100f, 34f));
+            row.GetComponentInChildren<TextLabel>(includeInactive: true)!.FontSize = 17f;
+            var face = (UiImage)row.TargetGraphic!;
+            rows.Add((code, face));
+            row.OnClick.Subscribe(() => localization.SetLanguage(code));
+        }
+        void MarkCurrent()
+        {
+            foreach (var (code, face) in rows)
+                face.Color = code == localization.Language ? theme.Accent : theme.ButtonFace;
+        }
+        localization.LocalizationChangedEvent.Subscribe(MarkCurrent);
+        MarkCurrent();
+
+        // The group sits on a plain rectangle, so the clip's alpha curve drives the group, not the panel's image.
+        var fading = UiFactory.Rect("Fading Group", panel.SceneObject, new Vector2(100f, 92f));
+        fading.SceneObject.AddComponent<UiVerticalLayout>(l =>
+        {
+            l.Padding = UiPadding.All(8f);
+            l.Spacing = 6f;
+        });
+        fading.SceneObject.AddComponent<UiGroup>();
+        var backing = UiFactory.Panel("Backing", fading.SceneObject, Vector2.Zero);
+        backing.Rect.Stretch();
+        backing.SceneObject.AddComponent<UiLayoutElement>().IgnoreLayout = true;
+        var caption = UiFactory.Label("Caption", fading.SceneObject, "", 15f);
+        caption.Color = theme.Warning;
+        var shop = UiFactory.Button("Shop", fading.SceneObject, "", new Vector2(100f, 36f));
+        shop.GetComponentInChildren<TextLabel>(includeInactive: true)!.FontSize = 17f;
+        var words = fading.SceneObject.AddComponent<Translator>();
+        words._translationLinks.Add(new TranslationLink(caption, "safe_mode_run"));
+        words._translationLinks.Add(new TranslationLink(shop.GetComponentInChildren<TextLabel>(includeInactive: true)!, "menu_shop"));
+
+        var pulse = new AnimationClip("Pulse", WrapMode.Loop);
+        pulse.AddAlpha("", (0f, 1f), (1.5f, 0.2f), (3f, 1f));
+        fading.SceneObject.AddComponent<AnimationPlayer>(p =>
+        {
+            p.DefaultClip = pulse;
+            p.PlayOnActivate = true;
+        });
+
+        panel.SceneObject.AddComponent<GalleryFocus>(f => f.Field = field);
     }
 
     /// <summary>A column's table; one that is missing or cannot be read gives way to the English one, as the game's own texts do.</summary>

@@ -1,4 +1,5 @@
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Platform;
 using Huntfall.Services.Analytics;
 
 namespace Huntfall.Game.Startup;
@@ -28,6 +29,7 @@ public sealed class AnalyticsController
             var app = AnalyticsApp.DefaultInstance!;
             CrashReporter.ReportUncaughtExceptionsAsFatal = true;
             app.SetAnalyticsCollectionEnabled(true);
+            app.LogEvent("session_start", ("version", Application.Version), ("language", Application.SystemLanguage));
         }
         Log.Info("Analytics init finished");
     }

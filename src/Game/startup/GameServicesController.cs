@@ -68,6 +68,16 @@ public sealed class GameServicesController
             runScene = scene;
             runId = Guid.NewGuid().ToString("N");
         }
+        AnalyticsController.Instance.LogEvent("run_result", ("score", score), ("seconds", gTime), ("level", level));
         return Platform.SubmitScore(LEADERBOARD, score, gTime, level, runId);
     }
+
+    /// <summary>Opens the platform's screen for the leaderboard, in the game's current language.</summary>
+    public LeaderboardScreen ShowLeaderboard() => Platform.ShowLeaderboardUI(LEADERBOARD, ServiceTexts.Leaderboard());
+
+    /// <summary>The name the player's runs go under.</summary>
+    public string PlayerName => Platform.PlayerName;
+
+    /// <summary>Keeps the name the player typed (an empty one goes back to the system's user name); returns the name in use.</summary>
+    public string SetPlayerName(string name) => Platform.SetPlayerName(name);
 }

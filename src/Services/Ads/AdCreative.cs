@@ -23,5 +23,7 @@ public sealed record AdCreative
     public string Close { get; init; } = "Close";
     public string Skip { get; init; } = "Skip";
     public Color Accent { get; init; } = new(0.86f, 0.24f, 0.17f, 1f);
-    public Color Background { get; init; } = new(0.02f, 0.025f, 0.03f, 0.97f);
+    /// <summary>Mirrors the card for a language that reads right to left.</summary>
+    public bool RightToLeft { get; init; }
+    public Color Background { get; init; } = new(0.02f, 0.025f, 0.03f, 1f);
 }

@@ -119,8 +119,11 @@ public sealed class AdMediationManager
     {
         Advance(interstitial, realSeconds, InterstitialLoaded);
         Advance(rewarded, realSeconds, RewardedLoaded);
-        Overlay?.Advance(realSeconds, host.Input);
+        Overlay?.Advance(realSeconds);
     }
+
+    /// <summary>Keys for the ad on screen, after the frame ticks.</summary>
+    internal void LateAdvance() => Overlay?.HandleKeys(host.Input);
 
     private void Advance(AdSlot slot, double realSeconds, Notification loaded)
     {

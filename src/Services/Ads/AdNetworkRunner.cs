@@ -9,4 +9,6 @@ internal sealed class AdNetworkRunner : Behaviour
     public AdMediationManager? Manager { get; set; }
 
     protected override void OnFrame() => Manager?.Advance(Time.UnscaledDeltaTime);
+
+    protected override void OnLateFrame() => Manager?.LateAdvance();
 }

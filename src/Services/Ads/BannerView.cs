@@ -63,7 +63,7 @@ public sealed class BannerView
         edge.Rect.SizeDelta = new Vector2(0f, 3f);
         edge.Rect.AnchoredPosition = Vector2.Zero;
         var card = creative.Cards.Count > 0 ? creative.Cards[0] : new AdCard(creative.Brand, "");
-        var text = UiFactory.Label("Text", strip.SceneObject, $"{creative.Label} · {creative.Brand}: {card.Title}", UiTheme.Current.CaptionSize, UiTextAnchor.MiddleCenter);
+        var text = UiFactory.Label("Text", strip.SceneObject, $"{creative.Label} | {creative.Brand}: {card.Title}", UiTheme.Current.CaptionSize, UiTextAnchor.MiddleCenter);
         text.Rect.Stretch(4f);
         text.Wrap = false;
         return o;

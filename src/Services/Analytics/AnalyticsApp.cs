@@ -25,19 +25,23 @@ public sealed class AnalyticsApp
 
     public AnalyticsSettings Settings { get; }
 
+    /// <summary>Forgets the default instance, as at process start; for tests, whose hosts come and go.</summary>
+    internal static void Reset() => DefaultInstance = null;
+
     public string EventsFile => events.FilePath;
 
     /// <summary>Whether events are written: the game switched collection on and the player has not switched it off.</summary>
     public bool IsCollecting => collectionEnabled && PlayerAllowsCollection;
 
-    /// <summary>The player's choice in the settings; yes until they say no.</summary>
-    public bool PlayerAllowsCollection
+    /// <summary>The player's choice in the settings, kept in the preference store; yes until they say no.</summary>
+    public static bool PlayerAllowsCollection
     {
-        get => host.Preferences.GetInt(AnalyticsSettings.CollectionKey, 1) != 0;
+        get => EngineHost.Require().Preferences.GetInt(AnalyticsSettings.CollectionKey, 1) != 0;
         set
         {
-            host.Preferences.SetInt(AnalyticsSettings.CollectionKey, value ? 1 : 0);
-            host.Preferences.Flush();
+            var preferences = EngineHost.Require().Preferences;
+            preferences.SetInt(AnalyticsSettings.CollectionKey, value ? 1 : 0);
+            preferences.Flush();
         }
     }
 

@@ -13,6 +13,9 @@ namespace Huntfall.Services.Analytics;
 /// </summary>
 public static class CrashReporter
 {
+    /// <summary>The crash-report log's file in the reports' folder.</summary>
+    public const string CrashLogName = "crash-report.log";
+
     private static readonly Lock Gate = new();
     private static readonly Queue<string> Tail = new();
     private static readonly List<string> CrashLog = [];
@@ -142,12 +145,25 @@ public static class CrashReporter
         }
     }
 
+    /// <summary>The crash-report log: kept for the next report and appended to <c>crashes/crash-report.log</c>.</summary>
     private static void KeepCrashLine(string line)
     {
+        string? target;
         lock (Gate)
         {
             CrashLog.Add(line);
             if (CrashLog.Count > tailLines) CrashLog.RemoveAt(0);
+            target = folder;
+        }
+        if (target is null) return;
+        try
+        {
+            Directory.CreateDirectory(target);
+            File.AppendAllText(Path.Combine(target, CrashLogName), $"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {line}\n", new UTF8Encoding(false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[error] the crash-report log could not be written: {e.Message}");
         }
     }
 }

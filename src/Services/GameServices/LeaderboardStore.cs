@@ -174,9 +174,9 @@ public sealed class LeaderboardStore
             using var connection = Connect();
             return work(connection);
         }
-        catch (SqliteException e) when (IsLock(e))
+        catch (SqliteException e)
         {
-            throw new LeaderboardStoreException($"the leaderboard database {FilePath} is locked by another program", e);
+            throw Unusable(e);
         }
     }
 
@@ -192,9 +192,9 @@ public sealed class LeaderboardStore
             MoveAside(e);
             CreateSchema();
         }
-        catch (SqliteException e) when (IsLock(e))
+        catch (SqliteException e)
         {
-            throw new LeaderboardStoreException($"the leaderboard database {FilePath} is locked by another program", e);
+            throw Unusable(e);
         }
         ready = true;
     }
@@ -239,12 +239,23 @@ public sealed class LeaderboardStore
         int n = 1;
         while (File.Exists($"{FilePath}.damaged-{n}")) n++;
         string target = $"{FilePath}.damaged-{n}";
-        File.Move(FilePath, target);
-        foreach (var suffix in new[] { "-journal", "-wal", "-shm" })
-            if (File.Exists(FilePath + suffix)) File.Move(FilePath + suffix, target + suffix);
+        try
+        {
+            File.Move(FilePath, target);
+            foreach (var suffix in new[] { "-journal", "-wal", "-shm" })
+                if (File.Exists(FilePath + suffix)) File.Move(FilePath + suffix, target + suffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LeaderboardStoreException($"the leaderboard database {FilePath} is damaged and cannot be moved aside ({e.Message})", cause);
+        }
         DamagedCopyPath = target;
         Log.Error($"the leaderboard database was damaged ({cause.Message}); kept it as {target} and started a new one");
     }
+
+    private LeaderboardStoreException Unusable(SqliteException e) => new(IsLock(e)
+        ? $"the leaderboard database {FilePath} is locked by another program"
+        : $"the leaderboard database {FilePath} cannot be used ({e.Message})", e);
 
     private static bool IsDamage(SqliteException e) => e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
 

@@ -1,4 +1,4 @@
 namespace Huntfall.Services.GameServices;
 
-/// <summary>The leaderboard database could not be used just now (locked by another program, or unreadable).</summary>
+/// <summary>The leaderboard database could not be used just now (locked by another program, unreadable, or damaged and stuck in place).</summary>
 public sealed class LeaderboardStoreException(string message, Exception inner) : Exception(message, inner);

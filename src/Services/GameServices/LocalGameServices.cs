@@ -12,15 +12,19 @@ public sealed class LocalGameServices
 {
     private readonly EngineHost host;
     private readonly Lock gate = new();
-    private readonly List<ScoreSubmission> pending = [];
+    private readonly List<ScoreSubmission> pending;
+    private readonly PendingSubmissions waitingFile;
     private Task writes = Task.CompletedTask;
     private Task<bool>? signIn;
+    private LeaderboardScreen? screen;
 
     public LocalGameServices(EngineHost host, GameServicesSettings settings)
     {
         this.host = host ?? throw new ArgumentNullException(nameof(host));
         Settings = settings ?? throw new ArgumentNullException(nameof(settings));
         Store = new LeaderboardStore(Path.Combine(host.DataPath, settings.DatabaseName), settings.BusySeconds);
+        waitingFile = new PendingSubmissions(Store.FilePath + ".waiting.json");
+        pending = waitingFile.Load();
     }
 
     public GameServicesSettings Settings { get; }
@@ -74,6 +78,17 @@ public sealed class LocalGameServices
                 callback(ok);
             }, null);
         }, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// Opens the leaderboard's screen, after writing whatever submissions are still queued. While one is
+    /// open, asking again brings back that one rather than stacking a second.
+    /// </summary>
+    public LeaderboardScreen ShowLeaderboardUI(string board, LeaderboardTexts texts)
+    {
+        if (screen.Exists()) return screen!;
+        if (PendingCount > 0) RetryPending().Wait(TimeSpan.FromSeconds(Settings.BusySeconds + 1));
+        return screen = LeaderboardScreen.Open(this, board, texts);
     }
 
     private bool SignIn()
@@ -130,24 +145,23 @@ public sealed class LocalGameServices
             ScoreSubmission next;
             lock (gate)
             {
-                if (pending.Count == 0) return;
+                if (pending.Count == 0) break;
                 next = pending[0];
             }
             try
             {
                 Store.Submit(next);
             }
-            catch (LeaderboardStoreException e)
-            {
-                Log.Warning($"game services: {e.Message}; the score is kept for the next attempt");
-                return;
-            }
             catch (Exception e)
             {
-                Log.Error($"game services: a score could not be stored: {e}");
-                return;
+                if (e is LeaderboardStoreException) Log.Warning($"game services: {e.Message}; the score is kept for the next attempt");
+                else Log.Error($"game services: a score could not be stored: {e}");
+                break;
             }
             lock (gate) pending.Remove(next);
         }
+        List<ScoreSubmission> waiting;
+        lock (gate) waiting = [.. pending];
+        waitingFile.Save(waiting);
     }
 }

@@ -54,7 +54,7 @@ public sealed class PixelWindow : IDisposable
                 host ??= new EngineHost(new HostOptions
                 {
                     Backend = new RaylibBackend(Width, Height),
-                    DataPath = Path.Combine(Path.GetTempPath(), "huntfall-pixels", Guid.NewGuid().ToString("N")),
+                    DataPath = Path.Combine(Path.GetTempPath(), "huntfall-pixels-" + Guid.NewGuid().ToString("N")),
                     DeleteDataOnDispose = true,
                     LogToFile = false,
                     Seed = 1,

@@ -16,7 +16,7 @@ public class AnimationClipTests
     [InlineData(Interpolation.Step, 1.5f, 10f)]
     [InlineData(Interpolation.EaseInOut, 0.25f, 1.5625f)]
     [InlineData(Interpolation.EaseInOut, 0.5f, 5f)]
-    public void Curves_interpolate_between_keys_and_hold_outside_them(Interpolation mode, float time, float expected)
+    public void CurvesInterpolateBetweenKeysAndHoldOutsideThem(Interpolation mode, float time, float expected)
     {
         var clip = new AnimationClip("door");
         var track = clip.AddPosition("", (1f, new Vector3(10f, 0f, 0f)), (0f, Vector3.Zero), (2f, new Vector3(5f, 0f, 0f)));
@@ -27,7 +27,7 @@ public class AnimationClipTests
     }
 
     [Fact]
-    public void A_player_drives_transforms_alpha_and_active_flags_of_its_children()
+    public void APlayerDrivesTransformsAlphaAndActiveFlagsOfItsChildren()
     {
         using var host = HeadlessHost.Create(frameTime: 0.25);
         var root = new SceneObject("gun");
@@ -61,7 +61,7 @@ public class AnimationClipTests
     }
 
     [Fact]
-    public void A_looping_clip_wraps_and_keeps_playing()
+    public void ALoopingClipWrapsAndKeepsPlaying()
     {
         using var host = HeadlessHost.Create(frameTime: 0.25);
         var root = new SceneObject("coin");
@@ -77,7 +77,7 @@ public class AnimationClipTests
     }
 
     [Fact]
-    public void Clamped_clips_hold_their_last_pose_and_count_as_playing()
+    public void ClampedClipsHoldTheirLastPoseAndCountAsPlaying()
     {
         using var host = HeadlessHost.Create(frameTime: 0.25);
         var root = new SceneObject("panel");
@@ -93,7 +93,7 @@ public class AnimationClipTests
     }
 
     [Fact]
-    public void Binding_reports_a_missing_child_or_alpha_target_by_name()
+    public void BindingReportsAMissingChildOrAlphaTargetByName()
     {
         using var host = HeadlessHost.Create();
         var root = new SceneObject("menu");

@@ -43,7 +43,7 @@ public class AnimationControllerTests
     }
 
     [Fact]
-    public void Boolean_parameters_switch_states_and_each_state_plays_its_clip()
+    public void BooleanParametersSwitchStatesAndEachStatePlaysItsClip()
     {
         using var host = HeadlessHost.Create(frameTime: 0.1);
         var (controller, recorder, body) = Hunter(HunterMachine());
@@ -72,7 +72,7 @@ public class AnimationControllerTests
     }
 
     [Fact]
-    public void A_real_time_controller_runs_and_fires_events_with_arguments_while_the_game_is_paused()
+    public void ARealTimeControllerRunsAndFiresEventsWithArgumentsWhileTheGameIsPaused()
     {
         using var host = HeadlessHost.Create(frameTime: 0.1);
         var (realTime, realRecorder, _) = Hunter(HunterMachine(), realTime: true);
@@ -92,7 +92,7 @@ public class AnimationControllerTests
     }
 
     [Fact]
-    public void A_crossfade_blends_from_the_pose_the_object_had()
+    public void ACrossfadeBlendsFromThePoseTheObjectHad()
     {
         using var host = HeadlessHost.Create(frameTime: 0.1);
         var (controller, _, body) = Hunter(HunterMachine(fade: 1f));
@@ -111,7 +111,7 @@ public class AnimationControllerTests
     [Theory]
     [InlineData(true, "Kill", 2, false)]
     [InlineData(false, "Idle", 1, true)]
-    public void A_rig_shown_again_replays_its_default_state_from_the_start_when_asked(bool restart, string stateAfter, int hits, bool spareAfter)
+    public void ARigShownAgainReplaysItsDefaultStateFromTheStartWhenAsked(bool restart, string stateAfter, int hits, bool spareAfter)
     {
         using var host = HeadlessHost.Create(frameTime: 0.1);
         var kill = new AnimationClip("Kill");
@@ -140,7 +140,7 @@ public class AnimationControllerTests
     }
 
     [Fact]
-    public void A_transition_with_an_exit_time_waits_for_the_clip()
+    public void ATransitionWithAnExitTimeWaitsForTheClip()
     {
         using var host = HeadlessHost.Create(frameTime: 0.1);
         var machine = new AnimationStateMachine("Door");
@@ -158,7 +158,7 @@ public class AnimationControllerTests
     }
 
     [Fact]
-    public void Unknown_parameters_are_reported_once_and_refused_where_transitions_are_defined()
+    public void UnknownParametersAreReportedOnceAndRefusedWhereTransitionsAreDefined()
     {
         using var host = HeadlessHost.Create();
         var (controller, _, _) = Hunter(HunterMachine());
@@ -181,7 +181,7 @@ public class AnimationControllerTests
     }
 
     [Fact]
-    public void A_state_clip_that_cannot_bind_is_reported_once_on_the_first_frame_and_the_rest_runs()
+    public void AStateClipThatCannotBindIsReportedOnceOnTheFirstFrameAndTheRestRuns()
     {
         using var host = HeadlessHost.Create(frameTime: 0.1);
         var machine = HunterMachine();

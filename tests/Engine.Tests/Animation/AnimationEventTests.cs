@@ -22,7 +22,7 @@ public class AnimationEventTests
     [InlineData(0.6)]
     [InlineData(0.85)]
     [InlineData(3.4)]
-    public void Looping_events_fire_once_per_pass_however_long_the_frames(double frameTime)
+    public void LoopingEventsFireOncePerPassHoweverLongTheFrames(double frameTime)
     {
         using var host = HeadlessHost.Create(frameTime: frameTime);
         var clip = new AnimationClip("Walk", WrapMode.Loop) { Length = 1f };
@@ -47,7 +47,7 @@ public class AnimationEventTests
     [Theory]
     [InlineData(0.1)]
     [InlineData(5.0)]
-    public void A_clip_played_once_fires_each_event_once_including_one_at_its_end(double frameTime)
+    public void AClipPlayedOnceFiresEachEventOnceIncludingOneAtItsEnd(double frameTime)
     {
         using var host = HeadlessHost.Create(frameTime: frameTime);
         var clip = new AnimationClip("Close");
@@ -64,7 +64,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void Events_pass_each_kind_of_argument_to_the_matching_overload()
+    public void EventsPassEachKindOfArgumentToTheMatchingOverload()
     {
         using var host = HeadlessHost.Create(frameTime: 0.1);
         var growl = AudioClip.Create("growl", new float[10]);
@@ -87,7 +87,7 @@ public class AnimationEventTests
     [InlineData("Missing", null, "Missing()")]
     [InlineData("Count", "seven", "Count(String)")]
     [InlineData("ShowDialog", null, "ShowDialog()")]
-    public void An_event_without_a_matching_method_fails_at_bind_naming_object_clip_and_method(string method, string? argument, string signature)
+    public void AnEventWithoutAMatchingMethodFailsAtBindNamingObjectClipAndMethod(string method, string? argument, string signature)
     {
         using var host = HeadlessHost.Create();
         var clip = new AnimationClip("Closing");
@@ -105,7 +105,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void A_bind_failure_on_activation_is_logged_and_nothing_plays()
+    public void ABindFailureOnActivationIsLoggedAndNothingPlays()
     {
         using var host = HeadlessHost.Create();
         var clip = new AnimationClip("Intro");
@@ -129,7 +129,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void An_event_that_switches_the_clip_ends_the_old_clip_at_once()
+    public void AnEventThatSwitchesTheClipEndsTheOldClipAtOnce()
     {
         using var host = HeadlessHost.Create(frameTime: 1.0);
         var first = new AnimationClip("First");
@@ -148,7 +148,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void A_game_clock_player_stands_still_at_time_scale_zero_while_a_real_time_one_goes_on()
+    public void AGameClockPlayerStandsStillAtTimeScaleZeroWhileARealTimeOneGoesOn()
     {
         using var host = HeadlessHost.Create(frameTime: 0.1);
         var clip = new AnimationClip("Pulse", WrapMode.Loop) { Length = 1f };

@@ -65,7 +65,7 @@ public class AudioClipTests
     [InlineData(1, 32, 1, 1e-7)]
     [InlineData(3, 32, 2, 0)]
     [InlineData(3, 64, 1, 0)]
-    public void Wav_files_of_every_sample_format_decode_to_the_samples_written(int format, int bits, int channels, double tolerance)
+    public void WavFilesOfEverySampleFormatDecodeToTheSamplesWritten(int format, int bits, int channels, double tolerance)
     {
         foreach (bool extensible in new[] { false, true })
         {
@@ -83,7 +83,7 @@ public class AudioClipTests
     }
 
     [Fact]
-    public void Loading_a_wav_file_names_the_clip_after_the_file()
+    public void LoadingAWavFileNamesTheClipAfterTheFile()
     {
         string path = Path.Combine(Path.GetTempPath(), $"huntfall-footstep-{Guid.NewGuid():N}.wav");
         File.WriteAllBytes(path, WavBytes(1, 16, 1, 44100, Wave));
@@ -100,7 +100,7 @@ public class AudioClipTests
     }
 
     [Fact]
-    public void Malformed_or_unsupported_wav_files_fail_with_the_clip_name()
+    public void MalformedOrUnsupportedWavFilesFailWithTheClipName()
     {
         var notWave = Assert.Throws<InvalidDataException>(() => AudioClip.FromWav("door", "RIFF\0\0\0\0AVI "u8));
         Assert.Contains("door", notWave.Message);
@@ -113,7 +113,7 @@ public class AudioClipTests
     }
 
     [Fact]
-    public void Other_formats_go_to_a_registered_decoder()
+    public void OtherFormatsGoToARegisteredDecoder()
     {
         var ex = Assert.Throws<NotSupportedException>(() => AudioClip.FromBytes("music", [1, 2, 3], ".xyz"));
         Assert.Contains(".xyz", ex.Message);
@@ -133,7 +133,7 @@ public class AudioClipTests
     }
 
     [Fact]
-    public void Clips_from_memory_are_copied_and_non_finite_samples_silenced()
+    public void ClipsFromMemoryAreCopiedAndNonFiniteSamplesSilenced()
     {
         float[] samples = [0.5f, float.NaN, float.PositiveInfinity, -0.5f];
         var clip = AudioClip.Create("synth", samples, channels: 2, sampleRate: 8000);
@@ -148,7 +148,7 @@ public class AudioClipTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void A_clip_written_as_wav_reads_back_as_the_same_clip(int channels)
+    public void AClipWrittenAsWavReadsBackAsTheSameClip(int channels)
     {
         float[] samples = [0f, 0.5f, -0.5f, 0.999f, -1f, 1.5f];
         var clip = AudioClip.Create("out", samples, channels, sampleRate: 22050);

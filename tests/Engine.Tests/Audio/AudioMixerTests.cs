@@ -24,7 +24,7 @@ public class AudioMixerTests
     [InlineData(-80f, 0f)]
     [InlineData(-200f, 0f)]
     [InlineData(3f, 0.7063f)]
-    public void An_exposed_decibel_parameter_scales_only_its_own_group(float decibels, float expected)
+    public void AnExposedDecibelParameterScalesOnlyItsOwnGroup(float decibels, float expected)
     {
         using var host = HeadlessHost.Create();
         var audio = AudioSystem.For(host);
@@ -44,7 +44,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void Group_levels_multiply_down_the_tree_and_unknown_parameters_are_refused()
+    public void GroupLevelsMultiplyDownTheTreeAndUnknownParametersAreRefused()
     {
         using var host = HeadlessHost.Create();
         var audio = AudioSystem.For(host);
@@ -63,7 +63,7 @@ public class AudioMixerTests
     [InlineData(0f, 1f)]
     [InlineData(-6.0206f, 0.5f)]
     [InlineData(-80f, 0f)]
-    public void Decibels_and_gain_convert_both_ways(float decibels, float gain)
+    public void DecibelsAndGainConvertBothWays(float decibels, float gain)
     {
         Assert.Equal(gain, Decibels.ToGain(decibels), 4);
         if (gain > 0f) Assert.Equal(decibels, Decibels.FromGain(gain), 3);

@@ -9,7 +9,7 @@ namespace Huntfall.Engine.Tests.Audio;
 public class AudioSourceTests
 {
     [Fact]
-    public void Master_volume_zero_silences_everything_while_clips_go_on_playing()
+    public void MasterVolumeZeroSilencesEverythingWhileClipsGoOnPlaying()
     {
         using var host = HeadlessHost.Create();
         var audio = AudioSystem.For(host);
@@ -37,7 +37,7 @@ public class AudioSourceTests
     [InlineData(0f, 0f, -4f, 0.25f, 0.25f)] // behind, four times the min distance
     [InlineData(2f, 0f, 2f, 0.1036f, 0.3536f)] // ahead-right at 45 degrees, distance 2.83
     [InlineData(0f, 0f, 50f, 0.1f, 0.1f)]  // past the max distance of 10: no further fall
-    public void Spatial_sources_pan_and_fall_off_from_the_listener(float x, float y, float z, float left, float right)
+    public void SpatialSourcesPanAndFallOffFromTheListener(float x, float y, float z, float left, float right)
     {
         using var host = HeadlessHost.Create();
         var audio = AudioSystem.For(host);
@@ -53,7 +53,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Pan_follows_the_listener_turning_and_a_flat_source_ignores_position()
+    public void PanFollowsTheListenerTurningAndAFlatSourceIgnoresPosition()
     {
         using var host = HeadlessHost.Create();
         var audio = AudioSystem.For(host);
@@ -77,7 +77,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void One_shots_layer_over_the_main_clip_and_end_on_their_own()
+    public void OneShotsLayerOverTheMainClipAndEndOnTheirOwn()
     {
         using var host = HeadlessHost.Create();
         var audio = AudioSystem.For(host);
@@ -107,7 +107,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Stereo_clips_keep_their_channels_and_a_clip_at_another_rate_is_resampled()
+    public void StereoClipsKeepTheirChannelsAndAClipAtAnotherRateIsResampled()
     {
         using var host = HeadlessHost.Create();
         var audio = AudioSystem.For(host);
@@ -124,7 +124,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Mixed_output_is_clipped_to_full_scale()
+    public void MixedOutputIsClippedToFullScale()
     {
         using var host = HeadlessHost.Create();
         var audio = AudioSystem.For(host);
@@ -136,7 +136,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Without_a_device_frames_advance_sounds_on_real_time_even_while_the_game_is_paused()
+    public void WithoutADeviceFramesAdvanceSoundsOnRealTimeEvenWhileTheGameIsPaused()
     {
         using var host = HeadlessHost.Create(frameTime: 0.1);
         var source = new SceneObject("music").AddComponent<AudioSource>(s => s.Clip = AudioFixture.Constant(0.5f, frames: AudioSystem.SampleRate / 2));
@@ -153,7 +153,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void An_inactive_source_plays_nothing_and_deactivating_one_stops_it()
+    public void AnInactiveSourcePlaysNothingAndDeactivatingOneStopsIt()
     {
         using var host = HeadlessHost.Create();
         var audio = AudioSystem.For(host);

@@ -12,7 +12,7 @@ public sealed class EngineHostStartTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     private static EngineHost Start(string dataPath, bool logToFile = false) =>
-        new(new HostOptions { Backend = new HeadlessBackend(), DataPath = dataPath, LogToFile = logToFile });
+        new(new HostOptions { Backend = new HeadlessBackend(), ProgramName = "Tester", DataPath = dataPath, LogToFile = logToFile });
 
     public static TheoryData<string, string> Refused => new()
     {
@@ -71,7 +71,7 @@ public sealed class EngineHostStartTests : IDisposable
             Log.Info("a line");
         }
         Assert.Equal(FileModes.UserFolder, File.GetUnixFileMode(data));
-        foreach (var name in new[] { "preferences.txt", "huntfall.log", DataFolderLock.FileName })
+        foreach (var name in new[] { "preferences.txt", "tester.log", DataFolderLock.FileName })
             Assert.Equal((name, FileModes.UserFile), (name, File.GetUnixFileMode(Path.Combine(data, name))));
 
         // A mode the user chose survives the atomic replace.
@@ -90,7 +90,7 @@ public sealed class EngineHostStartTests : IDisposable
     [Fact]
     public void DisposingAHostWhoseLogAndStoreCannotBeWrittenThrowsNothing()
     {
-        File.CreateSymbolicLink(Path.Combine(folder, "huntfall.log"), "/dev/full");
+        File.CreateSymbolicLink(Path.Combine(folder, "tester.log"), "/dev/full");
         string errors = ChildProcess.StandardErrorOf(() =>
         {
             Log.WriteToConsole = true;

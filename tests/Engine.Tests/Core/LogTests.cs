@@ -114,3 +114,29 @@ public partial class LogTests : HostTest
         else Assert.Equal(message, line);
     }
 }
+
+public sealed class UnhandledExceptionLogTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("huntfall-fatal-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Theory]
+    [InlineData("main", "fault at start-up")]
+    [InlineData("thread", "fault on the worker")]
+    public void AnExceptionThatEscapesEverythingReachesTheLogFileAndStandardError(string where, string fault)
+    {
+        var log = Path.Combine(folder, "test.log");
+        using var child = ChildProcess.Start("throw", log, where);
+        var errors = child.StandardError.ReadToEnd();
+        child.WaitForExit();
+
+        Assert.NotEqual(0, child.ExitCode);
+        Assert.Contains(fault, errors);
+        var text = File.ReadAllText(log);
+        Assert.Contains("started", text);
+        Assert.Contains("[fatal] unhandled exception on thread", text);
+        Assert.Contains($"System.InvalidOperationException: {fault}", text);
+        if (where == "thread") Assert.Contains("thread \"worker\"", text);
+    }
+}

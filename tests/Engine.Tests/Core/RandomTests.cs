@@ -29,6 +29,18 @@ public class RandomTests
         Assert.InRange(r.Range(int.MinValue, int.MaxValue), int.MinValue, int.MaxValue - 1);
     }
 
+    /// <summary>The first values pinned: a seed must give these on every runtime, which is why the generator is ours.</summary>
+    [Theory]
+    [InlineData(1, new uint[] { 2442144158, 3238099751, 3819917871, 2104621829 })]
+    [InlineData(42, new uint[] { 2837322924, 544945897, 479756282, 3500138142 })]
+    [InlineData(0, new uint[] { 3809008728, 1133695204, 53579671, 2891528803 })]
+    [InlineData(-7, new uint[] { 4105674630, 1549025917, 1462909597, 1494321277 })]
+    public void ASeedGivesItsKnownFirstValues(int seed, uint[] first)
+    {
+        var random = new RandomSource(seed);
+        Assert.Equal(first, first.Select(_ => random.NextUInt()).ToArray());
+    }
+
     [Fact]
     public void TheSameSeedGivesTheSameSequenceAndPointsStayInsideTheSphere()
     {

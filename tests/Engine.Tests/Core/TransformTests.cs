@@ -91,8 +91,12 @@ public class TransformTests : HostTest
     private sealed class Marker : Behaviour;
 
     [Fact]
-    public void LayerMasksAreBuiltFromNames()
+    public void LayerMasksAreBuiltFromNamesTheGameDefines()
     {
+        Layers.Define(TestLayers.Enemy, "Enemy");
+        Layers.Define(TestLayers.Player, "Player");
+        Layers.Define(TestLayers.PlayerWall, "Player Wall");
+        Assert.Throws<InvalidOperationException>(() => Layers.Define(TestLayers.Enemy, "Enemies"));
         Assert.Equal(1 << 8, LayerMask.GetMask("Enemy"));
         Assert.Equal((1 << 9) | (1 << 10), LayerMask.GetMask("Player", "Player Wall"));
         Assert.Equal(2, Layers.NameToLayer("Ignore Raycast"));

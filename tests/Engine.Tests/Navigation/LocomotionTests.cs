@@ -9,7 +9,7 @@ public class LocomotionTests : HostTest
 {
     private static Locomotion Hunter(Vector3 feet, float speed = 4, float stopping = 1.2f)
     {
-        var o = new SceneObject("hunter") { Layer = Layers.Enemy };
+        var o = new SceneObject("hunter") { Layer = TestLayers.Enemy };
         o.Transform.Position = feet;
         o.AddComponent<CharacterMover>(m => { m.Radius = 0.4f; m.Height = 1.8f; m.Center = new Vector3(0, 0.9f, 0); });
         o.AddComponent<NavMeshAgent>(a => { a.Speed = speed; a.StoppingDistance = stopping; });

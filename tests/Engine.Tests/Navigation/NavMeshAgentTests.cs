@@ -120,6 +120,8 @@ public class NavMeshAgentTests : HostTest
     public void TheSurfaceBakesStaticCollidersButNotCharactersBodiesOrTriggers()
     {
         var surface = NavLevel.BuildScene(withUpperFloor: false);
+        // A game leaves its characters' layers out of the bake.
+        surface.LayerMask = ~LayerMask.Of(TestLayers.Enemy);
         var crate = new SceneObject("crate");
         crate.Transform.Position = new Vector3(5, 0.5f, 5);
         crate.AddComponent<BoxCollider>();
@@ -127,7 +129,7 @@ public class NavMeshAgentTests : HostTest
         var sensor = new SceneObject("sensor");
         sensor.Transform.Position = new Vector3(-5, 0.5f, 5);
         sensor.AddComponent<BoxCollider>(b => { b.Size = new Vector3(3, 1, 3); b.IsTrigger = true; });
-        var enemy = new SceneObject("enemy") { Layer = Layers.Enemy };
+        var enemy = new SceneObject("enemy") { Layer = TestLayers.Enemy };
         enemy.Transform.Position = new Vector3(0, 1, 5);
         enemy.AddComponent<BoxCollider>(b => b.Size = new Vector3(3, 2, 3));
         var marked = new SceneObject("marked");

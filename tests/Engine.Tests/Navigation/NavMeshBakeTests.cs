@@ -40,6 +40,26 @@ public class NavMeshBakeTests
         Assert.False(OnMesh(mesh, new Vector3(-6, 1, 6)));
     }
 
+    [Fact]
+    public void ABoxIsSolidInsideHoweverTallWhileAMeshIsSurfacesThatCanHoldARoom()
+    {
+        var g = new NavMeshSourceGeometry();
+        NavLevel.Box(g, new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        // A crate 3 high: room for an agent between its bottom and top faces, but it is solid.
+        NavLevel.Box(g, new Vector3(-4, 1.5f, 0), new Vector3(6, 3, 6));
+        // The same shape as bare triangles is a hut: its floor inside stays walkable.
+        var cube = new Vector3[8];
+        for (int i = 0; i < 8; i++) cube[i] = new Vector3((i & 1) - 0.5f, ((i & 2) >> 1) - 0.5f, ((i & 4) >> 2) - 0.5f);
+        int[] faces = [0, 4, 6, 0, 6, 2, 1, 3, 7, 1, 7, 5, 0, 1, 5, 0, 5, 4, 2, 6, 7, 2, 7, 3, 0, 2, 3, 0, 3, 1, 4, 5, 7, 4, 7, 6];
+        g.AddMesh(cube, faces, Matrix4x4.CreateScale(6, 3, 6) * Matrix4x4.CreateTranslation(5, 1.5f, 0));
+        var mesh = NavLevel.Bake(g);
+
+        Assert.False(OnMesh(mesh, new Vector3(-4, 0, 0)));
+        Assert.True(OnMesh(mesh, new Vector3(-4, 3, 0)));
+        Assert.True(OnMesh(mesh, new Vector3(5, 0, 0)));
+        Assert.True(OnMesh(mesh, new Vector3(5, 3, 0)));
+    }
+
     [Theory]
     [InlineData(30f, true)]
     [InlineData(40f, true)]

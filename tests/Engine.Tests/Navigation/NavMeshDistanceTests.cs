@@ -121,10 +121,10 @@ public class NavMeshDistanceTests
     [Fact]
     public void TheSamplesCoverTheWalkableSurfaceOfEachStoreyWithTheirAreas()
     {
-        // A 20 x 20 floor with a 6 x 6 block on it, too low to walk under: both lose the agent radius along their edges.
+        // A 20 x 20 floor with a 6 x 6 block 3 high on it: both lose the agent radius along their edges.
         var g = new NavMeshSourceGeometry();
         NavLevel.Box(g, new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
-        NavLevel.Box(g, new Vector3(2, 0.75f, 2), new Vector3(6, 1.5f, 6));
+        NavLevel.Box(g, new Vector3(2, 1.5f, 2), new Vector3(6, 3, 6));
         var samples = new List<NavMeshSample>();
         var flat = NavLevel.Bake(g);
         flat.GetWalkableSamples(samples);
@@ -132,7 +132,7 @@ public class NavMeshDistanceTests
         float Surface(Func<NavMeshSample, bool> where) => samples.Where(where).Sum(s => s.SurfaceArea);
         // Within a few cells, for the corners the erosion takes off.
         Assert.InRange(Surface(s => s.Position.Y < 0.1f), 19 * 19 - 7 * 7 - 1.5f, 19 * 19 - 7 * 7 + 0.5f);
-        Assert.InRange(Surface(s => s.Position.Y > 1.4f), 5 * 5 - 0.5f, 5 * 5 + 0.5f);
+        Assert.InRange(Surface(s => s.Position.Y > 2.9f), 5 * 5 - 0.5f, 5 * 5 + 0.5f);
 
         var mesh = NavLevel.Bake(NavLevel.TwoRooms());
         mesh.GetWalkableSamples(samples);

@@ -212,7 +212,7 @@ public class CharacterMoverTests : HostTest
     public void MoversDoNotWalkThroughEachOther()
     {
         PhysicsScene.Floor();
-        PhysicsScene.Mover("standing", new Vector3(0, 0, 3), Layers.Enemy);
+        PhysicsScene.Mover("standing", new Vector3(0, 0, 3), TestLayers.Enemy);
         var walker = Walker(Vector3.Zero, new Vector3(0, 0, 4));
         Host.RunSeconds(1.5);
         Assert.InRange(walker.Trace[^1].Position.Z, 1.9f, 2.0f);
@@ -222,11 +222,11 @@ public class CharacterMoverTests : HostTest
     public void LayersSetToIgnoreEachOtherLetTheMoverPass()
     {
         PhysicsScene.Floor();
-        PhysicsScene.StaticBox("player wall", new Vector3(0, 1.5f, 3), new Vector3(10, 3, 0.5f), Layers.PlayerWall);
+        PhysicsScene.StaticBox("player wall", new Vector3(0, 1.5f, 3), new Vector3(10, 3, 0.5f), TestLayers.PlayerWall);
         var world = PhysicsWorld.Current;
         var enemy = Walker(new Vector3(2, 0, 0), new Vector3(0, 0, 4));
-        enemy.SceneObject.Layer = Layers.Enemy;
-        world.IgnoreLayerCollision(Layers.Enemy, Layers.PlayerWall);
+        enemy.SceneObject.Layer = TestLayers.Enemy;
+        world.IgnoreLayerCollision(TestLayers.Enemy, TestLayers.PlayerWall);
         var player = Walker(new Vector3(-2, 0, 0), new Vector3(0, 0, 4));
         Host.RunSeconds(1.5);
         Assert.True(enemy.Trace[^1].Position.Z > 4, "the enemy should pass the player wall");

@@ -27,7 +27,7 @@ internal static class PhysicsScene
     }
 
     /// <summary>A 2 m tall, 0.5 m radius mover whose feet are at the position.</summary>
-    public static CharacterMover Mover(string name, Vector3 feet, int layer = Layers.Player)
+    public static CharacterMover Mover(string name, Vector3 feet, int layer = TestLayers.Player)
     {
         var o = new SceneObject(name) { Layer = layer };
         o.Transform.Position = feet;

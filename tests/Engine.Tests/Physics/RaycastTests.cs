@@ -12,13 +12,13 @@ public class RaycastTests : HostTest
     private static void Line()
     {
         PhysicsScene.StaticBox("near", new Vector3(0, 1, 5), Vector3.One, Layers.Default);
-        PhysicsScene.StaticBox("enemy", new Vector3(0, 1, 10), Vector3.One, Layers.Enemy);
+        PhysicsScene.StaticBox("enemy", new Vector3(0, 1, 10), Vector3.One, TestLayers.Enemy);
         PhysicsScene.StaticBox("far", new Vector3(0, 1, 20), Vector3.One, Layers.Default);
     }
 
     [Theory]
     [InlineData(PhysicsWorld.DefaultRaycastLayers, "near", 4.5f)]
-    [InlineData(1 << Layers.Enemy, "enemy", 9.5f)]
+    [InlineData(1 << TestLayers.Enemy, "enemy", 9.5f)]
     [InlineData(~(1 << Layers.Default), "enemy", 9.5f)]
     public void ARayHitsTheFirstColliderOnALayerOfTheMask(int mask, string expected, float distance)
     {
@@ -34,8 +34,8 @@ public class RaycastTests : HostTest
     public void ARayStopsAtItsMaximumDistance()
     {
         Line();
-        Assert.False(PhysicsWorld.Current.Raycast(Origin, Forward, out _, 9, 1 << Layers.Enemy));
-        Assert.True(PhysicsWorld.Current.Raycast(Origin, Forward, out _, 10, 1 << Layers.Enemy));
+        Assert.False(PhysicsWorld.Current.Raycast(Origin, Forward, out _, 9, 1 << TestLayers.Enemy));
+        Assert.True(PhysicsWorld.Current.Raycast(Origin, Forward, out _, 10, 1 << TestLayers.Enemy));
     }
 
     [Fact]

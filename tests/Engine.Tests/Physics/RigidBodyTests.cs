@@ -87,6 +87,24 @@ public class RigidBodyTests : HostTest
         Assert.InRange(-box.Velocity.Y, terminal * 0.95f, terminal * 1.05f);
     }
 
+    [Fact]
+    public void BodiesAtRestFallAsleepAndAPushWakesTheOneItReaches()
+    {
+        OneStepPerFrame(0.02f);
+        PhysicsScene.Floor();
+        // Four layers of five, dropped onto each other, as loose crates end up in a level.
+        var boxes = Enumerable.Range(0, 20)
+            .Select(i => PhysicsScene.LooseBox($"box{i}", new Vector3(-8 + i % 5 * 1.5f, 0.6f + i / 5 * 1.2f, 0.1f * (i % 3)), new Vector3(0.8f)))
+            .ToList();
+        Host.RunFrames(300);
+        Assert.All(boxes, b => Assert.True(b.IsSleeping, $"{b.Name} is still awake at {b.Velocity}"));
+
+        boxes[17].ApplyImpulse(new Vector3(0, 3, 0));
+        Host.Step();
+        Assert.False(boxes[17].IsSleeping);
+        Assert.True(boxes[0].IsSleeping);
+    }
+
     private void OneStepPerFrame(float step)
     {
         Time.FixedDeltaTime = step;

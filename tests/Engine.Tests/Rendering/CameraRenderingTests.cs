@@ -83,8 +83,8 @@ public sealed class CameraRenderingTests : RenderingTest
         MakeBox(new Vector3(40, 0, 5), "far off to the side");
         MakeBox(new Vector3(4, 0, 5), "ahead on the right");
         var hidden = MakeBox(new Vector3(-1, 0, 5), "on another layer");
-        hidden.SceneObject.Layer = Layers.Player;
-        camera.CullingMask = LayerMask.Everything & ~LayerMask.Of(Layers.Player);
+        hidden.SceneObject.Layer = TestLayers.Player;
+        camera.CullingMask = LayerMask.Everything & ~LayerMask.Of(TestLayers.Player);
         Host.Step();
         Assert.Equal(2, Render.RenderersDrawn);
         camera.CullingMask = LayerMask.Everything;

@@ -7,7 +7,7 @@ namespace Huntfall.Engine.Tests.Rendering;
 public class PngEncoderTests
 {
     [Fact]
-    public void A_texture_is_written_top_row_first_with_valid_chunks()
+    public void ATextureIsWrittenTopRowFirstWithValidChunks()
     {
         var t = new Texture2D(3, 2);
         t.SetPixel(0, 1, new Color(1f, 0f, 0f));

@@ -110,7 +110,7 @@ public sealed class PreferenceFileTests : IDisposable
         AssertOld(new PreferenceFile(StorePath));
     }
 
-    public static TheoryData<string> DamagedFiles => new()
+    public static TheoryData<byte[]> DamagedFiles => new(new[]
     {
         "",
         "not a store at all",
@@ -119,13 +119,14 @@ public sealed class PreferenceFileTests : IDisposable
         "HUNTFALL-PREFERENCES 1\nx\tstate\told\nEND\t1\n",
         "HUNTFALL-PREFERENCES 1\ni\tcount\tmany\nEND\t1\n",
         "HUNTFALL-PREFERENCES 1\ns\tstate\tbad \\q escape\nEND\t1\n",
-    };
+    }.Select(System.Text.Encoding.UTF8.GetBytes).Append([0x48, 0xC3, 0x28, 0x0A]));
 
+    /// <summary>Each row a file that is not a whole store, the last one bytes that are not UTF-8 at all.</summary>
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void ADamagedStoreIsKeptAsideReportedAndReplacedByAFreshOne(string content)
+    public void ADamagedStoreIsKeptAsideReportedAndReplacedByAFreshOne(byte[] content)
     {
-        File.WriteAllText(StorePath, content);
+        File.WriteAllBytes(StorePath, content);
         var errors = new List<string>();
         void Listen(LogLevel level, string text) { if (level == LogLevel.Error) errors.Add(text); }
         Log.MessageLogged += Listen;
@@ -135,21 +136,13 @@ public sealed class PreferenceFileTests : IDisposable
 
         Assert.Equal(0, store.Count);
         Assert.NotNull(store.DamagedCopyPath);
-        Assert.Equal(content, File.ReadAllText(store.DamagedCopyPath!));
+        Assert.Equal(content, File.ReadAllBytes(store.DamagedCopyPath!));
         Assert.Single(errors);
         Assert.Contains(store.DamagedCopyPath!, errors[0]);
 
         store.SetString("fresh", "yes");
         store.Flush();
         Assert.Equal("yes", new PreferenceFile(StorePath).GetString("fresh"));
-    }
-
-    [Fact]
-    public void InvalidUtf8IsDamageToo()
-    {
-        File.WriteAllBytes(StorePath, [0x48, 0xC3, 0x28, 0x0A]);
-        var store = new PreferenceFile(StorePath);
-        Assert.NotNull(store.DamagedCopyPath);
     }
 }
 

@@ -110,6 +110,27 @@ public class SequenceTests : HostTest
         Assert.Equal(["s:start@1"], marks);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASequenceThatHidesItsOwnObjectStopsCleanlyAtItsEndOrMidway(bool lastStep)
+    {
+        Host.Step();
+        IEnumerator HideSelf()
+        {
+            yield return null;
+            runner.SceneObject.SetActive(false);
+            if (lastStep) yield break;
+            marks.Add("after hiding");
+            yield return null;
+            marks.Add("resumed");
+        }
+        runner.StartSequence(HideSelf());
+        Host.RunFrames(3);
+        Assert.Equal(lastStep ? [] : ["after hiding"], marks);
+        Assert.Equal(0, Host.RunningSequenceCount);
+    }
+
     [Fact]
     public void StopAllSequencesLeavesOtherBehavioursRunning()
     {

@@ -139,6 +139,9 @@ public class UiNavigationTests : UiTest
         Assert.Equal(["c2"], clicks);
         Assert.Equal("c2", Focus);
         Assert.False(Navigation.FocusVisible);
+        // Without the ring, Submit (the pad's South is also "Jump") does not press the clicked button again.
+        Press(GamepadButton.South);
+        Assert.Equal(["c2"], clicks);
         Press(Key.Left);
         Press(Key.Left);
         Assert.Equal("b2", Focus);
@@ -158,6 +161,26 @@ public class UiNavigationTests : UiTest
         Host.Step();
         Assert.Null(Focus);
         Assert.Empty(Rings());
+    }
+
+    [Fact]
+    public void InAScrollListTheFocusScrollsIntoSightAndItsRingKeepsInsideTheClip()
+    {
+        foreach (var b in buttons.Values) b.SceneObject.SetActive(false);
+        var view = UiFactory.ScrollView("list", Root, new Vector2(300, 200));
+        view.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(300, 200), new Vector2(700, 100));
+        var rows = Enumerable.Range(0, 12).Select(i => UiFactory.Button($"row {i}", view.Content!.SceneObject, $"Row {i}", new Vector2(100, 40))).ToArray();
+        Host.Step();
+
+        for (int i = 0; i < 8; i++) Press(Key.Down);
+        Assert.Equal("row 7", Focus);
+        var viewport = view.Viewport!.WorldRect;
+        var row = rows[7].Rect.WorldRect;
+        Assert.True(row.Y >= viewport.Y - 0.01f && row.YMax <= viewport.YMax + 0.01f, $"row 7 at {row} outside {viewport}");
+        Assert.True(view.Offset.Y > 0f);
+        var ring = Assert.Single(Rings());
+        Assert.Equal(row, ring.Rect);
+        Assert.Equal(viewport, Ui.DrawList.Clips[ring.Clip]);
     }
 
     private UiDrawCommand[] Rings() =>

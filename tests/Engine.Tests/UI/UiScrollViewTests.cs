@@ -118,4 +118,41 @@ public class UiScrollViewTests : UiTest
         Lift(1);
         Assert.Equal(0.5f, view.NormalizedPosition.Y, 2);
     }
+
+    [Fact]
+    public void AHorizontalStripScrollsSidewaysByWheelAndDrag()
+    {
+        var frame = Box("strip", 100, 100, 400, 60);
+        var viewport = UiFactory.Rect("Viewport", frame.SceneObject);
+        viewport.Stretch();
+        viewport.ClipChildren = true;
+        var content = UiFactory.Rect("Content", viewport.SceneObject);
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(0, 1);
+        content.Pivot = new Vector2(0, 1);
+        content.SizeDelta = Vector2.Zero;
+        content.SceneObject.AddComponent<Huntfall.Engine.UI.Layout.UiHorizontalLayout>(l => l.FitWidth = true);
+        for (int i = 0; i < 10; i++) UiFactory.Button($"tab {i}", content.SceneObject, $"{i}", new Vector2(100, 60));
+        var view = frame.SceneObject.AddComponent<UiScrollView>(v =>
+        {
+            v.Viewport = viewport;
+            v.Content = content;
+            v.Vertical = false;
+            v.Horizontal = true;
+        });
+        Host.Step();
+        Assert.Equal(new Vector2(600, 0), view.MaxOffset);
+
+        Mouse(150, 130, false);
+        Wheel(-2);
+        Assert.Equal(new Vector2(96, 0), view.Offset);
+        Raw.MousePresent = false;
+        // Dragging leftwards brings what lies to the right into the strip.
+        Touch(0, 400, 130);
+        Touch(0, 380, 130);
+        Touch(0, 180, 130);
+        Lift(0);
+        Assert.Equal(new Vector2(296, 0), view.Offset);
+        Assert.Equal(100f - 296f, content.WorldRect.X, 1);
+    }
 }

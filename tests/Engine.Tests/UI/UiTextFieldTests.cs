@@ -147,16 +147,25 @@ public class UiTextFieldTests : UiTest
         Assert.False(box.IsEditing);
         Assert.False(box.CaretVisible);
 
-        // Submit with the focus on the box starts editing again.
+        // A click leaves no ring, so Enter alone does nothing; once a key shows the ring, Submit starts editing again.
+        Press(Key.Enter);
+        Assert.False(box.IsEditing);
+        Press(Key.Tab);
         Press(Key.Enter);
         Assert.True(box.IsEditing);
         Type("ie");
+        Assert.True(UiNavigation.For(Host).IsTyping);
         Assert.Equal("Rookie", box.Text);
-        Press(Key.Escape);
+        Raw[Key.Escape] = true;
+        Host.Step();
+        Assert.True(UiNavigation.For(Host).IsTyping);
+        Raw[Key.Escape] = false;
+        Host.Step();
+        Assert.False(UiNavigation.For(Host).IsTyping);
         Assert.Equal("Rook", box.Text);
         Assert.Equal(["Rook"], cancelled);
         Assert.False(box.IsEditing);
-        // The box took that Cancel; the next goes back.
+        // The field took that Cancel (and says so to game code that reads keys); the next goes back.
         Assert.Equal(0, goneBack);
         Press(Key.Escape);
         Assert.Equal(1, goneBack);

@@ -217,4 +217,22 @@ public class SGameSettingsStoreTests
         Assert.Equal(s.ToDocument(), OnDisk(host, SGameSettings.PreferenceKey));
         Assert.Equal("damaged", OnDisk(host, SGameSettings.DamagedPreferenceKey));
     }
+
+    [Fact]
+    public void AHugeStoredValueGrowsTheLogByAFewKilobytesALaunchNotMegabytes()
+    {
+        using var host = HeadlessHost.Create(logToFile: true, programName: "Huntfall");
+        using var capture = new LogCapture();
+        var log = Assert.Single(Directory.GetFiles(host.DataPath, "*.log"));
+        var huge = new SGameSettings { nnew = false, lang = new string('x', 1_000_000) };
+        PreferenceStore.SetString(SGameSettings.PreferenceKey, huge.ToDocument());
+        long before = new FileInfo(log).Length;
+
+        var loaded = SGameSettings.Load();
+        loaded.Save();
+
+        Assert.Equal(1_000_000, loaded.lang!.Length);
+        Assert.InRange(new FileInfo(log).Length - before, 1, 3 * Log.MaxMessageLength);
+        Assert.Contains("characters in all]", File.ReadAllText(log));
+    }
 }

@@ -33,7 +33,7 @@ public sealed class GunAndTrapTests : PlayTest
 
     private SphereKiller Sphere()
     {
-        var o = new SceneObject("Orb") { Layer = Layers.Enemy };
+        var o = new SceneObject("Orb") { Layer = GameLayers.Enemy };
         o.Transform.Position = TestWorld.PlayerStart + new Vector3(0f, TestActors.EyeHeight, 3f);
         o.AddComponent<SphereCollider>(c => c.Radius = 0.4f);
         var reward = new SceneObject("Reward");

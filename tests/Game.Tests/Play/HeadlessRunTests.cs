@@ -33,6 +33,21 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
+    public void TheHunterClimbsTheStairsToAPlayerOnTheLanding()
+    {
+        using var run = new GameSession(6);
+        var world = TestWorld.Build(playerAt: TestRooms.Landing);
+        float highest = 0f;
+        run.RunUntil(() =>
+        {
+            highest = MathF.Max(highest, world.Hunter!.Transform.Position.Y);
+            return !PlayerController.IsActive;
+        }, 60);
+        Assert.False(PlayerController.IsActive, $"hunter at {world.Hunter!.Transform.Position}");
+        Assert.True(highest > TestRooms.Landing.Y - 0.3f, $"the hunter climbed only to {highest}");
+    }
+
+    [Fact]
     public void APlayerWhoHidesInTheSafeZoneDuringTheHuntIsGivenUp()
     {
         using var run = new GameSession(7);
@@ -75,7 +90,7 @@ public sealed class HeadlessRunTests
     [Fact]
     public void TheRecordsAreSavedAtGameOverAndReadBackAfterARestart()
     {
-        var data = Path.Combine(Path.GetTempPath(), "huntfall-tests", "records-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(Path.GetTempPath(), "huntfall-records-" + Guid.NewGuid().ToString("N"));
         try
         {
             int score, seconds;

@@ -170,4 +170,27 @@ public sealed class PlayerMovementTests : PlayTest
         Assert.Equal(moves, moved > 0.3f);
         if (!moves) Assert.Equal(0f, moved, 3);
     }
+
+    [Fact]
+    public void WhilePausedNothingMovesAndTheSmoothedLookDecaysFromWhereItStoodOnResuming()
+    {
+        var player = Build(TestRooms.SouthRoom);
+        var look = new Vector2(900f, 360f);
+        Raw.Touches[Fingers.LookFinger] = look;
+        Frames(1);
+        Raw.Touches[Fingers.LookFinger] = look + new Vector2(40f, 0f);
+        Frames(1);
+        float held = player.smoothV.X;
+        Assert.True(held > 0f);
+        world!.Manager!.EventPause();
+        Raw[Key.W] = true;
+        Frames(30);
+        Assert.Equal(held, player.smoothV.X);
+        Assert.Equal(0f, HorizontalSpeed(player));
+        Raw[Key.W] = false;
+        Raw.Touches.Remove(Fingers.LookFinger);
+        world.Manager.EventUnPause();
+        Frames(1);
+        Assert.Equal(held / 2f, player.smoothV.X, 4);
+    }
 }

@@ -24,7 +24,7 @@ public sealed class WidgetGalleryTests
         host.Scenes.LoadScene(WidgetGallery.SceneName);
         host.RunFrames(2);
 
-        var column = SceneObject.Find("Canvas/Column ru/Play");
+        var column = SceneObject.Find("Canvas/Body/Column ru/Play");
         Assert.NotNull(column);
         Assert.Equal("Play", column.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text);
         Assert.Contains(log.At(LogLevel.Warning), l => l.StartsWith("the gallery cannot read the table for \"ru\": ", StringComparison.Ordinal) && l.EndsWith("the \"en\" table stands in", StringComparison.Ordinal));

@@ -78,5 +78,10 @@ public sealed class ServiceControllersTests : StartupTest
         Assert.Empty(Logged.At(LogLevel.Error));
         Assert.True(CrashReporter.ReportUncaughtExceptionsAsFatal);
         Assert.True(AnalyticsApp.DefaultInstance!.IsCollecting);
+        Finish(GameServicesController.Instance.SubmitScore(300, 42, 2));
+        var events = File.ReadAllLines(AnalyticsApp.DefaultInstance.EventsFile);
+        Assert.Equal(2, events.Length);
+        Assert.StartsWith("{\"event\":\"session_start\"", events[0]);
+        Assert.EndsWith("\"score\":300,\"seconds\":42,\"level\":2}", events[1]);
     }
 }

@@ -71,6 +71,7 @@ public abstract class StartupTest : IDisposable
         GameServicesSettings.Current = gameServices;
         AnalyticsSettings.Current = analytics;
         CrashReporter.Reset();
+        AnalyticsApp.Reset();
         GC.SuppressFinalize(this);
     }
 }

@@ -1,8 +1,8 @@
 namespace Huntfall.Game.Tests.TestSupport;
 
 /// <summary>One run of the program inside a test: a host of its own, with the process-wide values fresh.</summary>
-public sealed class GameSession(int seed = 1, string? dataPath = null, DateTime? date = null, IReadOnlyList<string>? arguments = null)
-    : PlayTest(seed: seed, dataPath: dataPath, date: date, arguments: arguments)
+public sealed class GameSession(int seed = 1, string? dataPath = null, DateTime? date = null, IReadOnlyList<string>? arguments = null, int width = 1280, int height = 720)
+    : PlayTest(seed: seed, width: width, height: height, dataPath: dataPath, date: date, arguments: arguments)
 {
     public new Engine.Backend.EngineHost Host => base.Host;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Input;
 using Huntfall.Game.Scenes.TestLevel;
+using Huntfall.Game.Startup;
 
 namespace Huntfall.Game.Tests.TestSupport;
 
@@ -20,7 +21,7 @@ public abstract class PlayTest : IDisposable
         Host = HeadlessHost.Create(dataPath: dataPath, seed: seed, frameTime: FrameTime, width: width, height: height, date: date, arguments: arguments);
     }
 
-    protected EngineHost Host { get; private set; }
+    protected EngineHost Host { get; }
 
     protected LogCapture Log { get; }
 
@@ -42,28 +43,11 @@ public abstract class PlayTest : IDisposable
 
     protected void Frames(int n) => Host.RunFrames(n);
 
-    /// <summary>Stops this host and starts another on the same data folder, as a restart of the program would.</summary>
-    protected void Restart(string dataPath)
-    {
-        Host.Dispose();
-        TestWorld.ResetStatics();
-        Host = HeadlessHost.Create(dataPath: dataPath, frameTime: FrameTime);
-    }
-
-    /// <summary>A touch at a screen point, held for the given frames (moving by step each frame), then lifted.</summary>
-    protected void Touch(int id, Vector2 at, int frames = 1, Vector2 step = default)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Raw.Touches[id] = at + step * i;
-            Host.Step();
-        }
-        Raw.Touches.Remove(id);
-        Host.Step();
-    }
-
     public virtual void Dispose()
     {
+        // A game over hands its score to the leaderboard's writer thread; let it finish before the
+        // host removes the data folder under it.
+        GameServicesController.Instance.Platform.RetryPending().Wait(TimeSpan.FromSeconds(10));
         Host.Dispose();
         Log.Dispose();
         TestWorld.ResetStatics();

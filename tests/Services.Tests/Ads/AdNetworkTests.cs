@@ -1,6 +1,8 @@
 using Huntfall.Engine.Audio;
+using Huntfall.Engine.Core;
 using Huntfall.Engine.Input;
 using Huntfall.Engine.Timing;
+using Huntfall.Engine.UI;
 using Huntfall.Services.Ads;
 
 namespace Huntfall.Services.Tests.Ads;
@@ -115,6 +117,32 @@ public sealed class AdNetworkTests : ServiceTest
         Assert.Equal(["interstitial loaded", "rewarded loaded", "interstitial closed"], heard);
     }
 
+    private sealed class ApplicationEvents : Behaviour
+    {
+        public List<string> Heard { get; } = [];
+
+        protected override void OnApplicationFocus(bool focused) => Heard.Add("focus " + focused);
+
+        protected override void OnApplicationPause(bool paused) => Heard.Add("pause " + paused);
+    }
+
+    [Fact]
+    public void AnAdOnScreenRaisesNoFocusOrPauseNotifications()
+    {
+        var manager = Start(Settings());
+        var events = new SceneObject("Listener").AddComponent<ApplicationEvents>();
+        Host.RunSeconds(0.6);
+
+        manager.Show(AdKind.RewardedVideo);
+        Host.RunSeconds(3.1);
+        manager.Overlay!.Close();
+        Host.RunFrames(2);
+
+        Assert.Empty(events.Heard);
+        Assert.True(Host.IsFocused);
+        Assert.False(Host.IsPaused);
+    }
+
     [Fact]
     public void AnInterstitialCanBeClosedOnlyAfterItsCountdown()
     {
@@ -154,10 +182,24 @@ public sealed class AdNetworkTests : ServiceTest
         Assert.Equal(expected, heard);
     }
 
+    /// <summary>Does what the game's frame tick does with Cancel: opens the menu when the game is running.</summary>
+    private sealed class MenuOnCancel : Behaviour
+    {
+        public int Opened { get; private set; }
+
+        protected override void OnFrame()
+        {
+            if (Host().Input.GetButtonDown("Cancel") && Time.TimeScale != 0f) Opened++;
+        }
+
+        private static Engine.Backend.EngineHost Host() => Engine.Backend.EngineHost.Require();
+    }
+
     [Fact]
     public void EscapeClosesTheAdOnceItCanBeClosed()
     {
         var manager = Start(Settings());
+        var menu = new SceneObject("Menu").AddComponent<MenuOnCancel>(); // made after the network, as the game's scene is
         Host.RunSeconds(0.6);
         manager.Show(AdKind.Interstitial);
         Host.Input.Raw[Key.Escape] = true;
@@ -170,6 +212,32 @@ public sealed class AdNetworkTests : ServiceTest
         Host.RunFrames(2);
 
         Assert.Null(manager.Overlay);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0, menu.Opened);
+    }
+
+    [Fact]
+    public void AClickOnTheCloseButtonReachesItAboveTheGamesPanels()
+    {
+        var panels = UiFactory.Canvas("Game Panels", 100);
+        var underneath = UiFactory.Button("Underneath", panels.SceneObject, "Play", new System.Numerics.Vector2(1280f, 720f));
+        int pressedUnderneath = 0;
+        underneath.OnClick.Subscribe(() => pressedUnderneath++);
+        var manager = Start(Settings());
+        Host.RunSeconds(0.6);
+        manager.Show(AdKind.Interstitial);
+        Host.RunSeconds(2.1);
+        var centre = manager.Overlay!.CloseButton.Rect.WorldRect.Center;
+
+        Host.Input.Raw.MousePosition = centre;
+        Host.Step();
+        Host.Input.Raw[MouseButton.Left] = true;
+        Host.Step();
+        Host.Input.Raw[MouseButton.Left] = false;
+        Host.Step();
+
+        Assert.Null(manager.Overlay);
+        Assert.Equal(0, pressedUnderneath);
     }
 
     [Fact]

@@ -10,6 +10,7 @@ public sealed class AnalyticsAppTests : ServiceTest
     {
         AnalyticsSettings.Current = previous;
         CrashReporter.Reset();
+        AnalyticsApp.Reset();
         base.Dispose();
     }
 
@@ -41,7 +42,7 @@ public sealed class AnalyticsAppTests : ServiceTest
     {
         var app = Started(new AnalyticsSettings());
         app.SetAnalyticsCollectionEnabled(switchedOn);
-        app.PlayerAllowsCollection = playerAllows;
+        AnalyticsApp.PlayerAllowsCollection = playerAllows;
 
         app.LogEvent("run_start", ("level", 2));
         app.LogEvent("game_over", ("score", 1250L), ("seconds", 61.5), ("weapon", "katana"), ("respawned", false));

@@ -70,6 +70,19 @@ public sealed class CrashReporterTests : ServiceTest
     }
 
     [Fact]
+    public void CrashReportLinesGoToTheirLogAndIntoTheNextReport()
+    {
+        CrashReporter.Configure(Host.DataPath, new AnalyticsSettings());
+
+        Log.CrashReport("Cannot find file! Localization/xx.json");
+        var report = File.ReadAllText(CrashReporter.WriteReport(new InvalidOperationException("x"), fatal: false, "test")!);
+
+        Assert.EndsWith(" Cannot find file! Localization/xx.json", Assert.Single(File.ReadAllLines(Path.Combine(Crashes, CrashReporter.CrashLogName))));
+        var section = report[report.IndexOf("crash-report log:", StringComparison.Ordinal)..report.IndexOf("log tail:", StringComparison.Ordinal)];
+        Assert.Contains("Cannot find file! Localization/xx.json", section);
+    }
+
+    [Fact]
     public void NothingIsWrittenBeforeTheReporterIsConfigured()
     {
         Log.Exception("early", Caught(() => FailHere("too early")));

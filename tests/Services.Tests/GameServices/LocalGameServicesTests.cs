@@ -40,6 +40,29 @@ public sealed class LocalGameServicesTests : ServiceTest
     }
 
     [Fact]
+    public void AScoreStillWaitingWhenTheGameStopsIsWrittenAfterTheNextStart()
+    {
+        var services = new LocalGameServices(Host, new GameServicesSettings());
+        services.SubmitScore(Board, 10, 5, 1, "first").Wait();
+        using (var other = new SqliteConnection($"Data Source={services.Store.FilePath};Pooling=False"))
+        {
+            other.Open();
+            using var begin = other.CreateCommand();
+            begin.CommandText = "BEGIN EXCLUSIVE";
+            begin.ExecuteNonQuery();
+            Assert.True(services.SubmitScore(Board, 400, 80, 2, "locked out").Wait(TimeSpan.FromSeconds(20)));
+        }
+
+        var next = new LocalGameServices(Host, new GameServicesSettings());
+        Assert.Equal(1, next.PendingCount);
+        Assert.True(next.RetryPending().Wait(TimeSpan.FromSeconds(20)));
+
+        Assert.Equal(0, next.PendingCount);
+        Assert.Equal(["locked out", "first"], next.Store.Top(Board, LeaderboardPeriod.AllTime, Host.Clock.LocalDate).Select(r => r.RunId));
+        Assert.Empty(Directory.GetFiles(Host.DataPath, "*.waiting.json*"));
+    }
+
+    [Fact]
     public void ASubmissionMadeWhileTheDatabaseIsLockedIsWrittenAtTheNextAttempt()
     {
         var services = new LocalGameServices(Host, new GameServicesSettings());

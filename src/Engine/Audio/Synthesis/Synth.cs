@@ -46,7 +46,7 @@ public sealed class Synth
             double semitones = 0.0;
             if (vibrato.DepthSemitones != 0f) semitones += vibrato.DepthSemitones * Math.Sin(2.0 * Math.PI * vibrato.RateHz * i / SampleRate);
             if (jitter is not null) semitones += vibrato.JitterSemitones * jitter[i];
-            double f = Math.Max(0.0, hz[i] * Math.Pow(2.0, semitones / 12.0));
+            double f = Math.Max(0.0, semitones == 0.0 ? hz[i] : hz[i] * Math.Pow(2.0, semitones / 12.0));
             double dt = Math.Min(f / SampleRate, 0.5);
             output[i] = waveform switch
             {

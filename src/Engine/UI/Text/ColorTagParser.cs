@@ -106,7 +106,7 @@ public static class ColorTagParser
         color = default;
         if (hex.Length != 6 && hex.Length != 8)
             return false;
-        Span<int> bytes = stackalloc int[4];
+        Span<byte> bytes = stackalloc byte[4];
         bytes[3] = 255;
         for (int k = 0; k < hex.Length / 2; k++)
         {
@@ -114,9 +114,9 @@ public static class ColorTagParser
             int lo = HexDigit(hex[2 * k + 1]);
             if (hi < 0 || lo < 0)
                 return false;
-            bytes[k] = hi * 16 + lo;
+            bytes[k] = (byte)(hi * 16 + lo);
         }
-        color = new Color(bytes[0] / 255f, bytes[1] / 255f, bytes[2] / 255f, bytes[3] / 255f);
+        color = Color.FromBytes(bytes[0], bytes[1], bytes[2], bytes[3]);
         return true;
     }
 

@@ -10,12 +10,12 @@ namespace Huntfall.Game.Scenes.TestLevel;
 /// The test level's interface: the look area over the right half, the floating stick over the left,
 /// the jump, trap and freeze-timer buttons, the HUD labels, the full-screen overlays, the hunter's
 /// time slider and the run's panels. Only the buttons, the stick and the look area take pointers;
-/// labels, overlays and panels let them through, so that the controls work under them.
+/// labels, overlays and panels let them through, so that the controls work under them. The jump, trap
+/// and timer buttons also answer to the game's named inputs ("Jump" Space, "Trap" T, "Timer" F, and
+/// the pad's buttons).
 /// </summary>
 public sealed class TestHud
 {
-    /// <summary>The jump button works with the named input "Jump" too; the trap and timer buttons are touch only for now.</summary>
-    public const string JumpKey = "Jump";
 
     public required Canvas Canvas { get; init; }
     public required MobileLook Look { get; init; }
@@ -44,6 +44,7 @@ public sealed class TestHud
 
     public static TestHud Build()
     {
+        GameInput.Define();
         var canvas = UiFactory.Canvas("Canvas");
         var root = canvas.SceneObject;
 
@@ -53,14 +54,16 @@ public sealed class TestHud
         var stickArea = Area("StickArea", root, Vector2.Zero, new Vector2(0.5f, 1f));
         var stickBase = UiFactory.Image("StickBase", stickArea, new Color(1f, 1f, 1f, 0.25f), new Vector2(200f, 200f));
         stickBase.RaycastTarget = false;
+        stickBase.CornerRadius = 100f;
         stickBase.Rect.Place(new Vector2(0.25f, 0.3f), new Vector2(200f, 200f), Vector2.Zero, new Vector2(0.5f, 0.5f));
         var knob = UiFactory.Image("StickKnob", stickBase.SceneObject, new Color(1f, 1f, 1f, 0.6f), new Vector2(80f, 80f));
         knob.RaycastTarget = false;
+        knob.CornerRadius = 40f;
         var joystick = stickArea.AddComponent<MobileJoystick>(j => { j.Joystick = stickBase.Rect; j.JoystickStick = knob.Rect; });
 
-        var jump = Button("JumpButton", root, new Vector2(-90f, 90f), toggle: false, JumpKey);
-        var trap = Button("TrapButton", root, new Vector2(-90f, 220f), toggle: true, "");
-        var timer = Button("TimerButton", root, new Vector2(-220f, 220f), toggle: true, "");
+        var jump = Button("JumpButton", root, new Vector2(-90f, 90f), toggle: false, GameInput.Jump);
+        var trap = Button("TrapButton", root, new Vector2(-90f, 220f), toggle: true, GameInput.Trap);
+        var timer = Button("TimerButton", root, new Vector2(-220f, 220f), toggle: true, GameInput.Timer);
         trap.SceneObject.SetActive(false);
         timer.SceneObject.SetActive(false);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Navigation;
 using Huntfall.Engine.Physics;
+using Huntfall.Game.Game;
 using Huntfall.Game.Level;
 
 namespace Huntfall.Game.Scenes.TestLevel;
@@ -70,9 +71,11 @@ public sealed class TestRooms
         var crateObject = new SceneObject("Crate", root);
         crateObject.Transform.Position = CrateStart;
         crateObject.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
+        TestLook.Box(crateObject, Vector3.One, TestLook.Wood);
         var crate = crateObject.AddComponent<RigidBody>(b => b.Mass = 1f);
 
-        var surface = root.AddComponent<NavMeshSurface>();
+        // Characters are not level geometry.
+        var surface = root.AddComponent<NavMeshSurface>(s => s.LayerMask = ~(LayerMask.Of(GameLayers.Player) | LayerMask.Of(GameLayers.Enemy)));
         return new TestRooms(root, surface, safeZone, crate);
     }
 
@@ -81,5 +84,6 @@ public sealed class TestRooms
         var o = new SceneObject(name, parent);
         o.Transform.Position = center;
         o.AddComponent<BoxCollider>(c => c.Size = size);
+        TestLook.Box(o, size, TestLook.Stone);
     }
 }

@@ -62,6 +62,7 @@ public sealed class TestWorld
 
     public static TestWorld Build(TestLevelParts parts = TestLevelParts.All, Vector3? playerAt = null, Vector3? hunterAt = null)
     {
+        GameLayers.Define();
         var localization = new SceneObject("Localization").AddComponent<LocalizationManager>();
         var hud = TestHud.Build();
         var rooms = parts.HasFlag(TestLevelParts.Rooms) ? TestRooms.Build() : null;

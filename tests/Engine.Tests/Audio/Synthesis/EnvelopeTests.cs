@@ -26,13 +26,13 @@ public class EnvelopeTests
 
     [Theory]
     [MemberData(nameof(Values))]
-    public void Evaluates_each_shape(string _, Envelope envelope, double time, float expected)
+    public void EvaluatesEachShape(string _, Envelope envelope, double time, float expected)
     {
         Assert.Equal(expected, envelope.Evaluate(time), 4);
     }
 
     [Fact]
-    public void Rendering_sample_by_sample_agrees_with_evaluating()
+    public void RenderingSampleBySampleAgreesWithEvaluating()
     {
         var e = Envelope.From(0f).LinearTo(0.01f, 1f).ExponentialTo(0.05f, 0.2f).SmoothTo(0.08f, 0.6f).StepTo(0.09f, 0f);
         var rendered = e.Render(5000, 44100);
@@ -40,7 +40,7 @@ public class EnvelopeTests
     }
 
     [Fact]
-    public void Refuses_breakpoints_out_of_order_and_values_that_are_not_numbers()
+    public void RefusesBreakpointsOutOfOrderAndValuesThatAreNotNumbers()
     {
         var e = Envelope.From(0f).LinearTo(1f, 1f);
         Assert.Throws<ArgumentOutOfRangeException>(() => e.LinearTo(0.5f, 2f));

@@ -16,7 +16,7 @@ public class SampleSoundsTests
     [InlineData("gunshot", 0.8, 2.0, -30, -12, 1000, 5000)]
     [InlineData("door-creak", 1.0, 3.0, -24, -8, 600, 3000)]
     [InlineData("drone", 4.0, 30.0, -20, -6, 60, 400)]
-    public void Each_sample_measures_like_its_kind(string name, double minSeconds, double maxSeconds, double minRms, double maxRms, double minCentroid, double maxCentroid)
+    public void EachSampleMeasuresLikeItsKind(string name, double minSeconds, double maxSeconds, double minRms, double maxRms, double minCentroid, double maxCentroid)
     {
         for (int seed = 1; seed <= 3; seed++)
         {
@@ -29,7 +29,7 @@ public class SampleSoundsTests
     }
 
     [Fact]
-    public void Every_sample_is_made_again_the_same_from_its_seed_and_varies_with_another()
+    public void EverySampleIsMadeAgainTheSameFromItsSeedAndVariesWithAnother()
     {
         foreach (var recipe in SampleSounds.All)
         {
@@ -40,7 +40,7 @@ public class SampleSoundsTests
     }
 
     [Fact]
-    public void Stone_rings_brighter_than_wood()
+    public void StoneRingsBrighterThanWood()
     {
         float wood = SoundMeasurement.Of(Recipe("footstep-wood").Make(1)).CentroidHz;
         float stone = SoundMeasurement.Of(Recipe("footstep-stone").Make(1)).CentroidHz;
@@ -48,7 +48,7 @@ public class SampleSoundsTests
     }
 
     [Fact]
-    public void The_drone_loops_without_a_seam()
+    public void TheDroneLoopsWithoutASeam()
     {
         var buffer = SampleSounds.Drone(new Synth(1), seconds: 6f);
         Assert.True(buffer.IsSeamlessLoop);

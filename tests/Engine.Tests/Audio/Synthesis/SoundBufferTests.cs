@@ -29,7 +29,7 @@ public class SoundBufferTests
     [InlineData(FilterType.HighPass, 1000f, 8000f, -1.0, 0.5)]
     [InlineData(FilterType.BandPass, 1000f, 1000f, -0.5, 0.5)]
     [InlineData(FilterType.BandPass, 1000f, 4000f, -80.0, -10.0)]
-    public void Filters_pass_and_stop_what_their_type_says(FilterType type, float cutoff, float tone, double minDb, double maxDb)
+    public void FiltersPassAndStopWhatTheirTypeSays(FilterType type, float cutoff, float tone, double minDb, double maxDb)
     {
         var filtered = Sine(tone).Filter(type, cutoff, 2f).Samples;
         // The second half, after the filter has settled.
@@ -38,7 +38,7 @@ public class SoundBufferTests
     }
 
     [Fact]
-    public void A_moving_cutoff_opens_the_filter_as_it_rises()
+    public void AMovingCutoffOpensTheFilterAsItRises()
     {
         var swept = Sine(3000f).Filter(FilterType.LowPass, Envelope.Sweep(100f, 12000f, 1f), 0.7f).Samples;
         double closed = Spectrum.Amplitude(swept[..4410], Rate, 3000);
@@ -48,7 +48,7 @@ public class SoundBufferTests
     }
 
     [Fact]
-    public void Distortion_adds_odd_harmonics_and_keeps_the_peak()
+    public void DistortionAddsOddHarmonicsAndKeepsThePeak()
     {
         var driven = Sine(441f).Gain(0.5f).Distort(4f);
         double h1 = Spectrum.Amplitude(driven.Samples, Rate, 441);
@@ -59,7 +59,7 @@ public class SoundBufferTests
     }
 
     [Fact]
-    public void A_delay_repeats_the_sound_each_time_quieter_by_its_feedback()
+    public void ADelayRepeatsTheSoundEachTimeQuieterByItsFeedback()
     {
         var echoed = Impulse(0.5f).Delay(0.1f, 0.5f, 0.8f).Samples;
         int d = Rate / 10;
@@ -72,7 +72,7 @@ public class SoundBufferTests
     }
 
     [Fact]
-    public void Reverb_leaves_a_tail_that_dies_away_longer_in_a_larger_room()
+    public void ReverbLeavesATailThatDiesAwayLongerInALargerRoom()
     {
         float[] Tail(float room) => Impulse(3f).Reverb(room, 0.3f, 1f).Samples.ToArray();
         var small = Tail(0f);
@@ -86,7 +86,7 @@ public class SoundBufferTests
     }
 
     [Fact]
-    public void Mixing_a_layer_later_grows_the_sound_to_hold_it()
+    public void MixingALayerLaterGrowsTheSoundToHoldIt()
     {
         var a = Sine(100f, 0.5f);
         var layer = Impulse(0.5f);
@@ -100,7 +100,7 @@ public class SoundBufferTests
     [InlineData(-1f)]
     [InlineData(-6f)]
     [InlineData(0f)]
-    public void Normalising_puts_the_peak_at_the_level_and_never_above(float peakDecibels)
+    public void NormalisingPutsThePeakAtTheLevelAndNeverAbove(float peakDecibels)
     {
         var b = Sine(440f).Gain(3f).Normalise(peakDecibels);
         double peakDb = Spectrum.Decibels(b.Peak);
@@ -108,7 +108,7 @@ public class SoundBufferTests
     }
 
     [Fact]
-    public void Normalising_silence_keeps_it_silent_and_a_peak_over_full_scale_is_refused()
+    public void NormalisingSilenceKeepsItSilentAndAPeakOverFullScaleIsRefused()
     {
         var silence = new Synth(1).Silence(0.1f).Normalise();
         Assert.All(silence.Samples.ToArray(), s => Assert.Equal(0f, s));
@@ -116,7 +116,7 @@ public class SoundBufferTests
     }
 
     [Fact]
-    public void A_loop_runs_from_its_end_into_its_start_without_a_jump()
+    public void ALoopRunsFromItsEndIntoItsStartWithoutAJump()
     {
         // 100.3 cycles do not fit the second, so cutting it as it stands leaves a step at the seam.
         var tone = Sine(100.3f, 2f);
@@ -132,7 +132,7 @@ public class SoundBufferTests
     }
 
     [Fact]
-    public void A_clip_is_finished_without_offset_clicks_or_clipping()
+    public void AClipIsFinishedWithoutOffsetClicksOrClipping()
     {
         var b = Sine(200f).Gain(2f);
         for (int i = 0; i < b.Count; i++) b.Samples[i] += 0.5f;

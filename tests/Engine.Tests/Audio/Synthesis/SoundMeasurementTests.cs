@@ -9,7 +9,7 @@ public class SoundMeasurementTests
     [InlineData(250f)]
     [InlineData(1000f)]
     [InlineData(6000f)]
-    public void A_sine_at_half_scale_measures_its_level_and_frequency(float hz)
+    public void ASineAtHalfScaleMeasuresItsLevelAndFrequency(float hz)
     {
         var clip = AudioClip.Create("sine", new Synth(1).Tone(Waveform.Sine, hz, 1f).Gain(0.5f).Samples);
         var m = SoundMeasurement.Of(clip);
@@ -20,7 +20,7 @@ public class SoundMeasurementTests
     }
 
     [Fact]
-    public void Stereo_is_measured_on_its_mid_and_silence_reads_minus_infinity()
+    public void StereoIsMeasuredOnItsMidAndSilenceReadsMinusInfinity()
     {
         var stereo = AudioClip.Create("st", [0.5f, 0.5f, -0.5f, -0.5f, 0.5f, -0.5f], channels: 2);
         Assert.Equal(-6.02f, SoundMeasurement.Of(stereo).PeakDecibels, 1);

@@ -12,7 +12,7 @@ public class SynthTests
     [InlineData(Waveform.Square, 0.0, 1.0 / 3)]
     [InlineData(Waveform.Saw, 1.0 / 2, 1.0 / 3)]
     [InlineData(Waveform.Triangle, 0.0, 1.0 / 9)]
-    public void Each_waveform_has_the_harmonics_of_its_shape(Waveform waveform, double second, double third)
+    public void EachWaveformHasTheHarmonicsOfItsShape(Waveform waveform, double second, double third)
     {
         var tone = new Synth(1).Tone(waveform, 441f, 1f).Samples;
         double h1 = Spectrum.Amplitude(tone, Rate, 441);
@@ -24,7 +24,7 @@ public class SynthTests
     [Theory]
     [InlineData(Waveform.Saw)]
     [InlineData(Waveform.Square)]
-    public void A_high_note_does_not_fold_back_below_itself(Waveform waveform)
+    public void AHighNoteDoesNotFoldBackBelowItself(Waveform waveform)
     {
         // A naive 5 kHz saw at 44.1 kHz puts aliases of its harmonics all over the lower spectrum.
         var tone = new Synth(1).Tone(waveform, 5000f, 1f).Samples;
@@ -34,7 +34,7 @@ public class SynthTests
     }
 
     [Fact]
-    public void A_pitch_sweep_passes_through_the_frequencies_of_its_envelope()
+    public void APitchSweepPassesThroughTheFrequenciesOfItsEnvelope()
     {
         var sweep = new Synth(1).Tone(Waveform.Sine, Envelope.Sweep(200f, 800f, 1f), 1f).Samples;
         Assert.Equal(200, Spectrum.Pitch(sweep[..882], Rate), 200 * 0.03);
@@ -43,7 +43,7 @@ public class SynthTests
     }
 
     [Fact]
-    public void Vibrato_swings_the_pitch_both_ways_by_its_depth()
+    public void VibratoSwingsThePitchBothWaysByItsDepth()
     {
         // One semitone at 2 Hz: the pitch peaks a quarter cycle in, and dips three quarters in.
         var tone = new Synth(1).Tone(Waveform.Sine, Envelope.Constant(1000f), 0.5f, new Vibrato(2f, 1f)).Samples;
@@ -59,7 +59,7 @@ public class SynthTests
     [InlineData(NoiseColor.White, 9.0)]
     [InlineData(NoiseColor.Pink, 0.0)]
     [InlineData(NoiseColor.Brown, -9.0)]
-    public void Noise_colours_have_their_slopes(NoiseColor color, double highOverLowDecibels)
+    public void NoiseColoursHaveTheirSlopes(NoiseColor color, double highOverLowDecibels)
     {
         var noise = new Synth(3).Noise(color, 3f).Samples;
         double low = Spectrum.BandPower(noise, Rate, 500, 1000);
@@ -69,7 +69,7 @@ public class SynthTests
     }
 
     [Fact]
-    public void The_same_seed_makes_the_same_noise_and_another_seed_other_noise()
+    public void TheSameSeedMakesTheSameNoiseAndAnotherSeedOtherNoise()
     {
         float[] Make(int seed) => new Synth(seed).Noise(NoiseColor.Pink, 0.1f).Samples.ToArray();
         Assert.Equal(Make(5), Make(5));
@@ -77,7 +77,7 @@ public class SynthTests
     }
 
     [Fact]
-    public void Refuses_lengths_out_of_range()
+    public void RefusesLengthsOutOfRange()
     {
         var synth = new Synth(1);
         Assert.Throws<ArgumentOutOfRangeException>(() => synth.Silence(-1f));

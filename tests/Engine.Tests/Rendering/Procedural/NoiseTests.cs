@@ -19,7 +19,7 @@ public class NoiseTests
 
     [Theory]
     [MemberData(nameof(Noises))]
-    public void Each_noise_repeats_after_its_periods_and_stays_in_range(string _, INoise2D noise)
+    public void EachNoiseRepeatsAfterItsPeriodsAndStaysInRange(string _, INoise2D noise)
     {
         float min = 1f, max = -1f;
         foreach (var (x, y) in Points(2000, 1))
@@ -36,7 +36,7 @@ public class NoiseTests
 
     [Theory]
     [MemberData(nameof(Noises))]
-    public void Each_noise_is_smooth_and_follows_its_seed(string _, INoise2D noise)
+    public void EachNoiseIsSmoothAndFollowsItsSeed(string _, INoise2D noise)
     {
         // Neighbours a hundredth of a cell apart differ by far less than the range.
         foreach (var (x, y) in Points(500, 2)) Assert.InRange(Math.Abs(noise.Sample(x + 0.01f, y) - noise.Sample(x, y)), 0f, 0.1f);
@@ -50,7 +50,7 @@ public class NoiseTests
     }
 
     [Fact]
-    public void Value_noise_takes_its_lattice_values_and_perlin_noise_is_zero_there()
+    public void ValueNoiseTakesItsLatticeValuesAndPerlinNoiseIsZeroThere()
     {
         var value = new ValueNoise(9, 8);
         var perlin = new PerlinNoise(9, 8);
@@ -63,7 +63,7 @@ public class NoiseTests
     }
 
     [Fact]
-    public void Cellular_noise_finds_the_nearest_two_feature_points()
+    public void CellularNoiseFindsTheNearestTwoFeaturePoints()
     {
         var cells = new CellularNoise(11, 6);
         foreach (var (x, y) in Points(300, 4))
@@ -87,7 +87,7 @@ public class NoiseTests
     }
 
     [Fact]
-    public void Fractal_sums_keep_the_range_and_the_tiling()
+    public void FractalSumsKeepTheRangeAndTheTiling()
     {
         var perlin = new PerlinNoise(5, 4, 6);
         foreach (var (x, y) in Points(500, 5))
@@ -101,7 +101,7 @@ public class NoiseTests
     }
 
     [Fact]
-    public void A_period_below_one_is_refused()
+    public void APeriodBelowOneIsRefused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => new PerlinNoise(1, 0));
         Assert.Throws<ArgumentOutOfRangeException>(() => new CellularNoise(1, 4, -2));

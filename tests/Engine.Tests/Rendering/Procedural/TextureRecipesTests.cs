@@ -19,7 +19,7 @@ public class TextureRecipesTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Each_texture_follows_its_seed(string name)
+    public void EachTextureFollowsItsSeed(string name)
     {
         var once = Make(name);
         Assert.Equal(once.Pixels.ToArray(), Make(name).Pixels.ToArray());
@@ -30,7 +30,7 @@ public class TextureRecipesTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Each_texture_tiles_without_a_seam(string name)
+    public void EachTextureTilesWithoutASeam(string name)
     {
         // The painter one whole texture over, across and up, must give the same colours.
         var paint = TextureRecipes.All.Single(r => r.Name == name).Painter(1, Size);
@@ -48,7 +48,7 @@ public class TextureRecipesTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Each_texture_is_opaque_and_has_a_surface_to_see(string name)
+    public void EachTextureIsOpaqueAndHasASurfaceToSee(string name)
     {
         var t = Make(name);
         double sum = 0, squares = 0;
@@ -72,7 +72,7 @@ public class TextureRecipesTests
     [InlineData("rust", true)]
     [InlineData("tiles", false)]
     [InlineData("fabric", false)]
-    public void Warm_and_cold_materials_have_their_hue(string name, bool warm)
+    public void WarmAndColdMaterialsHaveTheirHue(string name, bool warm)
     {
         var t = Make(name);
         double r = 0, g = 0, b = 0;
@@ -95,7 +95,7 @@ public class TextureRecipesTests
     }
 
     [Fact]
-    public void Grout_runs_between_the_tiles_and_gaps_between_the_planks()
+    public void GroutRunsBetweenTheTilesAndGapsBetweenThePlanks()
     {
         double RowLuma(Texture2D t, int y) => Enumerable.Range(0, Size).Average(x => Luma(t, x, y));
         var tiles = TextureRecipes.Tiles(1, Size, tiles: 4);
@@ -107,7 +107,7 @@ public class TextureRecipesTests
     }
 
     [Fact]
-    public void Bad_sizes_and_counts_are_refused()
+    public void BadSizesAndCountsAreRefused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => TextureRecipes.Concrete(1, 0));
         Assert.Throws<ArgumentOutOfRangeException>(() => TextureRecipes.Fabric(1, 64, threads: 7));

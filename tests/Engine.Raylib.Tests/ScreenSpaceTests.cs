@@ -1,7 +1,7 @@
 using System.Numerics;
 using Huntfall.Engine.Raylib;
 
-namespace Huntfall.EndToEnd.Tests.Backend;
+namespace Huntfall.Engine.Raylib.Tests;
 
 public sealed class ScreenSpaceTests
 {

@@ -1,7 +1,7 @@
 using Huntfall.Engine.Input;
 using Huntfall.Engine.Raylib;
 
-namespace Huntfall.EndToEnd.Tests.Backend;
+namespace Huntfall.Engine.Raylib.Tests;
 
 public sealed class KeyMapTests
 {
@@ -15,7 +15,9 @@ public sealed class KeyMapTests
             Assert.True(mapped != Raylib_cs.KeyboardKey.Null, $"{k} has no raylib key");
             Assert.False(seen.TryGetValue(mapped, out var other), $"{k} and {other} both map to {mapped}");
             seen[mapped] = k;
+            Assert.Equal(k, KeyMap.FromRaylib((int)mapped));
         }
+        Assert.Equal(Key.None, KeyMap.FromRaylib((int)Raylib_cs.KeyboardKey.Menu));
     }
 
     [Theory]

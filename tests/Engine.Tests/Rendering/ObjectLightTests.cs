@@ -1,0 +1,77 @@
+using System.Numerics;
+using Huntfall.Engine.Core;
+using Huntfall.Engine.Rendering;
+
+namespace Huntfall.Engine.Tests.Rendering;
+
+public sealed class ObjectLightTests : RenderingTest
+{
+    [Theory]
+    // Lights along X at 1, 2, ... 12 m with the given range; the object at the origin, radius 0.5.
+    [InlineData(20f, 12, new[] { 0, 1, 2, 3, 4, 5, 6, 7 })]
+    [InlineData(2.4f, 12, new[] { 0, 1 })]
+    [InlineData(0.4f, 12, new int[0])]
+    [InlineData(20f, 3, new[] { 0, 1, 2 })]
+    public void TheNearestLightsThatReachTheObjectAreChosenNearestFirst(float range, int lightCount, int[] expected)
+    {
+        // Shuffled, so the order comes from the distances and not the list.
+        var positions = Enumerable.Range(0, lightCount).Select(i => new Vector3(i + 1, 0, 0)).ToArray();
+        var order = Enumerable.Range(0, lightCount).OrderBy(i => (i * 7919) % 13).ToArray();
+        var shuffled = order.Select(i => positions[i]).ToArray();
+        var ranges = Enumerable.Repeat(range, lightCount).ToArray();
+        Span<int> chosen = stackalloc int[8];
+        Span<float> scratch = stackalloc float[8];
+
+        int n = LightPicker.Pick(Vector3.Zero, 0.5f, shuffled, ranges, chosen, scratch);
+
+        Assert.Equal(expected, chosen[..n].ToArray().Select(i => order[i]));
+    }
+
+    [Fact]
+    public void EachRendererOfAHouseWithThirtyLampsGetsTheLampsOfItsOwnRoom()
+    {
+        // Ten rooms 10 m apart along Z, three lamps each; the camera stands outside looking along the row.
+        var camera = MakeCamera(new Vector3(0, 2, -15), configure: c => c.FarClipPlane = 200f);
+        var lamps = new List<Light>();
+        for (int room = 0; room < 10; room++)
+            for (int k = 0; k < 3; k++)
+            {
+                var o = new SceneObject($"lamp {room}.{k}");
+                o.Transform.Position = new Vector3(k - 1, 2.5f, room * 10f);
+                lamps.Add(o.AddComponent<Light>(l => (l.Type, l.Range) = (LightType.Point, 4f)));
+            }
+        var boxes = Enumerable.Range(0, 10).Select(room => MakeBox(new Vector3(0, 0.5f, room * 10f), $"table {room}")).ToArray();
+        var captured = new List<string[]>();
+        camera.SceneObject.AddComponent<LightCapture>(c => (c.Boxes, c.Captured) = (boxes, captured));
+
+        Host.Step();
+
+        for (int room = 0; room < 10; room++)
+            Assert.Equal(new[] { 0, 1, 2 }.Select(k => $"lamp {room}.{k}"), captured[room].Order());
+    }
+
+    [Theory]
+    [InlineData(LightType.Point, 60f, 30f, -2f, -1f)]
+    [InlineData(LightType.Spot, 60f, 30f, 0.8660254f, 0.9659258f)]
+    [InlineData(LightType.Spot, 60f, 90f, 0.8660254f, 0.8661254f)]
+    public void ASpotLightsSoftEdgeRunsBetweenItsInnerAndOuterAngles(LightType type, float outer, float inner, float cosOuter, float cosInner)
+    {
+        var light = new SceneObject("light").AddComponent<Light>(l => (l.Type, l.SpotAngle, l.InnerSpotAngle) = (type, outer, inner));
+        var (o, i) = light.ConeCosines;
+        Assert.Equal(cosOuter, o, 4);
+        Assert.Equal(cosInner, i, 4);
+    }
+
+    /// <summary>Reads back, after rendering, the lights the frame chose for each box.</summary>
+    private sealed class LightCapture : Behaviour
+    {
+        public MeshRenderer[] Boxes = [];
+        public List<string[]> Captured = [];
+
+        protected override void OnAfterRender()
+        {
+            var frame = GraphicsSystem.For(SceneObject.Host).LastFrame;
+            foreach (var b in Boxes) Captured.Add([.. frame.LightsOf(b).ToArray().Select(i => frame.LocalLights[i].SceneObject.Name)]);
+        }
+    }
+}
