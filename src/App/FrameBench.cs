@@ -70,6 +70,9 @@ internal static class FrameBench
         Member(json, "fps", frames / Math.Max(measured, 1e-9));
         Member(json, "gc_bytes_per_frame", frames == 0 ? 0 : allocated / (double)frames);
         Member(json, "gc_collections", collections);
+        var graphics = Huntfall.Engine.Rendering.GraphicsSystem.For(host);
+        Member(json, "renderers_drawn", graphics.RenderersDrawn);
+        Member(json, "draw_calls", graphics.DrawCalls);
         Member(json, "peak_memory_mb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0));
         json.WriteEndObject();
         return json.ToString();

@@ -104,7 +104,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         cameraStamp++;
         var camera = frame.Camera;
         var viewProjection = frame.View * frame.Projection;
-        var sky = frame.Settings.Skybox;
+        var sky = camera.Skybox ?? frame.Settings.Skybox;
         GpuProgram? skyProgram = null;
         if (camera.ClearFlags == CameraClearFlags.Skybox && sky is not null)
         {

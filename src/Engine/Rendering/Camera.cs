@@ -59,6 +59,9 @@ public sealed class Camera : Behaviour
     /// <summary>Where the picture goes; null for the screen.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
+    /// <summary>The sky this camera draws in place of the scene's (null: the scene's).</summary>
+    public Material? Skybox { get; set; }
+
     /// <summary>Extra depth pictures wanted by effects. Nothing in the engine reads them, so none are made.</summary>
     public DepthTextureMode DepthTextureMode { get; set; }
 

@@ -29,6 +29,19 @@ public sealed class RenderTexture : Texture
 
     public bool IsCreated => DeviceHandle is not null;
 
+    /// <summary>Allocates the GPU resources of a target kept across frames (a camera's own target, shown by the interface); pooled targets need not call it.</summary>
+    public RenderTexture Create()
+    {
+        if (!IsCreated) GraphicsSystem.Current.Device.CreateRenderTarget(this);
+        return this;
+    }
+
+    /// <summary>Frees the GPU resources of a target made with <see cref="Create"/>.</summary>
+    public void Release()
+    {
+        if (IsCreated) GraphicsSystem.Current.Device.ReleaseRenderTarget(this);
+    }
+
     /// <summary>A target from the running host's pool, reused from earlier frames when one of this kind is free.</summary>
     public static RenderTexture GetTemporary(int width, int height, int depthBits = 0, int samples = 1) =>
         GraphicsSystem.Current.Pool.GetTemporary(width, height, depthBits, samples);

@@ -36,7 +36,20 @@ public sealed class Shader
             ["_TopColor"] = new(0.18f, 0.32f, 0.62f, 1f),
             ["_HorizonColor"] = new(0.72f, 0.78f, 0.86f, 1f),
             ["_BottomColor"] = new(0.22f, 0.21f, 0.2f, 1f),
-        }, floats: new() { ["_Exponent"] = 0.6f }));
+            ["_MoonDirection"] = new(0f, 0.5f, 1f, 0f),
+            ["_MoonColor"] = new(0.95f, 0.93f, 0.85f, 1f),
+            ["_CloudColor"] = new(0.12f, 0.12f, 0.15f, 1f),
+        }, floats: new()
+        {
+            ["_Exponent"] = 0.6f,
+            ["_StarDensity"] = 0f,
+            ["_StarTwinkle"] = 0.3f,
+            ["_StarBrightness"] = 1f,
+            ["_MoonSize"] = 0f,
+            ["_MoonGlow"] = 0.5f,
+            ["_CloudCover"] = 0f,
+            ["_CloudSpeed"] = 1f,
+        }));
         Register(new Shader(Particles, [new ShaderPass { Blend = BlendMode.Alpha, DepthWrite = false }]));
         Register(new Shader(BlitCopy, [new ShaderPass { DepthTest = false, DepthWrite = false }]));
     }
