@@ -9,8 +9,10 @@ using Huntfall.Game.Startup;
 namespace Huntfall.Game.Scenes;
 
 /// <summary>The loading screen: the game scene built again while the bar fills with the build's progress.</summary>
-public sealed class LoadingScene : ISceneBuilder
+public sealed class LoadingScene(string target, float timeOut) : ISceneBuilder
 {
+    public LoadingScene() : this(GameScenes.Game, 0f) { }
+
     private static readonly Vector2 BarSize = new(640f, 18f);
 
     public void Build(Scene scene)
@@ -43,8 +45,9 @@ public sealed class LoadingScene : ISceneBuilder
         CommonObjects.Build();
         new SceneObject("SceneLoader").AddComponent<SceneLoader>(l =>
         {
-            l.sceneName = GameScenes.Game;
+            l.sceneName = target;
             l.ImageLoader = fill;
+            l.TimeOutToLoad = timeOut;
         });
     }
 }

@@ -10,7 +10,9 @@ namespace Huntfall.Game.Scenes;
 
 /// <summary>
 /// The game scene opened at one of its panels, for checking them by eye (--scene game-settings,
-/// game-languages, game-shop, game-levels, game-pause, game-over), in the device's language.
+/// game-languages, game-shop, game-levels, game-pause, game-over), in the device's language; and
+/// the loading screen after the splash, over a game scene built with each step held for half a
+/// second (game-loading).
 /// </summary>
 public static class MenuShowcase
 {
@@ -30,6 +32,8 @@ public static class MenuShowcase
     {
         foreach (var (name, view) in SceneNames)
             if (registry.IndexOf(name) < 0) registry.Add(name, () => new GameStandInScene(menus => Open(menus, view)));
+        if (registry.IndexOf("game-slow") < 0) registry.Add("game-slow", () => new SlowedBuild(new GameStandInScene(), 0.5));
+        if (registry.IndexOf("game-loading") < 0) registry.Add("game-loading", () => new LoadingScene("game-slow", 1.6f));
     }
 
     private static void Open(GameMenus menus, View view) =>

@@ -54,9 +54,6 @@ public sealed class GameMenus
         shop.AddComponent<EnableUIPause>();
 
         // Main menu.
-        var main = new MenuKit(hud.MainPanel, new Vector2(420f, 560f), null);
-        var title = main.Label(main.Card, null, theme.TitleSize, new Vector2(0.5f, 1f), new Vector2(380f, 80f), new Vector2(0f, -20f), UiTextAnchor.MiddleCenter, "Huntfall");
-        title.Color = theme.AccentBright;
         var leaderboard = hud.MainPanel.AddComponent<ShowLeaderboardUI>();
         var mainButtons = new List<(string, Action)>
         {
@@ -68,6 +65,9 @@ public sealed class GameMenus
         // The store's page is a setting; without one there is nothing to rate.
         if (!string.IsNullOrEmpty(GameManager.StoreAddress)) mainButtons.Add(("menu_rate", manager.RateUs));
         mainButtons.Add(("menu_exit", manager.EventExit));
+        var main = new MenuKit(hud.MainPanel, new Vector2(420f, 150f + mainButtons.Count * (theme.ButtonHeight + 10f)), null);
+        var title = main.Label(main.Card, null, theme.TitleSize, new Vector2(0.5f, 1f), new Vector2(380f, 80f), new Vector2(0f, -20f), UiTextAnchor.MiddleCenter, "Huntfall");
+        title.Color = theme.AccentBright;
         main.Column(120f, 320f, [.. mainButtons]);
         hud.MainPanel.AddComponent<EnableUIPause>();
         var version = UiFactory.Label("Version", hud.MainPanel, "", theme.CaptionSize, UiTextAnchor.LowerRight, new Vector2(600f, 30f));
