@@ -11,6 +11,8 @@ public class CommandLineTests
         { "--bench 2.5 --scene showcase-low", "bench=2.5 scene=showcase-low" },
         { "--data-dir ./d --size 800x600 --date 2026-02-28", "dir=./d size=800x600 date=2026-02-28" },
         { "--system-language Japanese --show-fps --help", "language=Japanese fps help" },
+        { "--ads fail-show", "ads=FailShow" },
+        { "--ads OFF", "ads=Off" },
     };
 
     [Theory]
@@ -35,6 +37,8 @@ public class CommandLineTests
         { "--date 2026-13-01", "--date needs a date written YYYY-MM-DD" },
         { "--system-language Klingon", "unknown system language \"Klingon\"" },
         { "--fullscreen", "unknown option \"--fullscreen\"" },
+        { "--ads maybe", "--ads needs one of on, off, fail-init, fail-load, fail-show" },
+        { "--ads", "--ads needs one of" },
     };
 
     [Theory]
@@ -72,6 +76,7 @@ public class CommandLineTests
         if (line.Date is { } date) parts.Add($"date={date:yyyy-MM-dd}");
         if (line.SystemLanguage is { } language) parts.Add($"language={language}");
         if (line.ShowFps) parts.Add("fps");
+        if (line.Ads is { } ads) parts.Add($"ads={ads}");
         if (line.Help) parts.Add("help");
         return parts.Count == 0 ? "window until closed" : string.Join(' ', parts);
     }

@@ -21,6 +21,11 @@ public sealed class LevelDescriptionTests : PlayTest
         int spots = built.Description.OfType("Coin").Count();
         Assert.Equal(spots + 1, built.Coins.Count);
         Assert.False(built.Coins[^1].ActiveSelf);
+        var switcher = built.Switcher!;
+        Assert.Equal(12, switcher.m_Keys.Length);
+        Assert.Equal(spots + 1, switcher.m_Coins.Length);
+        Assert.Equal(built.Guns.Count, switcher.m_Guns.Length);
+        Assert.Equal(4, switcher.m_Safes.Length);
         Assert.All(built.Safes, s => Assert.False(s.ActiveSelf));
         Assert.NotNull(built.LockerClose);
         Assert.True(built.LockerClose!.ActiveSelf);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Navigation;
+using Huntfall.Game.Level;
 
 namespace Huntfall.Game.Content.Levels;
 
@@ -35,8 +36,8 @@ public sealed class BuiltLevel
     public Vector3 HunterStart { get; set; }
     public Vector3 CrawlerStart { get; set; }
 
-    /// <summary>Objects placed with their volume and settings whose component the game does not have yet.</summary>
-    public List<(LevelObject Object, SceneObject Placed)> Pending { get; } = [];
+    /// <summary>The level's bookkeeping of keys, coins, guns, safe zones and the locker; its hunter is the game scene's to set.</summary>
+    public ItemsSwitcher? Switcher { get; set; }
 
     /// <summary>Every level object's description beside the scene object made for it.</summary>
     public List<(LevelObject Object, SceneObject Placed)> Placed { get; } = [];

@@ -5,6 +5,7 @@ using Huntfall.Engine.Physics;
 using Huntfall.Engine.Rendering;
 using Huntfall.Engine.Scenes;
 using Huntfall.Game.Game;
+using Huntfall.Game.Level;
 
 namespace Huntfall.Game.Content.Levels;
 
@@ -22,7 +23,11 @@ public static class LevelBuilder
     // A fifth of a metre keeps the agent's radius a whole number of cells, so a 1.4 m door stays open after the walls are eroded.
     public const float CellSize = 0.2f;
 
-    public static BuiltLevel Build(LevelDescription level)
+    /// <summary>
+    /// Builds the level; with <paramref name="bookkeeping"/> it carries its <see cref="ItemsSwitcher"/>,
+    /// which needs the game's manager, so views without one leave it out.
+    /// </summary>
+    public static BuiltLevel Build(LevelDescription level, bool bookkeeping = true)
     {
         GameLayers.Define();
         var materials = new LevelMaterials(level.Seed);
@@ -55,6 +60,19 @@ public static class LevelBuilder
         var lamps = new SceneObject("Lamps", root);
         for (int i = 0; i < level.Lamps.Count; i++) LevelLamps.Place(level.Lamps[i], i, lamps, decor, materials);
         LevelObjects.Place(built, moving, materials);
+        if (bookkeeping)
+        {
+            built.Switcher = new SceneObject("ItemsSwitcher", root).AddComponent<ItemsSwitcher>(s =>
+            {
+                s.m_Keys = [.. built.Keys];
+                s.m_Coins = [.. built.Coins];
+                s.m_Guns = [.. built.Guns];
+                s.m_Safes = [.. built.Safes];
+                s.m_AllKeyCollect = built.AllKeyCollect;
+                s.m_LockerOpen = built.LockerOpen;
+                s.m_LockerClose = built.LockerClose;
+            });
+        }
 
         // Merged once everything is placed; the holders move under the level so that hiding it hides them.
         foreach (var part in new[] { solid, decor })
@@ -75,8 +93,10 @@ public static class LevelBuilder
         settings.FogColor = level.FogColor;
         settings.FogStartDistance = level.FogStart;
         settings.FogEndDistance = level.FogEnd;
-        var sky = NightSkies.All[(level.Seed & 0x7fffffff) % NightSkies.All.Length].Sky;
-        settings.Skybox = sky.CreateMaterial();
+        // The first sky until the sky picker draws one of the five on the first frame.
+        var skies = NightSkies.All.Select(s => s.Sky.CreateMaterial(s.Name)).ToArray();
+        settings.Skybox = skies[0];
+        new SceneObject("SkyBoxManager").AddComponent<SkyBoxManager>(m => m.skyMats = skies);
         var moon = new SceneObject("Moon");
         moon.Transform.LocalEulerAngles = new Vector3(40f, -35f, 0f);
         moon.AddComponent<Light>(l =>

@@ -11,8 +11,7 @@ namespace Huntfall.Game.Content.Levels;
 /// <summary>
 /// Places a description's level objects: pickups with their trigger volumes and shapes, safe zones,
 /// hazards, scripted volumes and objects, the locker and the start points. Every object's "at" is
-/// the floor point it stands on; a volume rises from there. Objects whose component the game does
-/// not have yet keep their volume and settings in <see cref="BuiltLevel.Pending"/>.
+/// the floor point it stands on; a volume rises from there.
 /// </summary>
 internal static class LevelObjects
 {
@@ -36,7 +35,16 @@ internal static class LevelObjects
         {
             foreach (var id in o.Objects.Append(o.Show).Append(o.Hide))
                 if (id is not null && !built.ById.ContainsKey(id)) throw Fault(level, o, $"no object has the id \"{id}\"");
-            if (o.Type == "SphereKiller" && o.Show is not null) placed.GetComponent<SphereKiller>()!.m_KillObject = built.ById[o.Show];
+            var show = o.Show is null ? null : built.ById[o.Show];
+            var hide = o.Hide is null ? null : built.ById[o.Hide];
+            if (placed.GetComponent<SphereKiller>() is { } sphere) sphere.m_KillObject = show;
+            if (placed.GetComponent<TriggerTimer>() is { } timer) timer.m_ObjectOn = show;
+            if (placed.GetComponent<CounterEnable>() is { } counter) counter.m_Objects = [.. o.Objects.Select(id => built.ById[id])];
+            if (o.Type == "ObjectTimer" && placed.GetComponent<ObjectTimer>() is { } delayed)
+            {
+                delayed.m_ObjectOn = show;
+                delayed.m_ObjectOff = hide;
+            }
         }
         Require(level, built.Keys.Count > 0, "the level has no Key");
         Require(level, built.Chests.Count > 0, "the level has no Chest");
@@ -63,13 +71,13 @@ internal static class LevelObjects
                 built.CrawlerStart = o.At;
                 return Point(parent, o);
             case "Key":
-                return Pending(built, o, Listed(built.Keys, Pickup(parent, "Key", o.At, materials, Shapes.Key), o.Hidden));
+                return Item(Listed(built.Keys, Pickup(parent, "Key", o.At, materials, Shapes.Key), o.Hidden), EItemType.Key, o.Score);
             case "Chest":
-                return Pending(built, o, Listed(built.Chests, Pickup(parent, "Chest", o.At, materials, Shapes.Chest), o.Hidden));
+                return Item(Listed(built.Chests, Pickup(parent, "Chest", o.At, materials, Shapes.Chest), o.Hidden), EItemType.Chest, o.Score);
             case "Coin":
-                return Pending(built, o, Listed(built.Coins, Pickup(parent, "Coin", o.At, materials, Shapes.Coin), false));
+                return Item(Listed(built.Coins, Pickup(parent, "Coin", o.At, materials, Shapes.Coin), false), EItemType.Score, o.Score);
             case "Gun":
-                return Pending(built, o, Listed(built.Guns, Pickup(parent, "Gun", o.At, materials, Shapes.Gun), false));
+                return Item(Listed(built.Guns, Pickup(parent, "Gun", o.At, materials, Shapes.Gun), false), EItemType.Gun, o.Score);
             case "TriggerSafeZone":
             {
                 var zone = Volume(parent, o);
@@ -88,24 +96,46 @@ internal static class LevelObjects
             }
             case "TriggerTeleport":
             {
-                var zone = Pending(built, o, Volume(parent, o));
+                var zone = Volume(parent, o);
                 var target = new SceneObject("Target", parent);
                 target.Transform.Position = o.Target!.Value;
                 target.Transform.LocalEulerAngles = new Vector3(0, o.Turn, 0);
+                zone.AddComponent<TriggerTeleport>(t => t.m_Target = target.Transform);
                 return zone;
             }
             case "TriggerEvent":
             {
-                var exit = Pending(built, o, Volume(parent, o));
+                var exit = Volume(parent, o);
+                exit.AddComponent<TriggerEvent>();
                 built.Exits.Add(exit);
                 return exit;
             }
-            case "TriggerTimer" or "LockLevelHintManager":
-                return Pending(built, o, Volume(parent, o));
-            case "ObjectTimer" or "CounterEnable":
+            case "TriggerTimer":
             {
-                // Both act when shown, so they wait hidden for what shows them.
-                var p = Pending(built, o, Point(parent, o));
+                var zone = Volume(parent, o);
+                zone.AddComponent<TriggerTimer>(t => t.m_Timer = o.Seconds);
+                return zone;
+            }
+            case "LockLevelHintManager":
+            {
+                var zone = Volume(parent, o);
+                zone.AddComponent<LockLevelHintManager>();
+                return zone;
+            }
+            case "ObjectTimer":
+            {
+                // Acts when shown, so it waits hidden for what shows it.
+                var p = Point(parent, o);
+                p.AddComponent<ObjectTimer>(t => t.m_TimeSecounds = o.Seconds);
+                p.SetActive(false);
+                return p;
+            }
+            case "CounterEnable":
+            {
+                // Hides itself again soon after, so that the next showing counts as another activation.
+                var p = Point(parent, o);
+                p.AddComponent<CounterEnable>();
+                p.AddComponent<ObjectTimer>(t => t.m_TimeSecounds = 0.5f);
                 p.SetActive(false);
                 return p;
             }
@@ -113,6 +143,8 @@ internal static class LevelObjects
             {
                 var ghost = Point(parent, o);
                 LevelBuilder.Shape(ghost, "Figure", new LevelGeometry.Box(new Vector3(0, 1f, 0), Vector3.One, Quaternion.Identity), materials.Get("ghost"), Mesh.CreateCapsule(0.3f, 1.8f, 12));
+                // An apparition shows for a few seconds, then is gone.
+                ghost.AddComponent<ObjectTimer>(t => t.m_TimeSecounds = 3f);
                 ghost.SetActive(!o.Hidden);
                 return ghost;
             }
@@ -200,10 +232,14 @@ internal static class LevelObjects
         return o;
     }
 
-    private static SceneObject Pending(BuiltLevel built, LevelObject o, SceneObject placed)
+    private static SceneObject Item(SceneObject pickup, EItemType type, int score)
     {
-        built.Pending.Add((o, placed));
-        return placed;
+        pickup.AddComponent<TriggerItem>(t =>
+        {
+            t.m_Type = type;
+            t.m_Score = score;
+        });
+        return pickup;
     }
 
     private static void Require(LevelDescription level, bool holds, string fault)

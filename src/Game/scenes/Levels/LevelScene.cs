@@ -20,7 +20,7 @@ public sealed class LevelScene(string level, string? room = null) : ISceneBuilde
     {
         var description = LevelReader.Load(level);
         LevelBuilder.ApplyLook(description, scene);
-        LevelBuilder.Build(description);
+        LevelBuilder.Build(description, bookkeeping: false);
         var view = room is null ? description.Rooms[0] : description.Rooms.First(r => r.Name == room);
         var o = new SceneObject("Free camera") { Tag = Camera.MainCameraTag };
         o.AddComponent<Camera>(c => { c.FarClipPlane = 120f; c.NearClipPlane = 0.05f; });
