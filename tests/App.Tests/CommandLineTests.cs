@@ -11,6 +11,7 @@ public class CommandLineTests
         { "--bench 2.5 --scene showcase-low", "bench=2.5 scene=showcase-low" },
         { "--data-dir ./d --size 800x600 --date 2026-02-28", "dir=./d size=800x600 date=2026-02-28" },
         { "--system-language Japanese --show-fps --help", "language=Japanese fps help" },
+        { "--export-sounds out/sounds", "sounds=out/sounds" },
     };
 
     [Theory]
@@ -35,6 +36,7 @@ public class CommandLineTests
         { "--date 2026-13-01", "--date needs a date written YYYY-MM-DD" },
         { "--system-language Klingon", "unknown system language \"Klingon\"" },
         { "--fullscreen", "unknown option \"--fullscreen\"" },
+        { "--export-sounds", "--export-sounds needs a folder, and none was given" },
     };
 
     [Theory]
@@ -73,6 +75,7 @@ public class CommandLineTests
         if (line.SystemLanguage is { } language) parts.Add($"language={language}");
         if (line.ShowFps) parts.Add("fps");
         if (line.Help) parts.Add("help");
+        if (line.ExportSounds is { } sounds) parts.Add($"sounds={sounds}");
         return parts.Count == 0 ? "window until closed" : string.Join(' ', parts);
     }
 }
