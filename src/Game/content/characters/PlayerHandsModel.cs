@@ -31,19 +31,8 @@ public static class PlayerHandsModel
         var glove = Palette.Lit(new Color(0.12f, 0.1f, 0.09f), 0.2f, "Gloves");
         var sleeve = Palette.Lit(new Color(0.1f, 0.12f, 0.15f), 0.05f, "Sleeves");
 
-        var forward = Toward(Vector3.UnitZ, Vector3.Zero);
-        var metal = Mesh.Combine(
-        [
-            (Mesh.CreateCylinder(0.011f, 0.15f, 12), forward * Matrix4x4.CreateTranslation(0f, 0.035f, 0.11f)),
-            (Mesh.CreateBox(new Vector3(0.008f, 0.012f, 0.015f)), At(new Vector3(0f, 0.05f, 0.175f))),
-            (Lathe("Drum", Profile(0.022f, -0.025f, 0.026f, -0.02f, 0.026f, 0.02f, 0.022f, 0.025f), 8), forward * Matrix4x4.CreateTranslation(0f, 0.028f, 0.015f)),
-            (Mesh.CreateBox(new Vector3(0.024f, 0.04f, 0.09f)), At(new Vector3(0f, 0.02f, 0.0f))),
-            (Mesh.CreateBox(new Vector3(0.012f, 0.02f, 0.016f)), At(new Vector3(0f, 0.045f, -0.045f), new Vector3(-30f, 0f, 0f))),
-            (Torus("Guard", 0.018f, 0.003f, 14, 5), At(new Vector3(0f, -0.012f, 0.012f), new Vector3(0f, 0f, 90f))),
-        ], "Revolver");
-        Part(gun, "Revolver", metal, steel, Vector3.Zero);
-        var grip = Extrude("GunGrip", [new(-0.012f, 0.0f), new(0.02f, 0.0f), new(-0.008f, -0.085f), new(-0.04f, -0.08f)], 0.026f);
-        Part(gun, "Grip", grip, wood, Vector3.Zero, new Vector3(0f, -90f, 0f));
+        Part(gun, "Revolver", RevolverMesh.Metal(), steel, Vector3.Zero);
+        Part(gun, "Grip", RevolverMesh.Grip(), wood, Vector3.Zero);
 
         var fist = Lathe("Fist", Profile(0.001f, -0.05f, 0.035f, -0.04f, 0.042f, 0f, 0.036f, 0.03f, 0.001f, 0.04f), 12, depthRatio: 0.8f);
         var arm = Lathe("Sleeve", Profile(0.05f, -0.45f, 0.045f, -0.05f, 0.04f, 0f), 12);

@@ -87,13 +87,14 @@ public static class ShapeKit
         return b.Build(name);
     }
 
-    /// <summary>A ring (torus) about Y.</summary>
-    public static Mesh Torus(string name, float radius, float thickness, int segments = 20, int sides = 8)
+    /// <summary>A ring (torus) about Y; a sweep under 360 degrees leaves an arc from +X towards +Z.</summary>
+    public static Mesh Torus(string name, float radius, float thickness, int segments = 20, int sides = 8, float sweepDegrees = 360f)
     {
         var b = new Builder();
+        float sweep = sweepDegrees * MathF.PI / 180f;
         for (int i = 0; i <= segments; i++)
         {
-            float a = MathF.Tau * i / segments;
+            float a = sweep * i / segments;
             var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
             for (int j = 0; j <= sides; j++)
             {

@@ -11,5 +11,6 @@ public static class ContentViewScenes
         if (registry.IndexOf(WeaponsScene.FrontName) < 0) registry.Add(WeaponsScene.FrontName, () => new WeaponsScene(side: false));
         if (registry.IndexOf(WeaponsScene.SideName) < 0) registry.Add(WeaponsScene.SideName, () => new WeaponsScene(side: true));
         if (registry.IndexOf(CrawlerScene.Name) < 0) registry.Add<CrawlerScene>(CrawlerScene.Name);
+        if (registry.IndexOf(PickupsScene.Name) < 0) registry.Add<PickupsScene>(PickupsScene.Name);
     }
 }
