@@ -1,5 +1,6 @@
 using System.Numerics;
 using Huntfall.Engine.Animation;
+using Huntfall.Engine.Core;
 using static Huntfall.Game.Content.Characters.HunterFigure;
 
 namespace Huntfall.Game.Content.Characters;
@@ -23,10 +24,11 @@ public static class HunterClips
         [HipL] = Vector3.Zero, [KneeL] = Vector3.Zero, [HipR] = Vector3.Zero, [KneeR] = Vector3.Zero,
     };
 
-    public static AnimationStateMachine Machine() =>
-        FigureMachine.Create("Hunter", Idle(), Walk(), Run(), Attack(), Scream(), Death());
+    /// <summary>The machine with its clips planted on this figure's feet (any hunter built by <see cref="HunterFigure"/> will do).</summary>
+    public static AnimationStateMachine Machine(SceneObject figure) =>
+        FigureMachine.Create("Hunter", Idle(figure), Walk(figure), Run(figure), Attack(figure), Scream(figure), Death(figure));
 
-    public static AnimationClip Idle()
+    public static AnimationClip Idle(SceneObject figure)
     {
         float[] ends = [0f, 3f];
         return new Pose()
@@ -36,16 +38,16 @@ public static class HunterClips
             .Hold(ends, ShoulderR, -12f, 0f, 8f).Turn(1.5f, ShoulderR, -14f, 0f, 10f)
             .Hold(ends, ElbowL, -10f).Hold(ends, ElbowR, -35f)
             .Move(0f, Hips, Standing).Move(1.5f, Hips, Standing - new Vector3(0f, 0.015f, 0f)).Move(3f, Hips, Standing)
-            .ToClip("Idle", WrapMode.Loop, 3f, Rest);
+            .ToPlantedClip("Idle", WrapMode.Loop, 3f, Rest, figure, Hips, Standing);
     }
 
     /// <summary>A slow, heavy stride for the chase at walking pace, about 1 m a cycle.</summary>
-    public static AnimationClip Walk() => Stride("Walk", 1.3f, legSwing: 24f, kneeBend: 40f, armSwing: 16f, lean: 6f, bob: 0.03f);
+    public static AnimationClip Walk(SceneObject figure) => Stride(figure, "Walk", 1.3f, legSwing: 24f, kneeBend: 40f, armSwing: 16f, lean: 6f);
 
     /// <summary>The hunt's full run: long strides, leaning in, the weapon arm pumping.</summary>
-    public static AnimationClip Run() => Stride("Run", 0.62f, legSwing: 42f, kneeBend: 80f, armSwing: 40f, lean: 16f, bob: 0.07f);
+    public static AnimationClip Run(SceneObject figure) => Stride(figure, "Run", 0.62f, legSwing: 34f, kneeBend: 80f, armSwing: 40f, lean: 16f);
 
-    public static AnimationClip Attack()
+    public static AnimationClip Attack(SceneObject figure)
     {
         var clip = new Pose()
             .Turn(0f, ShoulderR, -14f, 0f, 10f).Turn(0.35f, ShoulderR, -165f, 0f, 12f).Turn(0.55f, ShoulderR, -10f, 0f, -6f).Turn(1f, ShoulderR, -14f, 0f, 10f)
@@ -56,13 +58,13 @@ public static class HunterClips
             .Turn(0f, KneeL, 0f).Turn(0.5f, KneeL, 25f).Turn(1f, KneeL, 0f)
             .Turn(0f, HipR, 0f).Turn(0.5f, HipR, 12f).Turn(1f, HipR, 0f)
             .Move(0f, Hips, Standing).Move(0.55f, Hips, Standing - new Vector3(0f, 0.06f, 0f)).Move(1f, Hips, Standing)
-            .ToClip("Attack", WrapMode.Loop, 1f, Rest);
+            .ToPlantedClip("Attack", WrapMode.Loop, 1f, Rest, figure, Hips, Standing);
         clip.AddEvent(SwingEventTime, "PlaySoundAttack");
         return clip;
     }
 
     /// <summary>Head thrown back, arms flung wide, the whole body shaking with the cry.</summary>
-    public static AnimationClip Scream()
+    public static AnimationClip Scream(SceneObject figure)
     {
         var pose = new Pose()
             .Turn(0f, Spine, 4f).Turn(0.25f, Spine, -12f).Turn(1.2f, Spine, -10f).Turn(1.5f, Spine, 4f)
@@ -74,11 +76,11 @@ public static class HunterClips
         pose.Turn(0f, Neck, 6f);
         for (int i = 0; i < 8; i++) pose.Turn(0.25f + i * 0.12f, Neck, -30f, i % 2 == 0 ? 6f : -6f);
         pose.Turn(1.5f, Neck, 6f);
-        return pose.ToClip("Scream", WrapMode.Once, 1.5f, Rest);
+        return pose.ToPlantedClip("Scream", WrapMode.Once, 1.5f, Rest, figure, Hips, Standing);
     }
 
     /// <summary>Knees give, the body topples backwards and lies on its back, the weapon arm flung out.</summary>
-    public static AnimationClip Death()
+    public static AnimationClip Death(SceneObject figure)
     {
         const float end = 1.4f;
         float[] lying = [1.1f, end];
@@ -94,17 +96,19 @@ public static class HunterClips
             .Turn(0f, ShoulderL, -4f, 0f, -6f).Turn(0.5f, ShoulderL, -60f, 0f, -30f).Hold(lying, ShoulderL, -170f, 0f, -25f)
             .Turn(0f, ShoulderR, -12f, 0f, 8f).Turn(0.5f, ShoulderR, -70f, 0f, 40f).Hold(lying, ShoulderR, -100f, 0f, 80f)
             .Turn(0f, ElbowR, -35f).Hold(lying, ElbowR, -15f)
-            .ToClip("Death", WrapMode.Once, end, Rest);
+            .ToPlantedClip("Death", WrapMode.Once, end, Rest, figure, Hips, Standing);
         clip.AddEvent(DeathEventTime, "PlaySoundKill");
         return clip;
     }
 
     /// <summary>A stride cycle: left leg forward at the start, right at the half; arms swing against the legs.</summary>
-    private static AnimationClip Stride(string name, float cycle, float legSwing, float kneeBend, float armSwing, float lean, float bob)
+    private static AnimationClip Stride(SceneObject figure, string name, float cycle, float legSwing, float kneeBend, float armSwing, float lean)
     {
         float h = cycle / 2f, q = cycle / 4f;
         float[] ends = [0f, cycle];
-        var down = Standing - new Vector3(0f, bob, 0f);
+        // With the legs spread the hips sink by what the slanted legs lose in height, so both feet stay on the floor.
+        float legLength = HipHeight - 0.08f;
+        var down = Standing - new Vector3(0f, legLength * (1f - MathF.Cos(legSwing * MathF.PI / 180f)), 0f);
         return new Pose()
             .Hold(ends, HipL, -legSwing).Turn(h, HipL, legSwing)
             .Hold(ends, HipR, legSwing).Turn(h, HipR, -legSwing)
@@ -116,7 +120,7 @@ public static class HunterClips
             .Hold(ends, ElbowL, -15f - armSwing * 0.5f).Hold(ends, ElbowR, -35f - armSwing * 0.5f)
             .Hold(ends, Spine, lean, 5f).Turn(h, Spine, lean, -5f)
             .Hold(ends, Neck, 6f - lean * 0.5f)
-            .Move(0f, Hips, Standing).Move(q, Hips, down).Move(h, Hips, Standing).Move(q * 3f, Hips, down).Move(cycle, Hips, Standing)
-            .ToClip(name, WrapMode.Loop, cycle, Rest);
+            .Move(0f, Hips, down).Move(q, Hips, Standing).Move(h, Hips, down).Move(q * 3f, Hips, Standing).Move(cycle, Hips, down)
+            .ToPlantedClip(name, WrapMode.Loop, cycle, Rest, figure, Hips, Standing);
     }
 }

@@ -18,7 +18,7 @@ internal static class Actors
         o.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
         var parts = HunterFigure.Build(o);
         parts.WeaponModels[(int)weapon].SetActive(true);
-        Animate(o, HunterClips.Machine(), state, GameSounds.Clip("hunter-attack"), GameSounds.Clip("hunter-death"));
+        Animate(o, HunterClips.Machine(o), state, GameSounds.Clip("hunter-attack"), GameSounds.Clip("hunter-death"));
         return o;
     }
 
@@ -28,7 +28,7 @@ internal static class Actors
         o.Transform.Position = at;
         o.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
         CrawlerFigure.Build(o);
-        Animate(o, CrawlerClips.Machine(), state, GameSounds.Clip("crawler-attack"), GameSounds.Clip("crawler-death"));
+        Animate(o, CrawlerClips.Machine(o), state, GameSounds.Clip("crawler-attack"), GameSounds.Clip("crawler-death"));
         return o;
     }
 

@@ -12,5 +12,7 @@ public static class ContentViewScenes
         if (registry.IndexOf(WeaponsScene.SideName) < 0) registry.Add(WeaponsScene.SideName, () => new WeaponsScene(side: true));
         if (registry.IndexOf(CrawlerScene.Name) < 0) registry.Add<CrawlerScene>(CrawlerScene.Name);
         if (registry.IndexOf(PickupsScene.Name) < 0) registry.Add<PickupsScene>(PickupsScene.Name);
+        if (registry.IndexOf(IconsScene.Name) < 0) registry.Add<IconsScene>(IconsScene.Name);
+        if (registry.IndexOf(SoundBoardScene.Name) < 0) registry.Add<SoundBoardScene>(SoundBoardScene.Name);
     }
 }
