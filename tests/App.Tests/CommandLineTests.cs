@@ -12,6 +12,8 @@ public class CommandLineTests
         { "--data-dir ./d --size 800x600 --date 2026-02-28", "dir=./d size=800x600 date=2026-02-28" },
         { "--system-language Japanese --show-fps --help", "language=Japanese fps help" },
         { "--export-sounds out/sounds", "sounds=out/sounds" },
+        { "--ads fail-show", "ads=FailShow" },
+        { "--ads OFF", "ads=Off" },
     };
 
     [Theory]
@@ -37,6 +39,8 @@ public class CommandLineTests
         { "--system-language Klingon", "unknown system language \"Klingon\"" },
         { "--fullscreen", "unknown option \"--fullscreen\"" },
         { "--export-sounds", "--export-sounds needs a folder, and none was given" },
+        { "--ads maybe", "--ads needs one of on, off, fail-init, fail-load, fail-show" },
+        { "--ads", "--ads needs one of" },
     };
 
     [Theory]
@@ -74,6 +78,7 @@ public class CommandLineTests
         if (line.Date is { } date) parts.Add($"date={date:yyyy-MM-dd}");
         if (line.SystemLanguage is { } language) parts.Add($"language={language}");
         if (line.ShowFps) parts.Add("fps");
+        if (line.Ads is { } ads) parts.Add($"ads={ads}");
         if (line.Help) parts.Add("help");
         if (line.ExportSounds is { } sounds) parts.Add($"sounds={sounds}");
         return parts.Count == 0 ? "window until closed" : string.Join(' ', parts);
