@@ -17,7 +17,11 @@ internal sealed class RoundedRectMesh
     private readonly float[] innerX = new float[4 * (MaxSegments + 1)];
     private readonly float[] innerY = new float[4 * (MaxSegments + 1)];
 
-    public void Draw(ScreenRect r, float radius, float border, Color fill, Color borderColor)
+    /// <summary>
+    /// Draws as quads from the white texel at <paramref name="white"/> of <paramref name="texture"/>, the
+    /// glyphs' own atlas, so shapes and text go on in one run of the batch without a state change.
+    /// </summary>
+    public void Draw(ScreenRect r, float radius, float border, Color fill, Color borderColor, uint texture, System.Numerics.Vector2 white)
     {
         if (r.Width <= 0f || r.Height <= 0f) return;
         float half = MathF.Min(r.Width, r.Height) * 0.5f;
@@ -32,32 +36,37 @@ internal sealed class RoundedRectMesh
         if (fill.A > 0 && inner.Width > 0f && inner.Height > 0f)
         {
             float cx = inner.X + inner.Width * 0.5f, cy = inner.Y + inner.Height * 0.5f;
-            Rlgl.CheckRenderBatchLimit(3 * m);
-            Rlgl.Begin((int)DrawMode.Triangles);
+            // The fan, two triangles to a quad (centre, i, i + 1, i + 2); an odd last one repeats its corner.
+            Rlgl.CheckRenderBatchLimit(4 * (m / 2 + 1));
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin((int)DrawMode.Quads);
             Rlgl.Color4ub(fill.R, fill.G, fill.B, fill.A);
-            for (int i = 0; i < m; i++)
+            Rlgl.TexCoord2f(white.X, white.Y);
+            for (int i = 0; i < m; i += 2)
             {
                 int j = (i + 1) % m;
+                int k = i + 2 <= m ? (i + 2) % m : j;
                 Rlgl.Vertex2f(cx, cy);
                 Rlgl.Vertex2f(innerX[i], innerY[i]);
                 Rlgl.Vertex2f(innerX[j], innerY[j]);
+                Rlgl.Vertex2f(innerX[k], innerY[k]);
             }
             Rlgl.End();
         }
         if (border > 0f && n == m)
         {
-            Rlgl.CheckRenderBatchLimit(6 * n);
-            Rlgl.Begin((int)DrawMode.Triangles);
+            Rlgl.CheckRenderBatchLimit(4 * n);
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin((int)DrawMode.Quads);
             Rlgl.Color4ub(borderColor.R, borderColor.G, borderColor.B, borderColor.A);
+            Rlgl.TexCoord2f(white.X, white.Y);
             for (int i = 0; i < n; i++)
             {
                 int j = (i + 1) % n;
                 Rlgl.Vertex2f(outerX[i], outerY[i]);
                 Rlgl.Vertex2f(innerX[i], innerY[i]);
-                Rlgl.Vertex2f(outerX[j], outerY[j]);
-                Rlgl.Vertex2f(outerX[j], outerY[j]);
-                Rlgl.Vertex2f(innerX[i], innerY[i]);
                 Rlgl.Vertex2f(innerX[j], innerY[j]);
+                Rlgl.Vertex2f(outerX[j], outerY[j]);
             }
             Rlgl.End();
         }

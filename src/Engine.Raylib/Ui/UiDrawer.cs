@@ -14,7 +14,10 @@ namespace Huntfall.Engine.Raylib.Ui;
 /// <summary>
 /// Draws the interface's draw list with rlgl in screen space: rounded rectangles tessellated here,
 /// textured quads, and glyph quads from the text atlas, which is uploaded again whenever its version
-/// changes. The list is bottom-left y-up; raylib's screen is top-left y-down, so y is flipped here.
+/// changes. The atlas is uploaded with one white row below the glyphs, and shapes are drawn from it as
+/// quads like the glyphs, so a panel's frames and texts go on in one draw; only images of their own
+/// and clipping changes break the batch. The list is bottom-left y-up; raylib's screen is top-left
+/// y-down, so y is flipped here.
 /// </summary>
 internal sealed unsafe class UiDrawer : IInterfaceDrawer
 {
@@ -24,6 +27,7 @@ internal sealed unsafe class UiDrawer : IInterfaceDrawer
     private int atlasVersion = -1;
     private int atlasWidth;
     private int atlasHeight;
+    private int uploadedHeight;
     private byte[] atlasUpload = [];
     private int frames;
 
@@ -37,6 +41,8 @@ internal sealed unsafe class UiDrawer : IInterfaceDrawer
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         int clip = -1;
+        uint shapeTexture = atlasTexture != 0 ? atlasTexture : Rlgl.GetTextureIdDefault();
+        var white = atlasTexture != 0 ? new Vector2(0.5f / atlasWidth, (atlasHeight + 0.5f) / uploadedHeight) : new Vector2(0.5f);
         foreach (ref readonly var c in list.Commands)
         {
             if (c.Clip != clip)
@@ -47,7 +53,7 @@ internal sealed unsafe class UiDrawer : IInterfaceDrawer
             switch (c.Kind)
             {
                 case UiDrawKind.Rect:
-                    shapes.Draw(Flip(c.Rect, screenHeight), c.CornerRadius, c.BorderWidth, ToRl(c.Color), ToRl(c.BorderColor));
+                    shapes.Draw(Flip(c.Rect, screenHeight), c.CornerRadius, c.BorderWidth, ToRl(c.Color), ToRl(c.BorderColor), shapeTexture, white);
                     break;
                 case UiDrawKind.Texture when c.Texture is not null:
                     DrawTexture(c, screenHeight);
@@ -91,8 +97,8 @@ internal sealed unsafe class UiDrawer : IInterfaceDrawer
     {
         var r = Flip(c.Rect, screenHeight);
         // The atlas's first row is its top and was uploaded first.
-        var topLeft = new Vector2(c.SourceX / (float)atlasWidth, c.SourceY / (float)atlasHeight);
-        var bottomRight = new Vector2((c.SourceX + c.SourceWidth) / (float)atlasWidth, (c.SourceY + c.SourceHeight) / (float)atlasHeight);
+        var topLeft = new Vector2(c.SourceX / (float)atlasWidth, c.SourceY / (float)uploadedHeight);
+        var bottomRight = new Vector2((c.SourceX + c.SourceWidth) / (float)atlasWidth, (c.SourceY + c.SourceHeight) / (float)uploadedHeight);
         Quad(atlasTexture, r, topLeft, bottomRight, ToRl(c.Color));
     }
 
@@ -112,7 +118,6 @@ internal sealed unsafe class UiDrawer : IInterfaceDrawer
         Rlgl.TexCoord2f(uvBottomRight.X, uvTopLeft.Y);
         Rlgl.Vertex2f(r.XMax, r.Y);
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     private uint TextureId(Texture texture) => texture switch
@@ -128,31 +133,34 @@ internal sealed unsafe class UiDrawer : IInterfaceDrawer
         return gpu.ColorTexture;
     }
 
-    /// <summary>Coverage becomes the alpha of white, so the glyph quads' colour tints it.</summary>
+    /// <summary>Coverage becomes the alpha of white, so the glyph quads' colour tints it; a last row of full coverage is the shapes' white.</summary>
     private void UploadAtlas(GlyphAtlas atlas)
     {
         if (atlas.Version == atlasVersion && atlasTexture != 0) return;
         var coverage = atlas.Pixels;
-        int needed = coverage.Length * 2;
+        int needed = (coverage.Length + atlas.Width) * 2;
         if (atlasUpload.Length < needed) atlasUpload = new byte[needed];
         for (int i = 0; i < coverage.Length; i++)
         {
             atlasUpload[2 * i] = 255;
             atlasUpload[2 * i + 1] = coverage[i];
         }
+        atlasUpload.AsSpan(coverage.Length * 2, atlas.Width * 2).Fill(255);
+        int height = atlas.Height + 1;
         fixed (byte* p = atlasUpload)
         {
             if (atlasTexture != 0 && atlas.Width == atlasWidth && atlas.Height == atlasHeight)
             {
-                Rlgl.UpdateTexture(atlasTexture, 0, 0, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayAlpha, p);
+                Rlgl.UpdateTexture(atlasTexture, 0, 0, atlas.Width, height, PixelFormat.UncompressedGrayAlpha, p);
             }
             else
             {
                 if (atlasTexture != 0) Rlgl.UnloadTexture(atlasTexture);
-                atlasTexture = Rlgl.LoadTexture(p, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayAlpha, 1);
+                atlasTexture = Rlgl.LoadTexture(p, atlas.Width, height, PixelFormat.UncompressedGrayAlpha, 1);
                 GpuTextureCache.Apply(atlasTexture, FilterMode.Bilinear, TextureWrapMode.Clamp);
                 atlasWidth = atlas.Width;
                 atlasHeight = atlas.Height;
+                uploadedHeight = height;
             }
         }
         atlasVersion = atlas.Version;
