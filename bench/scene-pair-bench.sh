@@ -14,10 +14,15 @@ rounds="${4:-3}"
 dotnet build -c Release -nologo -v quiet src/App/App.csproj >/dev/null
 source bench/frame-bench-common.sh
 
-a="" b=""
+ours=(dotnet src/App/bin/Release/net10.0/Huntfall.dll --data-dir "$work/data" --bench "$seconds")
+a=(); b=(); ratios=()
+# Interleaved, so that a change in the machine's load falls on both sides alike.
 for round in $(seq "$rounds"); do
-  line="$(bench "$first-$round" "${ours[@]}" --bench "$seconds" --scene "$first")"; printf '%s\n' "$line"; a+="$(field "$line" median_ms)"$'\n'
-  line="$(bench "$second-$round" "${ours[@]}" --bench "$seconds" --scene "$second")"; printf '%s\n' "$line"; b+="$(field "$line" median_ms)"$'\n'
+  one="$(bench "$first-$round" "${ours[@]}" --scene "$first")"
+  two="$(bench "$second-$round" "${ours[@]}" --scene "$second")"
+  printf '%s\n' "$one" "$two"
+  a+=("$(field "$one" median_ms)"); b+=("$(field "$two" median_ms)")
+  ratios+=("$(awk -v x="${a[-1]}" -v y="${b[-1]}" 'BEGIN { printf "%.3f", x / y }')")
 done
-awk -v x="$(printf '%s' "$a" | median)" -v y="$(printf '%s' "$b" | median)" -v p="$first" -v q="$second" -v n="$rounds" \
-  'BEGIN { printf "%s/%s: %.3f (median of %d rounds: %.3f ms / %.3f ms)\n", p, q, x / y, n, x, y }'
+printf '%s/%s: median frame %s ms / %s ms; ratio per round %s, median %s\n' \
+  "$first" "$second" "$(median "${a[@]}")" "$(median "${b[@]}")" "${ratios[*]}" "$(median "${ratios[@]}")"

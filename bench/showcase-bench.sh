@@ -2,8 +2,9 @@
 # The showcase's frame benchmark: the game with its image effect on, on without bloom, switched off
 # (the level shaders' cheaper path) and absent, and a bare Raylib-cs program drawing the same picture
 # through the same effect passes (with and without bloom) and without them, each for SECONDS
-# (default 20) of uncapped frames at 1280x720, in ROUNDS (default 3) interleaved rounds. Prints every
-# JSON line, then the ours/bare ratios of the per-round medians' medians.
+# (default 20) of uncapped frames at 1280x720, in ROUNDS (default 3) interleaved rounds. Prints
+# every JSON line, then per pair the ours/bare ratio of the mean frame time in each round and the
+# median of those: one run on a shared machine can swing by a fifth either way.
 # Without a DISPLAY it starts its own Xvfb (Mesa's software OpenGL draws there).
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -12,28 +13,32 @@ rounds="${2:-3}"
 
 dotnet build -c Release -nologo -v quiet src/App/App.csproj >/dev/null
 dotnet build -c Release -nologo -v quiet bench/BareRaylib/BareRaylib.csproj >/dev/null
+
 source bench/frame-bench-common.sh
 
+ours=(dotnet src/App/bin/Release/net10.0/Huntfall.dll --data-dir "$work/data" --bench "$seconds")
 bare=(dotnet bench/BareRaylib/bin/Release/net10.0/BareRaylib.dll --bench "$seconds")
-declare -A medians
-# Interleaved, so that a change in the machine's load falls on both sides alike.
+mean_ratio() { awk -v a="$(field "$1" mean_ms)" -v b="$(field "$2" mean_ms)" 'BEGIN { printf "%.3f", a / b }'; }
+
+on=(); nobloom=(); nopass=(); off=()
 for round in $(seq "$rounds"); do
-  for run in ours:showcase bare:showcase ours:showcase-nobloom bare:showcase-nobloom ours:showcase-low ours:showcase-nopass bare:showcase-nopass; do
-    who="${run%%:*}" scene="${run#*:}"
-    if [ "$who" = ours ]; then line="$(bench "$run-$round" "${ours[@]}" --bench "$seconds" --scene "$scene")"
-    else line="$(bench "$run-$round" "${bare[@]}" --scene "$scene")"; fi
-    printf '%s\n' "$line"
-    medians[$run]+="$(field "$line" median_ms)"$'\n'
-  done
+  # Interleaved, so that a change in the machine's load falls on both sides alike.
+  ours_on="$(bench "ours-on-$round" "${ours[@]}" --scene showcase)"
+  bare_on="$(bench "bare-on-$round" "${bare[@]}" --scene showcase)"
+  ours_nobloom="$(bench "ours-nobloom-$round" "${ours[@]}" --scene showcase-nobloom)"
+  bare_nobloom="$(bench "bare-nobloom-$round" "${bare[@]}" --scene showcase-nobloom)"
+  ours_off="$(bench "ours-off-$round" "${ours[@]}" --scene showcase-low)"
+  ours_nopass="$(bench "ours-nopass-$round" "${ours[@]}" --scene showcase-nopass)"
+  bare_nopass="$(bench "bare-nopass-$round" "${bare[@]}" --scene showcase-nopass)"
+  printf '%s\n' "$ours_on" "$ours_nobloom" "$ours_off" "$ours_nopass" "$bare_on" "$bare_nobloom" "$bare_nopass"
+  on+=("$(mean_ratio "$ours_on" "$bare_on")")
+  nobloom+=("$(mean_ratio "$ours_nobloom" "$bare_nobloom")")
+  nopass+=("$(mean_ratio "$ours_nopass" "$bare_nopass")")
+  off+=("$(mean_ratio "$ours_off" "$ours_on")")
 done
 
-m() { printf '%s' "${medians[$1]}" | median; }
-ratio() {
-  awk -v label="$1" -v a="$(m "$2")" -v b="$(m "$3")" -v n="$rounds" \
-    'BEGIN { printf "%s: ours/bare %.3f (median of %d rounds: %.3f ms / %.3f ms)\n", label, a / b, n, a, b }'
-}
-ratio "effect on" ours:showcase bare:showcase
-ratio "effect on, bloom off" ours:showcase-nobloom bare:showcase-nobloom
-ratio "no effect" ours:showcase-nopass bare:showcase-nopass
-awk -v a="$(m ours:showcase-low)" -v b="$(m ours:showcase)" \
-  'BEGIN { printf "effect switched off (cheaper level shaders): %.3f ms, %.3f of the frame with it on\n", a, a / b }'
+report() { local label="$1"; shift; printf '%s: ours/bare mean frame time, median %s of rounds %s\n' "$label" "$(median "$@")" "$*"; }
+report "effect on" "${on[@]}"
+report "effect on, bloom off" "${nobloom[@]}"
+report "no effect" "${nopass[@]}"
+printf 'effect switched off (cheaper level shaders): median %s of the frame with it on (rounds %s)\n' "$(median "${off[@]}")" "${off[*]}"

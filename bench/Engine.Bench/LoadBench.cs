@@ -7,28 +7,33 @@ using Huntfall.Engine.Scenes;
 namespace Huntfall.Engine.Bench;
 
 /// <summary>
-/// `-- load [ROUNDS]`: loads the 40 x 40 m two-storey level in steps on the headless host, held at 0.9
-/// until built as the bootstrap holds the game scene, then lets it activate, and times every frame:
-/// the build, the switch and the 30 frames after it. Rendering is not counted (there is none headless);
-/// the step budget is the window's.
+/// `-- load [ROUNDS] [--window]`: loads the 40 x 40 m two-storey level in steps, held at 0.9 until
+/// built as the bootstrap holds the game scene, then lets it activate, and times every frame: the
+/// build, the switch and the 30 frames after it. Headless there is no rendering and the step budget
+/// is set to the window's; with --window the level is drawn in a 1280x720 window (needs a display,
+/// such as Xvfb), first uploads included, vertical sync and the frame cap off.
 /// </summary>
 public static class LoadBench
 {
     public const double StepBudget = 0.010;
 
-    public static void Run(int rounds)
+    public static void Run(int rounds, bool window)
     {
         Log.WriteToConsole = false;
         var longest = new List<double>();
         for (int round = 0; round < rounds; round++)
         {
-            using var host = HeadlessHost.Create();
+            using var host = window ? WindowHost() : HeadlessHost.Create();
             host.Scenes.LoadStepBudget = StepBudget;
+            host.Clock.VSyncCount = 0;
+            host.Clock.TargetFrameRate = -1;
             host.Scenes.Registry.Add("Empty", () => new SteppedBenchLevel(rooms: 0));
             var steps = new List<(double Ms, float Done)>();
             host.Scenes.Registry.Add("Level", () => new TimedSteps(new SteppedBenchLevel(), steps));
             host.Scenes.LoadScene("Empty");
             host.RunFrames(10);
+            var before = new List<double>();
+            for (int i = 0; i < 10; i++) before.Add(Timed(host));
 
             var op = host.Scenes.LoadSceneAsync("Level");
             op.AllowSceneActivation = false;
@@ -44,12 +49,21 @@ public static class LoadBench
             longest.Add(worst);
             var slowest = steps.MaxBy(s => s.Ms);
             Console.WriteLine($"  {steps.Count} steps, slowest {slowest.Ms:F1} ms (the one reaching {slowest.Done:F2})");
-            Console.WriteLine($"round {round + 1}: {build.Count} build frames (longest {build.Max():F1} ms, sum {build.Sum():F1} ms), switch {switchFrame:F1} ms, after it longest {after.Max():F1} ms; longest frame {worst:F1} ms");
+            Console.WriteLine($"round {round + 1}: {build.Count} build frames (longest {build.Max():F1} ms, sum {build.Sum():F1} ms), switch {switchFrame:F1} ms, the first frame after it {after[0]:F1} ms, the 29 next longest {after.Skip(1).Max():F1} ms (an empty frame before the load {before.Average():F1} ms); longest frame {worst:F1} ms");
         }
         // The first round is the process's first load, while the code is still being compiled.
         var warm = longest.Skip(1).Order().ToList();
         Console.WriteLine($"longest frame of a load: first {longest[0]:F1} ms" + (warm.Count > 0 ? $", later rounds median {warm[warm.Count / 2]:F1} ms, worst {warm[^1]:F1} ms" : ""));
     }
+
+    private static EngineHost WindowHost() => new(new HostOptions
+    {
+        Backend = new Raylib.RaylibBackend(),
+        DataPath = Path.Combine(Path.GetTempPath(), "huntfall-loadbench", Guid.NewGuid().ToString("N")),
+        Seed = 1,
+        LogToFile = false,
+        DeleteDataOnDispose = true,
+    });
 
     /// <summary>Times each step of a builder.</summary>
     private sealed class TimedSteps(ISteppedSceneBuilder inner, List<(double Ms, float Done)> times) : ISteppedSceneBuilder

@@ -16,6 +16,12 @@ public sealed class SteppedBenchLevel(int rooms = 4, int blocksPerStep = 16) : I
     public IEnumerable<float> BuildSteps(Scene scene)
     {
         var blocks = BenchLevel.Blocks(rooms);
+        // A camera over the south-west corner and a light, so a window run draws (and uploads) the level.
+        var eye = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        eye.Transform.Position = new Vector3(-rooms * 5f + 2f, 2.5f, -rooms * 5f + 2f);
+        eye.Transform.LocalEulerAngles = new Vector3(10f, 45f, 0f);
+        eye.AddComponent<Camera>(c => c.FarClipPlane = 80f);
+        new SceneObject("Sun").AddComponent<Light>(l => l.Intensity = 1f).Transform.LocalEulerAngles = new Vector3(50f, 30f, 0f);
         var root = new SceneObject("level");
         var material = new Material(Shader.Find(Shader.Lit)!) { Name = "Block" };
         for (int i = 0; i < blocks.Count; i++)

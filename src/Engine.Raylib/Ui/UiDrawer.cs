@@ -22,31 +22,6 @@ namespace Huntfall.Engine.Raylib.Ui;
 /// </summary>
 internal sealed unsafe class UiDrawer : IInterfaceDrawer
 {
-    private const string VertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main() { finalColor = texture(texture0, fragTexCoord) * fragColor; }
-        """;
-
     private readonly GpuTextureCache textures = new();
     private readonly RoundedRectMesh shapes = new();
     private readonly UiBatch batch = new();
@@ -71,7 +46,7 @@ internal sealed unsafe class UiDrawer : IInterfaceDrawer
         uint shapeTexture = atlasTexture != 0 ? atlasTexture : Rlgl.GetTextureIdDefault();
         if (!SameAsLast(list, shapeTexture)) Rebuild(list, screenHeight);
 
-        program ??= new GpuProgram("interface", VertexSource, FragmentSource);
+        program ??= new GpuProgram("interface", "#version 330\n" + ShaderSources.File("textured.vert.glsl"), "#version 330\n" + ShaderSources.File("interface.frag.glsl"));
         if (!program.Valid) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();

@@ -223,7 +223,7 @@ public class SGameSettingsStoreTests
     {
         using var host = HeadlessHost.Create(logToFile: true, programName: "Huntfall");
         using var capture = new LogCapture();
-        var log = Path.Combine(host.DataPath, "huntfall.log");
+        var log = Assert.Single(Directory.GetFiles(host.DataPath, "*.log"));
         var huge = new SGameSettings { nnew = false, lang = new string('x', 1_000_000) };
         PreferenceStore.SetString(SGameSettings.PreferenceKey, huge.ToDocument());
         long before = new FileInfo(log).Length;

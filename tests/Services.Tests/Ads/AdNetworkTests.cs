@@ -2,6 +2,7 @@ using Huntfall.Engine.Audio;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Input;
 using Huntfall.Engine.Timing;
+using Huntfall.Engine.UI;
 using Huntfall.Services.Ads;
 
 namespace Huntfall.Services.Tests.Ads;
@@ -213,6 +214,30 @@ public sealed class AdNetworkTests : ServiceTest
         Assert.Null(manager.Overlay);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(0, menu.Opened);
+    }
+
+    [Fact]
+    public void AClickOnTheCloseButtonReachesItAboveTheGamesPanels()
+    {
+        var panels = UiFactory.Canvas("Game Panels", 100);
+        var underneath = UiFactory.Button("Underneath", panels.SceneObject, "Play", new System.Numerics.Vector2(1280f, 720f));
+        int pressedUnderneath = 0;
+        underneath.OnClick.Subscribe(() => pressedUnderneath++);
+        var manager = Start(Settings());
+        Host.RunSeconds(0.6);
+        manager.Show(AdKind.Interstitial);
+        Host.RunSeconds(2.1);
+        var centre = manager.Overlay!.CloseButton.Rect.WorldRect.Center;
+
+        Host.Input.Raw.MousePosition = centre;
+        Host.Step();
+        Host.Input.Raw[MouseButton.Left] = true;
+        Host.Step();
+        Host.Input.Raw[MouseButton.Left] = false;
+        Host.Step();
+
+        Assert.Null(manager.Overlay);
+        Assert.Equal(0, pressedUnderneath);
     }
 
     [Fact]

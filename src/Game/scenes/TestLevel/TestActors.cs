@@ -96,11 +96,18 @@ public static class TestActors
         var o = new SceneObject("Hunter") { Layer = GameLayers.Enemy };
         o.Transform.Position = feet;
         Walker(o, 0.4f, 2f, speed: 1f, stopping: 0.5f);
+        TestLook.Figure(o, 0.4f, 2f, TestLook.HunterCoat);
         var weapon = new SceneObject(WeaponName, o);
         weapon.Transform.LocalPosition = new Vector3(0f, 1.1f, 0.8f);
         weapon.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.8f, 1.4f, 1.2f); c.IsTrigger = true; });
         weapon.AddComponent<TriggerDamage>();
-        foreach (var model in WeaponModels) new SceneObject(model, weapon).SetActive(false);
+        for (int i = 0; i < WeaponModels.Length; i++)
+        {
+            // Five shapes that tell the weapons apart: from the heavy hammer's head to the long axe.
+            var model = new SceneObject(WeaponModels[i], weapon);
+            TestLook.Box(model, new Vector3(0.1f + 0.05f * (4 - i), 0.1f + 0.05f * (4 - i), 0.6f + 0.15f * i), new Color(0.3f + 0.1f * i, 0.3f, 0.3f));
+            model.SetActive(false);
+        }
 
         var rig = new SceneObject("CameraScene");
         rig.Transform.Position = feet + new Vector3(0f, 2f, -3f);
@@ -128,6 +135,7 @@ public static class TestActors
         var o = new SceneObject("Tubus") { Layer = GameLayers.Enemy };
         o.Transform.Position = feet;
         var locomotion = Walker(o, 0.35f, 1.2f, speed: 1f, stopping: 0.5f);
+        TestLook.Figure(o, 0.35f, 1.2f, TestLook.Crawler);
         locomotion.Target = target;
         return o.AddComponent<AITubus>(t =>
         {

@@ -54,9 +54,11 @@ public sealed class TestHud
         var stickArea = Area("StickArea", root, Vector2.Zero, new Vector2(0.5f, 1f));
         var stickBase = UiFactory.Image("StickBase", stickArea, new Color(1f, 1f, 1f, 0.25f), new Vector2(200f, 200f));
         stickBase.RaycastTarget = false;
+        stickBase.CornerRadius = 100f;
         stickBase.Rect.Place(new Vector2(0.25f, 0.3f), new Vector2(200f, 200f), Vector2.Zero, new Vector2(0.5f, 0.5f));
         var knob = UiFactory.Image("StickKnob", stickBase.SceneObject, new Color(1f, 1f, 1f, 0.6f), new Vector2(80f, 80f));
         knob.RaycastTarget = false;
+        knob.CornerRadius = 40f;
         var joystick = stickArea.AddComponent<MobileJoystick>(j => { j.Joystick = stickBase.Rect; j.JoystickStick = knob.Rect; });
 
         var jump = Button("JumpButton", root, new Vector2(-90f, 90f), toggle: false, GameInput.Jump);

@@ -7,5 +7,9 @@ public sealed class TestLevelScene : ISceneBuilder
 {
     public const string SceneName = "test-level";
 
-    public void Build(Scene scene) => TestWorld.Build();
+    public void Build(Scene scene)
+    {
+        TestLook.Light(scene);
+        TestWorld.Build();
+    }
 }

@@ -71,6 +71,7 @@ public sealed class TestRooms
         var crateObject = new SceneObject("Crate", root);
         crateObject.Transform.Position = CrateStart;
         crateObject.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
+        TestLook.Box(crateObject, Vector3.One, TestLook.Wood);
         var crate = crateObject.AddComponent<RigidBody>(b => b.Mass = 1f);
 
         // Characters are not level geometry.
@@ -83,5 +84,6 @@ public sealed class TestRooms
         var o = new SceneObject(name, parent);
         o.Transform.Position = center;
         o.AddComponent<BoxCollider>(c => c.Size = size);
+        TestLook.Box(o, size, TestLook.Stone);
     }
 }
