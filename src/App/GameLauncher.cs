@@ -78,8 +78,9 @@ public static class GameLauncher
         Game.Startup.ServiceSettings.Apply(line.Ads);
         // Chosen once, before any game scene starts; nothing changes it during play.
         Game.Player.ControlsMode.Apply(line.Controls);
+        Game.Scenes.GameScenes.ShowFps = line.ShowFps;
         RegisterScenes(host.Scenes.Registry);
-        string scene = line.Scene ?? ShowcaseScenes.Default;
+        string scene = line.Scene ?? Game.Scenes.GameScenes.Bootstrap;
         if (host.Scenes.Registry.IndexOf(scene) < 0)
         {
             Console.Error.WriteLine($"Huntfall: unknown scene \"{scene}\"; known: {string.Join(", ", host.Scenes.Registry.Names)}");
@@ -115,9 +116,10 @@ public static class GameLauncher
         return capture is { Succeeded: false } ? 1 : 0;
     }
 
-    /// <summary>Every scene that --scene can start.</summary>
+    /// <summary>Every scene that --scene can start: the game's three first, at build indexes 0 to 2, then the demonstrations.</summary>
     public static void RegisterScenes(SceneRegistry registry)
     {
+        Game.Scenes.GameScenes.RegisterGame(registry);
         ShowcaseScenes.Register(registry);
         Game.Scenes.GameScenes.Register(registry);
     }

@@ -26,7 +26,8 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Opens the window (titled by the host when it starts); fails with the fix when there is no display.</summary>
     public RaylibBackend(int width = DefaultWidth, int height = DefaultHeight)
     {
-        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
+        using var display = DisplayCheck.Hold(out var problem);
+        if (problem is not null) throw new InvalidOperationException(problem);
         NativeLogs.Install();
         screen = new RaylibScreen(width, height, "");
         stopwatch.Start();

@@ -1,13 +1,25 @@
+using System.Numerics;
 using Huntfall.Engine.Backend;
-using Raylib_cs;
+using Huntfall.Engine.Core;
+using Huntfall.Engine.Raylib.Ui;
+using Huntfall.Engine.UI;
+using Huntfall.Engine.UI.Drawing;
+using Huntfall.Engine.UI.Text;
 using Rl = Raylib_cs.Raylib;
 
 namespace Huntfall.Engine.Raylib;
 
-/// <summary>The start-up splash: the program's name in white over black, fading in and out over <see cref="Duration"/> seconds.</summary>
-internal sealed class SplashScreen : ISplash
+/// <summary>
+/// The start-up splash: the program's name over black in the interface's font and theme, fading in
+/// and out over <see cref="Duration"/> seconds; drawn through the interface's own drawer.
+/// </summary>
+internal sealed class SplashScreen : ISplash, IDisposable
 {
     public const double Duration = Scenes.SplashScreen.Duration;
+
+    private readonly UiDrawList list = new();
+    private readonly TextLayout layout = new();
+    private UiDrawer? drawer;
 
     public bool Finished { get; private set; }
 
@@ -22,13 +34,24 @@ internal sealed class SplashScreen : ISplash
             return;
         }
         int w = Rl.GetScreenWidth(), h = Rl.GetScreenHeight();
-        Rl.DrawRectangle(0, 0, w, h, Color.Black);
-        int size = Math.Max(24, h / 8);
-        int textWidth = Rl.MeasureText(host.ProgramName, size);
+        var theme = UiTheme.Current;
+        list.Clear(w, h);
+        list.AddRect(new ScreenRect(0f, 0f, w, h), Color.Black);
         // Fade in over the first third, hold, fade out over the last third.
         double t = elapsed / Duration;
-        double alpha = t < 1.0 / 3 ? t * 3 : t > 2.0 / 3 ? (1 - t) * 3 : 1;
-        var color = new Color(235, 230, 220, (int)Math.Clamp(alpha * 255, 0, 255));
-        Rl.DrawText(host.ProgramName, (w - textWidth) / 2, (h - size) / 2, size, color);
+        float alpha = (float)Math.Clamp(t < 1.0 / 3 ? t * 3 : t > 2.0 / 3 ? (1 - t) * 3 : 1, 0, 1);
+        var text = UiText.For(host);
+        if (text.Layouter is { } layouter && text.Atlas is { } atlas)
+        {
+            float size = Math.Max(24f, h / 8f);
+            layouter.Layout(layout, host.ProgramName, size, w, TextAlign.Center, wrap: false, richText: false);
+            var rect = new ScreenRect(0f, 0f, w, h);
+            TextDrawing.Add(list, layout, atlas, rect, UiTextAnchor.MiddleCenter, theme.AccentBright, Color.White, alpha, Color.Clear, Vector2.Zero);
+            float ruleWidth = Math.Min(w * 0.3f, layout.Width);
+            list.AddRect(new ScreenRect((w - ruleWidth) / 2f, h / 2f - size * 0.75f, ruleWidth, 2f), theme.PanelBorder with { A = theme.PanelBorder.A * alpha });
+        }
+        (drawer ??= new UiDrawer()).Draw(list);
     }
+
+    public void Dispose() => drawer?.Dispose();
 }

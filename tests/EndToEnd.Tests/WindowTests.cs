@@ -90,7 +90,7 @@ public sealed class WindowTests(DisplayServer display) : IDisposable
         var result = AppRunner.Run(display.Display, Limit, "--data-dir", Path.Combine(folder, "data"), "--frames", "20");
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.Contains("on the raylib backend", result.Output);
-        Assert.Contains("Scene \"showcase\" active", result.Output);
+        Assert.Contains("Scene \"Bootstrap\" active", result.Output);
         // The native libraries speak only through the engine's log: no raw raylib lines, no sound-library flood.
         var lines = (result.Output + "\n" + result.Errors).Split('\n');
         Assert.DoesNotContain(lines, l => l.StartsWith("INFO:", StringComparison.Ordinal) || l.StartsWith("WARNING:", StringComparison.Ordinal));

@@ -2,11 +2,9 @@ using Huntfall.Engine.Scenes;
 
 namespace Huntfall.App.Showcase;
 
-/// <summary>Registers the demonstration scenes; the showcase is the default until the game's own scenes exist.</summary>
+/// <summary>Registers the demonstration scenes, reachable with --scene.</summary>
 public static class ShowcaseScenes
 {
-    public const string Default = ShowcaseScene.Name;
-
     public static void Register(SceneRegistry registry)
     {
         if (registry.IndexOf(ShowcaseScene.Name) < 0) registry.Add(ShowcaseScene.Name, () => new ShowcaseScene());

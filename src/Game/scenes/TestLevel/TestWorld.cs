@@ -58,6 +58,8 @@ public sealed class TestWorld
         PostProcessEffect.ResetStatics();
         AdsController.ResetInstance();
         GameServicesController.ResetInstance();
+        CommonStaticClass.ResetInstance();
+        Bootstrap.ResetServices();
     }
 
     public static TestWorld Build(TestLevelParts parts = TestLevelParts.All, Vector3? playerAt = null, Vector3? hunterAt = null)
