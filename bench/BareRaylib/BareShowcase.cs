@@ -34,14 +34,16 @@ internal sealed unsafe class BareShowcase : IDisposable
         lit = Raylib.LoadShaderFromMemory(ShaderText.LitVertex, ShaderText.LitFragment);
         sky = Raylib.LoadShaderFromMemory(ShaderText.PlainVertex, ShaderText.SkyFragment);
         sprite = Raylib.LoadShaderFromMemory(ShaderText.PlainVertex, ShaderText.ParticleFragment);
-        glossiness = Raylib.GetShaderLocation(lit, "_Glossiness");
-        emission = Raylib.GetShaderLocation(lit, "_Emission");
+        glossiness = Location(lit, "_Glossiness");
+        emission = Location(lit, "_Emission");
         // The engine's names for the texture and the colour, where raylib's meshes put theirs.
         unsafe
         {
-            lit.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(lit, "_MainTex");
-            lit.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(lit, "_Color");
+            lit.Locs[(int)ShaderLocationIndex.MapAlbedo] = Location(lit, "_MainTex");
+            lit.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Location(lit, "_Color");
         }
+        Location(lit, "fogParams");
+        Location(sky, "_Exponent");
         // The game's effect asks its pooled target for two samples; the driver may give more.
         if (pass)
         {
@@ -233,6 +235,13 @@ internal sealed unsafe class BareShowcase : IDisposable
         Rlgl.End();
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>A uniform of the engine's shader text; a name it lacks would leave the baseline drawing something else.</summary>
+    private static int Location(Shader shader, string name)
+    {
+        int at = Raylib.GetShaderLocation(shader, name);
+        return at >= 0 ? at : throw new InvalidOperationException($"the engine's shader has no uniform \"{name}\"; the baseline must set what the engine sets");
     }
 
     private static void SetVec3(Shader shader, string name, Vector3 value) =>
