@@ -2,6 +2,7 @@ using Huntfall.Engine.Core;
 using Huntfall.Engine.Timing;
 using Huntfall.Engine.UI;
 using Huntfall.Game.Game;
+using Huntfall.Game.Player;
 using Huntfall.Game.Scenes;
 using Huntfall.Game.Startup;
 using Huntfall.Game.Tests.TestSupport;
@@ -58,6 +59,18 @@ public sealed class GameFlowTests : PlayTest
         Assert.Equal(1f, Time.TimeScale);
         RunGame(1.0);
         Assert.False(SceneObject.Find("Canvas/StartPanel")!.ActiveSelf);
+
+        // All keys open the gate; walking through it escapes, unlocks level 2 and pays the bonus.
+        int score = GameManager.Score;
+        GameManager.Keys = GameManager.TotalKeys;
+        RunGame(0.1);
+        PlayerController.Instance!.Teleport(StandInLevel.GateSpot, System.Numerics.Quaternion.Identity);
+        // The panel stops the game clock as it shows.
+        Frames(20);
+        Assert.True(SceneObject.Find("Canvas/EscapedPanel")!.ActiveSelf);
+        Assert.InRange(GameManager.Score - score, Huntfall.Game.Scenes.Menus.GameMenus.ESCAPE_BONUS, Huntfall.Game.Scenes.Menus.GameMenus.ESCAPE_BONUS + 1);
+        Assert.True(Engine.Storage.PreferenceStore.HasKey("level_unlock_2"));
+        SceneObject.Find("Canvas/EscapedPanel")!.SetActive(false);
 
         var kept = CommonStaticClass.Instance;
         SceneObject.Find("Canvas/MenuPanel")!.SetActive(true);
