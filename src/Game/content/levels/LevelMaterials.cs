@@ -28,7 +28,7 @@ public sealed class LevelMaterials(int seed)
         ["rust"] = (s => TextureRecipes.Rust(s, 128), Color.White, 0.3f, 0f),
         ["fabric"] = (s => TextureRecipes.Fabric(s, 128, 32), new Color(0.8f, 0.82f, 0.95f), 0.05f, 0f),
         ["redFabric"] = (s => TextureRecipes.Fabric(s, 128, 32), new Color(1.1f, 0.55f, 0.5f), 0.05f, 0f),
-        ["curtain"] = (s => TextureRecipes.Fabric(s, 128, 48), new Color(0.72f, 0.85f, 0.78f), 0.05f, 0f),
+        ["curtain"] = (null, new Color(0.5f, 0.62f, 0.56f), 0.05f, 0f),
         ["hedge"] = (s => LevelTextures.Leaves(s), Color.White, 0.05f, 0f),
         ["metal"] = (null, new Color(0.5f, 0.52f, 0.55f), 0.7f, 0f),
         ["paint"] = (null, new Color(0.62f, 0.63f, 0.6f), 0.3f, 0f),
