@@ -87,7 +87,7 @@ public sealed class WindowTests(DisplayServer display) : IDisposable
     [DesktopFact]
     public void RunsTheGivenFramesAndExitsCleanly()
     {
-        var result = AppRunner.Run(display.Display, Limit, "--data-dir", Path.Combine(folder, "data"), "--frames", "20", "--scene", "showcase");
+        var result = AppRunner.Run(display.Display, Limit, "--data-dir", Path.Combine(folder, "data"), "--frames", "20");
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.Contains("on the raylib backend", result.Output);
         Assert.Contains("Scene \"Bootstrap\" active", result.Output);
