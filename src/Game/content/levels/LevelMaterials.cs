@@ -39,10 +39,7 @@ public sealed class LevelMaterials(int seed)
         ["embers"] = (null, new Color(1f, 0.42f, 0.12f), 0.1f, 2.5f),
         ["bulb"] = (null, new Color(1f, 0.85f, 0.6f), 0.1f, 3f),
         ["ghost"] = (null, new Color(0.6f, 0.75f, 0.85f), 0.1f, 1.2f),
-        ["orb"] = (null, new Color(0.5f, 0.9f, 1f), 0.2f, 3f),
-        ["gold"] = (null, new Color(0.95f, 0.75f, 0.25f), 0.8f, 0.6f),
         ["glass"] = (null, new Color(0.55f, 0.7f, 0.75f), 0.9f, 0.15f),
-        ["safe"] = (null, new Color(0.25f, 0.8f, 0.45f), 0.1f, 1.5f),
         ["exit"] = (null, new Color(0.4f, 1f, 0.5f), 0.1f, 3f),
     };
 
