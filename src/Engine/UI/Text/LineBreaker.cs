@@ -19,15 +19,10 @@ internal static class LineBreaker
             if (!shaped.ClusterStarts[i])
                 continue;
             int cp = shaped.Codepoints[i];
-            if (i > lineStart)
-            {
-                int before = shaped.CodepointBefore(i, start);
-                int beforeThat = shaped.CodepointBefore(i - (before > 0xFFFF ? 2 : 1), start);
-                if (LineBreakRules.CanBreakBetween(beforeThat, before, cp))
-                    lastBreak = i;
-            }
+            if (i > lineStart && shaped.BreakBefore[i])
+                lastBreak = i;
             float advance = shaped.Advances[i];
-            if (i > lineStart && !LineBreakRules.IsSpace(cp) && lineWidth + advance > maxWidth + Tolerance)
+            if (i > lineStart && !LineBreakFinder.IsSpace(cp) && lineWidth + advance > maxWidth + Tolerance)
             {
                 int at = lastBreak > lineStart ? lastBreak : i;
                 EmitLine(shaped, layout, lineStart, at, rightToLeft);
@@ -44,11 +39,9 @@ internal static class LineBreaker
 
     static void EmitLine(ShapedText shaped, TextLayout layout, int start, int end, bool rightToLeft)
     {
-        while (end > start && (LineBreakRules.IsSpace(shaped.Codepoints[end - 1]) || shaped.Codepoints[end - 1] == 0x200B))
+        while (end > start && (LineBreakFinder.IsSpace(shaped.Codepoints[end - 1]) || shaped.Codepoints[end - 1] == 0x200B))
             end--;
-        float width = 0;
-        for (int i = start; i < end; i++)
-            width += shaped.Advances[i];
+        float width = shaped.WidthOf(start, end);
         layout.AddLine(new TextLine(start, end - start, 0, 0, 0, width, 0, rightToLeft));
         layout.Width = Math.Max(layout.Width, width);
     }
