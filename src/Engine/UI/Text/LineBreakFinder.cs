@@ -16,7 +16,7 @@ internal sealed class LineBreakFinder
     readonly BreakIterator _lines = BreakIterator.GetLineInstance(CultureInfo.InvariantCulture);
     readonly BreakIterator _words = BreakIterator.GetWordInstance(CultureInfo.InvariantCulture);
     char[] _buffer = new char[64];
-    bool[] _wordEdges = new bool[64];
+    bool[] _wordEdges = new bool[65];
     // ICU allocates a little on every pass; the interface lays the same few texts out again
     // and again, so recent answers are kept and a repeat costs a comparison.
     readonly CachedBreaks[] _recent = new CachedBreaks[16];
@@ -65,17 +65,7 @@ internal sealed class LineBreakFinder
     void Compute(ReadOnlySpan<char> text, Span<bool> breakBefore)
     {
         int n = text.Length;
-        if (_buffer.Length < n)
-        {
-            _buffer = new char[Math.Max(n, _buffer.Length * 2)];
-            _wordEdges = new bool[_buffer.Length + 1];
-        }
-        text.CopyTo(_buffer);
-        var memory = new ReadOnlyMemory<char>(_buffer, 0, n);
-        _lines.SetText(memory);
-        for (int b = _lines.Next(); b != BreakIterator.Done && b < n; b = _lines.Next())
-            breakBefore[b] = true;
-
+        var memory = FindByRules(text, breakBefore);
         if (!HasIdeographicText(text))
             return;
         Array.Clear(_wordEdges, 0, n + 1);
@@ -93,6 +83,27 @@ internal sealed class LineBreakFinder
             if (!_wordEdges[i] || IsKana(cp) && IsIdeographic(before))
                 breakBefore[i] = false;
         }
+    }
+
+    /// <summary>
+    /// The break opportunities of the Unicode line-breaking rules alone, without the word
+    /// edges kept for ideographic text; returns the copy of the text that ICU reads.
+    /// </summary>
+    public ReadOnlyMemory<char> FindByRules(ReadOnlySpan<char> text, Span<bool> breakBefore)
+    {
+        int n = text.Length;
+        breakBefore[..n].Clear();
+        if (_buffer.Length < n)
+        {
+            _buffer = new char[Math.Max(n, _buffer.Length * 2)];
+            _wordEdges = new bool[_buffer.Length + 1];
+        }
+        text.CopyTo(_buffer);
+        var memory = new ReadOnlyMemory<char>(_buffer, 0, n);
+        _lines.SetText(memory);
+        for (int b = _lines.Next(); b != BreakIterator.Done && b < n; b = _lines.Next())
+            breakBefore[b] = true;
+        return memory;
     }
 
     static bool HasIdeographicText(ReadOnlySpan<char> text)

@@ -22,7 +22,7 @@ public class BidiResolverTests
         var classes = text.Select(c => BidiResolver.Classify(c)).ToArray();
         paragraphLevel = BidiResolver.ParagraphLevel(classes);
         var levels = new byte[text.Length];
-        BidiResolver.Resolve(classes, paragraphLevel, levels);
+        new BidiResolver().Resolve(text.Select(c => (int)c).ToArray(), classes, paragraphLevel, levels);
         var order = new int[text.Length];
         BidiResolver.Reorder(levels, order);
         return FromArabic(new string([.. order.Select(i => text[i])]));
