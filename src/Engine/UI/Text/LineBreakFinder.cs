@@ -7,12 +7,21 @@ namespace Huntfall.Engine.UI.Text;
 /// Finds where a line may end by the Unicode line-breaking rules (ICU's line iterator, which
 /// segments Thai, Lao, Khmer and Burmese by dictionary). Ideographic, kana and Hangul text,
 /// which those rules let break between any two characters, is held to word edges from ICU's
-/// dictionary as well, and kana never starts a line after the word it ends (a verb ending,
-/// a particle), so that "急げ！" and "反転" stay whole; a word longer than the line still
-/// breaks wherever it must.
+/// dictionary as well, and hiragana never starts a line after another letter of those scripts
+/// (a verb ending, a particle), so that "急げ！" and "反転" stay whole. Those are the preferred
+/// breaks; the others are kept, ranked, for a line that has no preferred one.
 /// </summary>
 internal sealed class LineBreakFinder
 {
+    /// <summary>No line may start here.</summary>
+    public const byte None = 0;
+    /// <summary>The rules allow a break, but it splits an ideographic word: used when a line has no better one.</summary>
+    public const byte Fallback = 1;
+    /// <summary>A word edge that would start a line with hiragana (a verb ending, a particle).</summary>
+    public const byte WordEdge = 2;
+    /// <summary>A break that the rules and the word edges allow.</summary>
+    public const byte Preferred = 3;
+
     readonly BreakIterator _lines = BreakIterator.GetLineInstance(CultureInfo.InvariantCulture);
     readonly BreakIterator _words = BreakIterator.GetWordInstance(CultureInfo.InvariantCulture);
     char[] _buffer = new char[64];
@@ -25,7 +34,7 @@ internal sealed class LineBreakFinder
     sealed class CachedBreaks
     {
         public char[] Text = [];
-        public bool[] Breaks = [];
+        public byte[] Breaks = [];
         public int Length;
     }
 
@@ -33,9 +42,9 @@ internal sealed class LineBreakFinder
 
     /// <summary>
     /// Marks in <paramref name="breakBefore"/> each index of <paramref name="text"/> where a new
-    /// line may start (never index 0).
+    /// line may start (never index 0), with how good a break it is (<see cref="Preferred"/> best).
     /// </summary>
-    public void Find(ReadOnlySpan<char> text, Span<bool> breakBefore)
+    public void Find(ReadOnlySpan<char> text, Span<byte> breakBefore)
     {
         int n = text.Length;
         breakBefore[..n].Clear();
@@ -55,14 +64,14 @@ internal sealed class LineBreakFinder
         if (slot.Text.Length < n)
         {
             slot.Text = new char[n];
-            slot.Breaks = new bool[n];
+            slot.Breaks = new byte[n];
         }
         text.CopyTo(slot.Text);
         breakBefore[..n].CopyTo(slot.Breaks);
         slot.Length = n;
     }
 
-    void Compute(ReadOnlySpan<char> text, Span<bool> breakBefore)
+    void Compute(ReadOnlySpan<char> text, Span<byte> breakBefore)
     {
         int n = text.Length;
         var memory = FindByRules(text, breakBefore);
@@ -74,14 +83,16 @@ internal sealed class LineBreakFinder
             _wordEdges[b] = true;
         for (int i = 1; i < n; i++)
         {
-            if (!breakBefore[i])
+            if (breakBefore[i] == None)
                 continue;
             int cp = CodepointAt(text, i);
             int before = CodepointBefore(text, i);
             if (!IsIdeographic(cp) && !IsIdeographic(before))
                 continue;
-            if (!_wordEdges[i] || IsKana(cp) && IsIdeographic(before))
-                breakBefore[i] = false;
+            if (!_wordEdges[i])
+                breakBefore[i] = Fallback;
+            else if (IsKana(cp) && IsIdeographic(before))
+                breakBefore[i] = WordEdge;
         }
     }
 
@@ -89,7 +100,7 @@ internal sealed class LineBreakFinder
     /// The break opportunities of the Unicode line-breaking rules alone, without the word
     /// edges kept for ideographic text; returns the copy of the text that ICU reads.
     /// </summary>
-    public ReadOnlyMemory<char> FindByRules(ReadOnlySpan<char> text, Span<bool> breakBefore)
+    public ReadOnlyMemory<char> FindByRules(ReadOnlySpan<char> text, Span<byte> breakBefore)
     {
         int n = text.Length;
         breakBefore[..n].Clear();
@@ -102,7 +113,7 @@ internal sealed class LineBreakFinder
         var memory = new ReadOnlyMemory<char>(_buffer, 0, n);
         _lines.SetText(memory);
         for (int b = _lines.Next(); b != BreakIterator.Done && b < n; b = _lines.Next())
-            breakBefore[b] = true;
+            breakBefore[b] = Preferred;
         return memory;
     }
 

@@ -2,7 +2,8 @@ namespace Huntfall.Engine.UI.Text;
 
 /// <summary>
 /// Greedy line filling: each line takes clusters until the next would pass the width, then
-/// ends at the last break opportunity, or, when the line has none, before that cluster.
+/// ends at the last preferred break, else at the last break the rules allow, or, when the
+/// line has none, before that cluster.
 /// </summary>
 internal static class LineBreaker
 {
@@ -12,25 +13,41 @@ internal static class LineBreaker
     public static void BreakParagraph(ShapedText shaped, TextLayout layout, int start, int end, float maxWidth, bool rightToLeft)
     {
         int lineStart = start;
-        int lastBreak = -1;
+        // The last break of each rank seen on the current line.
+        Span<int> last = stackalloc int[LineBreakFinder.Preferred + 1];
+        last.Fill(-1);
         float lineWidth = 0;
         for (int i = start; i < end; i++)
         {
             if (!shaped.ClusterStarts[i])
                 continue;
             int cp = shaped.Codepoints[i];
-            if (i > lineStart && shaped.BreakBefore[i])
-                lastBreak = i;
+            if (i > lineStart)
+                last[shaped.BreakBefore[i]] = i;
             float advance = shaped.Advances[i];
             if (i > lineStart && !LineBreakFinder.IsSpace(cp) && lineWidth + advance > maxWidth + Tolerance)
             {
-                int at = lastBreak > lineStart ? lastBreak : i;
+                int at = i;
+                for (int rank = LineBreakFinder.Preferred; rank > LineBreakFinder.None; rank--)
+                {
+                    if (last[rank] > lineStart)
+                    {
+                        at = last[rank];
+                        break;
+                    }
+                }
                 EmitLine(shaped, layout, lineStart, at, rightToLeft);
                 lineStart = at;
-                lastBreak = -1;
+                last.Fill(-1);
                 lineWidth = 0;
                 for (int k = at; k < i; k++)
+                {
                     lineWidth += shaped.Advances[k];
+                    if (k > at && shaped.ClusterStarts[k])
+                        last[shaped.BreakBefore[k]] = k;
+                }
+                if (i > at)
+                    last[shaped.BreakBefore[i]] = i;
             }
             lineWidth += advance;
         }

@@ -16,8 +16,8 @@ internal sealed class ShapedText
     /// <summary>Advance of the cluster starting at a character, 0 inside a cluster.</summary>
     public float[] Advances = [];
     public bool[] ClusterStarts = [];
-    /// <summary>True where a line may start at a character.</summary>
-    public bool[] BreakBefore = [];
+    /// <summary>Where a line may start at a character: one of the <see cref="LineBreakFinder"/> levels.</summary>
+    public byte[] BreakBefore = [];
     public readonly List<ShapedRun> Runs = [];
     public readonly List<ShapedGlyph> Glyphs = [];
     public bool HasKana;
@@ -36,7 +36,7 @@ internal sealed class ShapedText
             Scripts = new uint[size];
             Advances = new float[size];
             ClusterStarts = new bool[size];
-            BreakBefore = new bool[size];
+            BreakBefore = new byte[size];
         }
         Runs.Clear();
         Glyphs.Clear();

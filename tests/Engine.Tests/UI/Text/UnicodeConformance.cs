@@ -124,9 +124,9 @@ internal sealed class UnicodeConformance
                     text.Append(char.ConvertFromUtf32(int.Parse(token, NumberStyles.HexNumber)));
             }
             var s = text.ToString();
-            var breaks = new bool[s.Length];
+            var breaks = new byte[s.Length];
             _breaks.FindByRules(s, breaks);
-            var got = Enumerable.Range(1, Math.Max(0, s.Length - 1)).Where(i => breaks[i]);
+            var got = Enumerable.Range(1, Math.Max(0, s.Length - 1)).Where(i => breaks[i] != LineBreakFinder.None);
             Count(got.SequenceEqual(expected.Where(i => i > 0 && i < s.Length)), body);
         }
     }
