@@ -8,7 +8,7 @@ namespace Huntfall.App.Showcase;
 
 /// <summary>
 /// A yard of 2,000 props (crates, barrels, rocks and posts, in two materials) seen from above under a
-/// moon and four lamps, for measuring the drawing of many copies: the "props" scene draws copies of a
+/// moon, four lamps and a searchlight, for measuring the drawing of many copies: the "props" scene draws copies of a
 /// mesh and material instanced, "props-single" one draw per prop. The ground and the fence around it
 /// are static and merged per material.
 /// </summary>
@@ -42,6 +42,16 @@ public sealed class PropsScene(bool instanced) : ISceneBuilder
             lamp.Transform.Position = new Vector3(i % 2 == 0 ? -12f : 12f, 3f, i < 2 ? -8f : 14f);
             lamp.AddComponent<Light>(l => (l.Type, l.Color, l.Intensity, l.Range) = (LightType.Point, new Color(1f, 0.7f, 0.4f), 1.6f, 8f));
         }
+
+        // A searchlight from the camera's side: a cone with a soft edge on the yard.
+        var spot = new SceneObject("Searchlight");
+        spot.Transform.Position = new Vector3(-6f, 10f, -14f);
+        spot.Transform.LocalEulerAngles = new Vector3(55f, 20f, 0);
+        spot.AddComponent<Light>(l =>
+        {
+            (l.Type, l.Color, l.Intensity, l.Range) = (LightType.Spot, new Color(0.9f, 0.95f, 1f), 4f, 30f);
+            (l.SpotAngle, l.InnerSpotAngle) = (36f, 20f);
+        });
 
         var wood = SceneKit.Lit(new Color(1.1f, 1.05f, 1f), 0.1f);
         wood.MainTexture = TextureRecipes.WoodPlanks(11, 32, planks: 3);

@@ -1,10 +1,11 @@
+using System.Numerics;
 using Huntfall.Engine.UI;
 using Raylib_cs;
 
 namespace Huntfall.Engine.Raylib.Ui;
 
 /// <summary>
-/// Rectangles with rounded corners and a border inside their edge, as rlgl triangles: the fill as a fan
+/// Rectangles with rounded corners and a border inside their edge, as triangles of the interface's batch: the fill as a fan
 /// inside the border, the border as a band between the outer and inner outlines, so a translucent fill
 /// never shows the border through it. Coordinates are raylib's (top-left, y down).
 /// </summary>
@@ -17,7 +18,8 @@ internal sealed class RoundedRectMesh
     private readonly float[] innerX = new float[4 * (MaxSegments + 1)];
     private readonly float[] innerY = new float[4 * (MaxSegments + 1)];
 
-    public void Draw(ScreenRect r, float radius, float border, Color fill, Color borderColor)
+    /// <summary>Adds the shape's triangles to the batch, coloured through the white texel at <paramref name="white"/> of the batch's texture.</summary>
+    public void Draw(ScreenRect r, float radius, float border, Color fill, Color borderColor, UiBatch batch, Vector2 white)
     {
         if (r.Width <= 0f || r.Height <= 0f) return;
         float half = MathF.Min(r.Width, r.Height) * 0.5f;
@@ -32,34 +34,22 @@ internal sealed class RoundedRectMesh
         if (fill.A > 0 && inner.Width > 0f && inner.Height > 0f)
         {
             float cx = inner.X + inner.Width * 0.5f, cy = inner.Y + inner.Height * 0.5f;
-            Rlgl.CheckRenderBatchLimit(3 * m);
-            Rlgl.Begin((int)DrawMode.Triangles);
-            Rlgl.Color4ub(fill.R, fill.G, fill.B, fill.A);
             for (int i = 0; i < m; i++)
             {
                 int j = (i + 1) % m;
-                Rlgl.Vertex2f(cx, cy);
-                Rlgl.Vertex2f(innerX[i], innerY[i]);
-                Rlgl.Vertex2f(innerX[j], innerY[j]);
+                batch.Vertex(cx, cy, white, fill);
+                batch.Vertex(innerX[i], innerY[i], white, fill);
+                batch.Vertex(innerX[j], innerY[j], white, fill);
             }
-            Rlgl.End();
         }
         if (border > 0f && n == m)
         {
-            Rlgl.CheckRenderBatchLimit(6 * n);
-            Rlgl.Begin((int)DrawMode.Triangles);
-            Rlgl.Color4ub(borderColor.R, borderColor.G, borderColor.B, borderColor.A);
             for (int i = 0; i < n; i++)
             {
                 int j = (i + 1) % n;
-                Rlgl.Vertex2f(outerX[i], outerY[i]);
-                Rlgl.Vertex2f(innerX[i], innerY[i]);
-                Rlgl.Vertex2f(outerX[j], outerY[j]);
-                Rlgl.Vertex2f(outerX[j], outerY[j]);
-                Rlgl.Vertex2f(innerX[i], innerY[i]);
-                Rlgl.Vertex2f(innerX[j], innerY[j]);
+                batch.Quad(new(outerX[i], outerY[i]), new(innerX[i], innerY[i]), new(innerX[j], innerY[j]), new(outerX[j], outerY[j]),
+                    white, white, white, white, borderColor);
             }
-            Rlgl.End();
         }
     }
 

@@ -12,56 +12,124 @@ using EngineTexture2D = Huntfall.Engine.Rendering.Texture2D;
 namespace Huntfall.Engine.Raylib.Ui;
 
 /// <summary>
-/// Draws the interface's draw list with rlgl in screen space: rounded rectangles tessellated here,
-/// textured quads, and glyph quads from the text atlas, which is uploaded again whenever its version
-/// changes. The list is bottom-left y-up; raylib's screen is top-left y-down, so y is flipped here.
+/// Draws the interface's draw list in screen space: rounded rectangles tessellated here, textured
+/// quads, and glyph quads from the text atlas, which is uploaded again whenever its version changes.
+/// The atlas is uploaded with one white row below the glyphs, and shapes are coloured from it, so a
+/// panel's frames and texts are one draw; only images of their own and clipping changes start another.
+/// The triangles stay on the GPU and are rebuilt only when the list differs from the last one drawn,
+/// so an unchanged interface costs its few draws and nothing more. The list is bottom-left y-up;
+/// raylib's screen is top-left y-down, so y is flipped here.
 /// </summary>
 internal sealed unsafe class UiDrawer : IInterfaceDrawer
 {
     private readonly GpuTextureCache textures = new();
     private readonly RoundedRectMesh shapes = new();
+    private readonly UiBatch batch = new();
+    private GpuProgram? program;
     private uint atlasTexture;
     private int atlasVersion = -1;
     private int atlasWidth;
     private int atlasHeight;
+    private int uploadedHeight;
     private byte[] atlasUpload = [];
     private int frames;
+    private UiDrawCommand[] lastCommands = [];
+    private int lastCount = -1;
+    private readonly List<ScreenRect> lastClips = [];
+    private (int Width, int Height, uint Atlas, int AtlasWidth, int AtlasHeight) lastFrame;
 
     public void Draw(UiDrawList list)
     {
         if (list.Count == 0) return;
         int screenHeight = list.ScreenHeight;
         if (list.GlyphAtlas is { } atlas) UploadAtlas(atlas);
+        uint shapeTexture = atlasTexture != 0 ? atlasTexture : Rlgl.GetTextureIdDefault();
+        if (!SameAsLast(list, shapeTexture)) Rebuild(list, screenHeight);
 
+        program ??= new GpuProgram("interface", "#version 330\n" + ShaderSources.File("textured.vert.glsl"), "#version 330\n" + ShaderSources.File("interface.frag.glsl"));
+        if (!program.Valid) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableShader(program.Id);
+        program.SetMatrix(program.Mvp, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        program.Set("texture0", 0);
+        Rlgl.ActiveTextureSlot(0);
         int clip = -1;
+        foreach (var run in batch.Runs)
+        {
+            uint texture = run.Texture is null ? shapeTexture : TextureId(run.Texture);
+            if (texture == 0) continue;
+            if (run.Clip != clip)
+            {
+                SetClip(list, run.Clip, screenHeight);
+                clip = run.Clip;
+                // Raylib's scissor calls flush its own batch, which leaves its program bound.
+                Rlgl.EnableShader(program.Id);
+                Rlgl.ActiveTextureSlot(0);
+            }
+            Rlgl.EnableTexture(texture);
+            batch.Draw(run);
+        }
+        if (clip >= 0) Rl.EndScissorMode();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.EnableBackfaceCulling();
+        if (++frames % 600 == 0) textures.Sweep();
+    }
+
+    /// <summary>Whether the list draws what the triangles on the GPU already show; if not, keeps a copy of it.</summary>
+    private bool SameAsLast(UiDrawList list, uint shapeTexture)
+    {
+        var frame = (list.ScreenWidth, list.ScreenHeight, shapeTexture, atlasWidth, uploadedHeight);
+        var commands = list.Commands;
+        bool same = frame == lastFrame && commands.Length == lastCount && list.Clips.Count == lastClips.Count;
+        for (int i = 0; same && i < list.Clips.Count; i++) same = list.Clips[i] == lastClips[i];
+        for (int i = 0; same && i < commands.Length; i++) same = Same(commands[i], lastCommands[i]);
+        if (same) return true;
+        lastFrame = frame;
+        lastCount = commands.Length;
+        if (lastCommands.Length < commands.Length) lastCommands = new UiDrawCommand[commands.Length * 2];
+        commands.CopyTo(lastCommands);
+        lastClips.Clear();
+        for (int i = 0; i < list.Clips.Count; i++) lastClips.Add(list.Clips[i]);
+        return false;
+    }
+
+    private static bool Same(in UiDrawCommand a, in UiDrawCommand b) =>
+        a.Kind == b.Kind && a.Rect == b.Rect && a.Color == b.Color && a.Clip == b.Clip && ReferenceEquals(a.Texture, b.Texture)
+        && a.CornerRadius == b.CornerRadius && a.BorderWidth == b.BorderWidth && a.BorderColor == b.BorderColor
+        && a.UvMin == b.UvMin && a.UvMax == b.UvMax
+        && a.SourceX == b.SourceX && a.SourceY == b.SourceY && a.SourceWidth == b.SourceWidth && a.SourceHeight == b.SourceHeight;
+
+    private void Rebuild(UiDrawList list, int screenHeight)
+    {
+        var white = atlasTexture != 0 ? new Vector2(0.5f / atlasWidth, (atlasHeight + 0.5f) / uploadedHeight) : new Vector2(0.5f);
+        batch.Begin();
         foreach (ref readonly var c in list.Commands)
         {
-            if (c.Clip != clip)
-            {
-                SetClip(list, c.Clip, screenHeight);
-                clip = c.Clip;
-            }
             switch (c.Kind)
             {
                 case UiDrawKind.Rect:
-                    shapes.Draw(Flip(c.Rect, screenHeight), c.CornerRadius, c.BorderWidth, ToRl(c.Color), ToRl(c.BorderColor));
+                    batch.Use(null, c.Clip);
+                    shapes.Draw(Flip(c.Rect, screenHeight), c.CornerRadius, c.BorderWidth, ToRl(c.Color), ToRl(c.BorderColor), batch, white);
                     break;
                 case UiDrawKind.Texture when c.Texture is not null:
-                    DrawTexture(c, screenHeight);
+                    batch.Use(c.Texture, c.Clip);
+                    // Texture coordinates are v up from the bottom row, as the textures are uploaded bottom row first.
+                    Quad(Flip(c.Rect, screenHeight), new Vector2(c.UvMin.X, c.UvMax.Y), new Vector2(c.UvMax.X, c.UvMin.Y), ToRl(c.Color));
                     break;
                 case UiDrawKind.Glyph when atlasTexture != 0:
-                    DrawGlyph(c, screenHeight);
+                    batch.Use(null, c.Clip);
+                    // The atlas's first row is its top and was uploaded first.
+                    var topLeft = new Vector2(c.SourceX / (float)atlasWidth, c.SourceY / (float)uploadedHeight);
+                    var bottomRight = new Vector2((c.SourceX + c.SourceWidth) / (float)atlasWidth, (c.SourceY + c.SourceHeight) / (float)uploadedHeight);
+                    Quad(Flip(c.Rect, screenHeight), topLeft, bottomRight, ToRl(c.Color));
                     break;
             }
         }
-        if (clip >= 0) Rl.EndScissorMode();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        if (++frames % 600 == 0) textures.Sweep();
+        batch.End();
     }
 
     private static void SetClip(UiDrawList list, int clip, int screenHeight)
@@ -78,42 +146,10 @@ internal sealed unsafe class UiDrawer : IInterfaceDrawer
     /// <summary>The rectangle with its top-left corner in raylib's y-down screen coordinates.</summary>
     private static ScreenRect Flip(ScreenRect r, int screenHeight) => r with { Y = screenHeight - r.YMax };
 
-    private void DrawTexture(in UiDrawCommand c, int screenHeight)
-    {
-        uint id = TextureId(c.Texture!);
-        if (id == 0) return;
-        var r = Flip(c.Rect, screenHeight);
-        // Texture coordinates are v up from the bottom row, as the textures are uploaded bottom row first.
-        Quad(id, r, new Vector2(c.UvMin.X, c.UvMax.Y), new Vector2(c.UvMax.X, c.UvMin.Y), ToRl(c.Color));
-    }
-
-    private void DrawGlyph(in UiDrawCommand c, int screenHeight)
-    {
-        var r = Flip(c.Rect, screenHeight);
-        // The atlas's first row is its top and was uploaded first.
-        var topLeft = new Vector2(c.SourceX / (float)atlasWidth, c.SourceY / (float)atlasHeight);
-        var bottomRight = new Vector2((c.SourceX + c.SourceWidth) / (float)atlasWidth, (c.SourceY + c.SourceHeight) / (float)atlasHeight);
-        Quad(atlasTexture, r, topLeft, bottomRight, ToRl(c.Color));
-    }
-
     /// <summary>A textured quad; <paramref name="uvTopLeft"/> goes to the rectangle's top-left corner on the screen.</summary>
-    private static void Quad(uint texture, ScreenRect r, Vector2 uvTopLeft, Vector2 uvBottomRight, Color color)
-    {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.TexCoord2f(uvTopLeft.X, uvTopLeft.Y);
-        Rlgl.Vertex2f(r.X, r.Y);
-        Rlgl.TexCoord2f(uvTopLeft.X, uvBottomRight.Y);
-        Rlgl.Vertex2f(r.X, r.YMax);
-        Rlgl.TexCoord2f(uvBottomRight.X, uvBottomRight.Y);
-        Rlgl.Vertex2f(r.XMax, r.YMax);
-        Rlgl.TexCoord2f(uvBottomRight.X, uvTopLeft.Y);
-        Rlgl.Vertex2f(r.XMax, r.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
+    private void Quad(ScreenRect r, Vector2 uvTopLeft, Vector2 uvBottomRight, Color color) =>
+        batch.Quad(new(r.X, r.Y), new(r.X, r.YMax), new(r.XMax, r.YMax), new(r.XMax, r.Y),
+            uvTopLeft, new(uvTopLeft.X, uvBottomRight.Y), uvBottomRight, new(uvBottomRight.X, uvTopLeft.Y), color);
 
     private uint TextureId(Texture texture) => texture switch
     {
@@ -128,31 +164,34 @@ internal sealed unsafe class UiDrawer : IInterfaceDrawer
         return gpu.ColorTexture;
     }
 
-    /// <summary>Coverage becomes the alpha of white, so the glyph quads' colour tints it.</summary>
+    /// <summary>Coverage becomes the alpha of white, so the glyph quads' colour tints it; a last row of full coverage is the shapes' white.</summary>
     private void UploadAtlas(GlyphAtlas atlas)
     {
         if (atlas.Version == atlasVersion && atlasTexture != 0) return;
         var coverage = atlas.Pixels;
-        int needed = coverage.Length * 2;
+        int needed = (coverage.Length + atlas.Width) * 2;
         if (atlasUpload.Length < needed) atlasUpload = new byte[needed];
         for (int i = 0; i < coverage.Length; i++)
         {
             atlasUpload[2 * i] = 255;
             atlasUpload[2 * i + 1] = coverage[i];
         }
+        atlasUpload.AsSpan(coverage.Length * 2, atlas.Width * 2).Fill(255);
+        int height = atlas.Height + 1;
         fixed (byte* p = atlasUpload)
         {
             if (atlasTexture != 0 && atlas.Width == atlasWidth && atlas.Height == atlasHeight)
             {
-                Rlgl.UpdateTexture(atlasTexture, 0, 0, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayAlpha, p);
+                Rlgl.UpdateTexture(atlasTexture, 0, 0, atlas.Width, height, PixelFormat.UncompressedGrayAlpha, p);
             }
             else
             {
                 if (atlasTexture != 0) Rlgl.UnloadTexture(atlasTexture);
-                atlasTexture = Rlgl.LoadTexture(p, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayAlpha, 1);
+                atlasTexture = Rlgl.LoadTexture(p, atlas.Width, height, PixelFormat.UncompressedGrayAlpha, 1);
                 GpuTextureCache.Apply(atlasTexture, FilterMode.Bilinear, TextureWrapMode.Clamp);
                 atlasWidth = atlas.Width;
                 atlasHeight = atlas.Height;
+                uploadedHeight = height;
             }
         }
         atlasVersion = atlas.Version;
@@ -167,6 +206,9 @@ internal sealed unsafe class UiDrawer : IInterfaceDrawer
     public void Dispose()
     {
         textures.Clear();
+        batch.Unload();
+        program?.Unload();
+        program = null;
         if (atlasTexture != 0) Rlgl.UnloadTexture(atlasTexture);
         atlasTexture = 0;
     }

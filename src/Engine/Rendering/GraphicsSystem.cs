@@ -205,7 +205,6 @@ public sealed class GraphicsSystem : IDisposable
             (r.Material.RenderQueue >= 3000 ? transparent : opaque).Add(r);
         }
         sortEye = camera.Transform.Position;
-        opaque.Sort(batchOrder);
         transparent.Sort(farToNear);
 
         Light? sun = null;
@@ -226,6 +225,8 @@ public sealed class GraphicsSystem : IDisposable
         }
         PickLights(opaque);
         PickLights(transparent);
+        // After the choice of lights: copies that share their lights draw together.
+        opaque.Sort(batchOrder);
         frameData.DirectionalLight = sun;
 
         var particles = frameData.ParticleList;
@@ -280,9 +281,9 @@ public sealed class GraphicsSystem : IDisposable
         (b.WorldSphere.Center - sortEye).LengthSquared().CompareTo((a.WorldSphere.Center - sortEye).LengthSquared());
 
     /// <summary>
-    /// Opaque order: by queue, shader, material and mesh, so that state changes are few and copies of
-    /// a mesh are neighbours to draw together; then near to far, so the depth test spares the
-    /// shading of what nearer surfaces hide.
+    /// Opaque order: by queue, shader, material, mesh and chosen lights, so that state changes are few
+    /// and copies of a mesh lit alike are neighbours to draw together; then near to far, so the depth
+    /// test spares the shading of what nearer surfaces hide.
     /// </summary>
     private int CompareForBatching(MeshRenderer a, MeshRenderer b)
     {
@@ -295,6 +296,8 @@ public sealed class GraphicsSystem : IDisposable
         c = ma.Id.CompareTo(mb.Id);
         if (c != 0) return c;
         c = a.Mesh!.Id.CompareTo(b.Mesh!.Id);
+        if (c != 0) return c;
+        c = a.LightIndices.AsSpan(0, a.LightCount).SequenceCompareTo(b.LightIndices.AsSpan(0, b.LightCount));
         if (c != 0) return c;
         return (a.WorldSphere.Center - sortEye).LengthSquared().CompareTo((b.WorldSphere.Center - sortEye).LengthSquared());
     }

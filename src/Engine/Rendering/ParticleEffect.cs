@@ -19,6 +19,7 @@ public sealed class ParticleEffect : Behaviour
     private float spread = 1f;
     private float drag = 0.5f;
     private Particle[] particles = [];
+    private int capacity;
     private int alive;
     private RandomSource? random;
 
@@ -84,6 +85,23 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Additive (glowing) rather than alpha blending.</summary>
     public bool Additive { get; set; }
 
+    /// <summary>
+    /// Room for live particles, made when the effect becomes active so that bursts in play do not
+    /// allocate; 0 (the default) makes room for the bursts one lifetime can overlap at two bursts a second.
+    /// </summary>
+    public int Capacity
+    {
+        get => capacity;
+        set => capacity = ValueCheck.AtLeastZero(value, "ParticleEffect.Capacity", this);
+    }
+
+    /// <summary>The room made on activation: <see cref="Capacity"/>, or its default from the burst size and lifetime.</summary>
+    public int ReservedCapacity => capacity > 0
+        ? capacity
+        : Math.Min(BurstCount * Math.Max(1, (int)MathF.Ceiling(Lifetime * (1f + LifetimeVariation) * 2f)), Math.Max(BurstCount, MaxDefaultCapacity));
+
+    private const int MaxDefaultCapacity = 4096;
+
     /// <summary>Plays a burst each time the object becomes active.</summary>
     public bool PlayOnActivate { get; set; }
 
@@ -100,6 +118,7 @@ public sealed class ParticleEffect : Behaviour
         if (!IsActiveAndEnabled) return;
         random ??= new RandomSource(GraphicsSystem.For(SceneObject.Host).NextParticleSeed());
         int count = Math.Max(0, BurstCount);
+        // Past the room made up front the buffer grows, once per doubling.
         if (alive + count > particles.Length) Array.Resize(ref particles, Math.Max(alive + count, particles.Length * 2));
         var origin = Transform.Position;
         var forward = Transform.Forward;
@@ -148,6 +167,8 @@ public sealed class ParticleEffect : Behaviour
 
     protected override void OnActivate()
     {
+        int room = ReservedCapacity;
+        if (particles.Length < room) Array.Resize(ref particles, room);
         if (PlayOnActivate) Play();
     }
 

@@ -33,6 +33,7 @@ public static class GameScenes
         if (registry.IndexOf(WidgetGallery.SceneName) < 0) registry.Add<WidgetGallery>(WidgetGallery.SceneName);
         if (registry.IndexOf(TestLevelScene.SceneName) < 0) registry.Add<TestLevelScene>(TestLevelScene.SceneName);
         ServicesShowcase.Register(registry);
+        ContentViews.ContentViewScenes.Register(registry);
         LevelScene.Register(registry);
         MenuShowcase.Register(registry);
     }

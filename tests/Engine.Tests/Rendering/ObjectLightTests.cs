@@ -62,6 +62,29 @@ public sealed class ObjectLightTests : RenderingTest
         Assert.Equal(cosInner, i, 4);
     }
 
+    [Fact]
+    public void OpaqueDrawsRunNearToFarWithinTheirMaterialAndCopiesLitAlikeStayTogether()
+    {
+        MakeCamera(Vector3.Zero, configure: c => c.FarClipPlane = 100f);
+        var lamp = new SceneObject("lamp");
+        lamp.Transform.Position = new Vector3(0, 0, 30);
+        lamp.AddComponent<Light>(l => (l.Type, l.Range) = (LightType.Point, 6f));
+        var first = new Material(Shader.Find(Shader.Lit)!);
+        var second = new Material(Shader.Find(Shader.Lit)!);
+        var mesh = Mesh.CreateBox(1f);
+        foreach (var (z, m) in new[] { (40f, first), (10f, second), (30f, first), (5f, first), (20f, second), (28f, first) })
+        {
+            var o = new SceneObject($"{(m == first ? "a" : "b")}{z}");
+            o.Transform.Position = new Vector3(0, 0, z);
+            o.AddComponent<MeshRenderer>(r => (r.Mesh, r.Material) = (mesh, m));
+        }
+
+        Host.Step();
+
+        // The lamp reaches 28 and 30 only: those two are one run; the unlit ones of the material another.
+        Assert.Equal(["a5", "a40", "a28", "a30", "b10", "b20"], Render.LastFrame.Opaque.Select(r => r.SceneObject.Name));
+    }
+
     /// <summary>Reads back, after rendering, the lights the frame chose for each box.</summary>
     private sealed class LightCapture : Behaviour
     {

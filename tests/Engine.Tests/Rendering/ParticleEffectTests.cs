@@ -35,6 +35,23 @@ public sealed class ParticleEffectTests : RenderingTest
         Assert.Equal(0, effect.AliveCount);
     }
 
+    [Theory]
+    // Bursts of 25 that live 0.5 s: two a second overlap once, so room for 25; a set capacity wins.
+    [InlineData(0, 25, 1)]
+    [InlineData(100, 100, 4)]
+    public void RoomForTheBurstsInPlayIsMadeOnActivationSoPlayingAllocatesNothing(int capacity, int expectedRoom, int bursts)
+    {
+        var effect = Make(p => p.Capacity = capacity);
+        Assert.Equal(expectedRoom, effect.ReservedCapacity);
+        effect.Play();
+        effect.Stop();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < bursts; i++) effect.Play();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(bursts * 25, effect.AliveCount);
+    }
+
     [Fact]
     public void ParticlesStandStillWhileTheGameIsPaused()
     {

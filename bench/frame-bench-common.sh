@@ -1,0 +1,39 @@
+# Shared by the frame benchmark scripts (sourced, not run): a display, a work folder, and `bench`,
+# which runs one program and prints its JSON line. Expects to be sourced from the repository root.
+work="$(mktemp -d)"
+xvfb_pid=""
+cleanup() {
+  if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi
+  rm -rf "$work"
+}
+trap cleanup EXIT
+
+if [ -z "${DISPLAY:-}" ]; then
+  command -v Xvfb >/dev/null || { echo "no DISPLAY and no Xvfb: apt-get install xvfb" >&2; exit 1; }
+  # Xvfb picks a free display number itself and says which, so parallel runs never share one.
+  # -noreset: the runs follow one another, and a server resetting after its last client refuses the next.
+  Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp -noreset 3>"$work/display" >"$work/xvfb.log" 2>&1 &
+  xvfb_pid=$!
+  for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.1; done
+  [ -s "$work/display" ] || { echo "Xvfb did not start:" >&2; cat "$work/xvfb.log" >&2; exit 1; }
+  export DISPLAY=":$(head -n 1 "$work/display")"
+fi
+
+# One benchmark run; its log goes to a file, its JSON line to standard output.
+bench() {
+  local name="$1"; shift
+  "$@" >"$work/$name.out" 2>"$work/$name.err" || true
+  local line
+  line="$(grep '^{' "$work/$name.out" | tail -n 1 || true)"
+  if [ -z "$line" ]; then
+    echo "$name printed no result:" >&2
+    cat "$work/$name.out" "$work/$name.err" >&2
+    exit 1
+  fi
+  printf '%s\n' "$line"
+}
+
+field() { printf '%s' "$1" | grep -o "\"$2\":[0-9.eE+-]*" | cut -d: -f2; }
+
+# The median of its arguments.
+median() { printf '%s\n' "$@" | sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
