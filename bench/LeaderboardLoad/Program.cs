@@ -41,13 +41,15 @@ await using (var fill = db.CreateCommand("""
     CROSS JOIN (VALUES (0::smallint, DATE '2000-01-01'),
                        (1::smallint, date_trunc('week', now() AT TIME ZONE 'UTC')::date),
                        (2::smallint, (now() AT TIME ZONE 'UTC')::date)) AS p (period, start);
+    INSERT INTO score_counts (board, period, period_start, score, players)
+    SELECT board, period, period_start, score, count(*) FROM board_scores GROUP BY board, period, period_start, score;
     """))
 {
     fill.CommandTimeout = 600;
     fill.Parameters.AddWithValue("rows", rows);
     await fill.ExecuteNonQueryAsync();
 }
-foreach (var table in new[] { "players", "board_scores" })
+foreach (var table in new[] { "players", "board_scores", "score_counts" })
 {
     await using var vacuum = db.CreateCommand($"VACUUM ANALYZE {table}");
     vacuum.CommandTimeout = 600;

@@ -58,6 +58,27 @@ public sealed class LeaderboardDatabase(NpgsqlDataSource db, TimeProvider clock)
             command.Parameters.AddWithValue("at", now);
             await command.ExecuteNonQueryAsync(cancel);
         }
+        var starts = BoardPeriods.All.Select(p => BoardPeriods.Start(p, now)).ToArray();
+        // The player's row first: one player's runs are taken one at a time, so the score counts stay exact.
+        await using (var lockPlayer = new NpgsqlCommand("SELECT 1 FROM players WHERE id = @player FOR UPDATE", connection, transaction))
+        {
+            lockPlayer.Parameters.AddWithValue("player", player);
+            await lockPlayer.ExecuteNonQueryAsync(cancel);
+        }
+        var held = new Dictionary<short, long>();
+        await using (var current = new NpgsqlCommand("""
+            SELECT s.period, s.score FROM board_scores s JOIN unnest(@periods, @starts) AS p (period, start)
+                ON s.period = p.period AND s.period_start = p.start
+            WHERE s.board = @board AND s.player_id = @player
+            """, connection, transaction))
+        {
+            current.Parameters.AddWithValue("board", board);
+            current.Parameters.AddWithValue("player", player);
+            current.Parameters.AddWithValue("periods", BoardPeriods.All.Select(p => (short)p).ToArray());
+            current.Parameters.AddWithValue("starts", starts);
+            await using var reader = await current.ExecuteReaderAsync(cancel);
+            while (await reader.ReadAsync(cancel)) held[reader.GetInt16(0)] = reader.GetInt64(1);
+        }
         await using (var command = new NpgsqlCommand("""
             INSERT INTO board_scores (board, period, period_start, player_id, score, seconds, level, achieved_at)
             SELECT @board, p.period, p.start, @player, @score, @seconds, @level, @at
@@ -74,9 +95,10 @@ public sealed class LeaderboardDatabase(NpgsqlDataSource db, TimeProvider clock)
             command.Parameters.AddWithValue("level", run.Level);
             command.Parameters.AddWithValue("at", now);
             command.Parameters.AddWithValue("periods", BoardPeriods.All.Select(p => (short)p).ToArray());
-            command.Parameters.AddWithValue("starts", BoardPeriods.All.Select(p => BoardPeriods.Start(p, now)).ToArray());
+            command.Parameters.AddWithValue("starts", starts);
             await command.ExecuteNonQueryAsync(cancel);
         }
+        await CountScoresAsync(connection, transaction, board, starts, held, run.Score, cancel);
         if (name is not null)
         {
             await using var rename = new NpgsqlCommand("UPDATE players SET name = @name WHERE id = @player AND name <> @name", connection, transaction);
@@ -85,6 +107,46 @@ public sealed class LeaderboardDatabase(NpgsqlDataSource db, TimeProvider clock)
             await rename.ExecuteNonQueryAsync(cancel);
         }
         await transaction.CommitAsync(cancel);
+    }
+
+    /// <summary>Moves the player from their old score's count to the new one in each period the run raised.</summary>
+    private static async Task CountScoresAsync(NpgsqlConnection connection, NpgsqlTransaction transaction, string board, DateOnly[] starts,
+        Dictionary<short, long> held, long score, CancellationToken cancel)
+    {
+        var periods = new List<short>();
+        var days = new List<DateOnly>();
+        var scores = new List<long>();
+        var deltas = new List<long>();
+        for (int i = 0; i < BoardPeriods.All.Length; i++)
+        {
+            short period = (short)BoardPeriods.All[i];
+            bool had = held.TryGetValue(period, out long old);
+            if (had && old >= score) continue;
+            if (had) Add(period, starts[i], old, -1);
+            Add(period, starts[i], score, 1);
+        }
+        if (periods.Count == 0) return;
+        await using var command = new NpgsqlCommand("""
+            INSERT INTO score_counts AS c (board, period, period_start, score, players)
+            SELECT @board, d.period, d.start, d.score, d.delta FROM unnest(@periods, @starts, @scores, @deltas) AS d (period, start, score, delta)
+            ON CONFLICT (board, period, period_start, score) DO UPDATE SET players = c.players + excluded.players;
+            DELETE FROM score_counts c USING unnest(@periods, @starts, @scores) AS d (period, start, score)
+            WHERE c.board = @board AND c.period = d.period AND c.period_start = d.start AND c.score = d.score AND c.players <= 0;
+            """, connection, transaction);
+        command.Parameters.AddWithValue("board", board);
+        command.Parameters.AddWithValue("periods", periods.ToArray());
+        command.Parameters.AddWithValue("starts", days.ToArray());
+        command.Parameters.AddWithValue("scores", scores.ToArray());
+        command.Parameters.AddWithValue("deltas", deltas.ToArray());
+        await command.ExecuteNonQueryAsync(cancel);
+
+        void Add(short period, DateOnly start, long value, long delta)
+        {
+            periods.Add(period);
+            days.Add(start);
+            scores.Add(value);
+            deltas.Add(delta);
+        }
     }
 
     /// <summary>The period's best <paramref name="limit"/> rows, best first; equal scores in the order they were reached.</summary>
@@ -165,10 +227,11 @@ public sealed class LeaderboardDatabase(NpgsqlDataSource db, TimeProvider clock)
         var first = window[0];
         long better, ahead;
         await using (var count = new NpgsqlCommand("""
-            SELECT count(*) FILTER (WHERE score > @score),
-                   count(*) FILTER (WHERE score > @score OR (score = @score AND (achieved_at, player_id) < (@at, @id)))
-            FROM board_scores
-            WHERE board = @board AND period = @period AND period_start = @start AND score >= @score
+            SELECT b.better, b.better + (SELECT count(*) FROM board_scores
+                                         WHERE board = @board AND period = @period AND period_start = @start
+                                           AND score = @score AND (achieved_at, player_id) < (@at, @id))
+            FROM (SELECT coalesce(sum(players), 0)::bigint AS better FROM score_counts
+                  WHERE board = @board AND period = @period AND period_start = @start AND score > @score) AS b
             """, connection, transaction))
         {
             AddPeriod(count, board, period);

@@ -170,6 +170,15 @@ public class ServerTests(PostgresFixture postgres)
         var top = (await host.TopAsync()).Rows;
         Assert.Equal([1L, 2, 2, 4, 5, 5, 7, 8], top.Select(r => r.Rank));
 
+        // The last player climbs past the tie; everyone below moves down one, and a worse run changes nothing.
+        host.Clock.Advance(TimeSpan.FromMinutes(1));
+        (await host.SubmitAsync(players[7], 650, 650)).Dispose();
+        (await host.SubmitAsync(players[7], 100, 100)).Dispose();
+        var climbed = await host.Http.GetFromJsonAsync<RankResponse>($"v1/boards/TopSurvivalists/players/{players[2].Id}?around=1", Endpoints.Json);
+        Assert.Equal([("P1", 3L), ("P2", 3L), ("P3", 5L)], climbed!.Around.Select(r => (r.Name, r.Rank)));
+        var last = await host.Http.GetFromJsonAsync<RankResponse>($"v1/boards/TopSurvivalists/players/{players[6].Id}?around=1", Endpoints.Json);
+        Assert.Equal([("P5", 6L), ("P6", 8L)], last!.Around.Select(r => (r.Name, r.Rank)));
+
         using var absent = await host.Http.GetAsync($"v1/boards/TopSurvivalists/players/{players[0].Id}?period=day&around=2");
         Assert.Equal(HttpStatusCode.OK, absent.StatusCode);
         host.Clock.Advance(TimeSpan.FromDays(1));
