@@ -21,6 +21,7 @@ public sealed class CommandLine
           --seed N                 seed the random numbers
           --date YYYY-MM-DD        run on this date instead of today's (--headless: 2026-01-14)
           --show-fps               show the frame-rate overlay
+          --export-sounds DIR      write every sound of the game into DIR as WAV files, then quit
           --controls MODE          touch (the default: stick, look area and buttons, with
                                    keys and mouse on them) or desktop (locked mouse look)
           --ads on|off|fail-init|fail-load|fail-show
@@ -37,6 +38,7 @@ public sealed class CommandLine
     public double? Bench { get; private set; }
     public string? Scene { get; private set; }
     public string? InputScript { get; private set; }
+    public string? ExportSounds { get; private set; }
     public (int Width, int Height)? Size { get; private set; }
     public string? SystemLanguage { get; private set; }
     public int? Seed { get; private set; }
@@ -147,6 +149,10 @@ public sealed class CommandLine
                 case "--scene":
                     line.Scene = Value() ?? "";
                     if (line.Scene.Length == 0) return (line, Needs(null, "a scene name"));
+                    break;
+                case "--export-sounds":
+                    line.ExportSounds = Value() ?? "";
+                    if (line.ExportSounds.Length == 0) return (line, Needs(null, "a folder"));
                     break;
                 case "--input-script":
                     line.InputScript = Value() ?? "";

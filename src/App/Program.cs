@@ -18,5 +18,11 @@ if (line.Help)
     Console.WriteLine(CommandLine.HelpText(scenes.Names));
     return 0;
 }
+if (line.ExportSounds is { } soundFolder)
+{
+    var written = Huntfall.Game.Content.Sounds.SoundExport.WriteAll(soundFolder);
+    Console.WriteLine($"wrote {written.Count} sounds to {Path.GetFullPath(soundFolder)}");
+    return 0;
+}
 foreach (var note in line.Notes) Console.Error.WriteLine($"Huntfall: {note}");
 return GameLauncher.Run(line, args);

@@ -11,6 +11,7 @@ public class CommandLineTests
         { "--bench 2.5 --scene showcase-low", "bench=2.5 scene=showcase-low" },
         { "--data-dir ./d --size 800x600 --date 2026-02-28", "dir=./d size=800x600 date=2026-02-28" },
         { "--system-language Japanese --show-fps --help", "language=Japanese fps help" },
+        { "--export-sounds out/sounds", "sounds=out/sounds" },
         { "--ads fail-show", "ads=FailShow" },
         { "--ads OFF", "ads=Off" },
     };
@@ -37,6 +38,7 @@ public class CommandLineTests
         { "--date 2026-13-01", "--date needs a date written YYYY-MM-DD" },
         { "--system-language Klingon", "unknown system language \"Klingon\"" },
         { "--fullscreen", "unknown option \"--fullscreen\"" },
+        { "--export-sounds", "--export-sounds needs a folder, and none was given" },
         { "--ads maybe", "--ads needs one of on, off, fail-init, fail-load, fail-show" },
         { "--ads", "--ads needs one of" },
     };
@@ -78,6 +80,7 @@ public class CommandLineTests
         if (line.ShowFps) parts.Add("fps");
         if (line.Ads is { } ads) parts.Add($"ads={ads}");
         if (line.Help) parts.Add("help");
+        if (line.ExportSounds is { } sounds) parts.Add($"sounds={sounds}");
         return parts.Count == 0 ? "window until closed" : string.Join(' ', parts);
     }
 }

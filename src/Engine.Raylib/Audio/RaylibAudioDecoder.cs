@@ -1,4 +1,5 @@
 using Huntfall.Engine.Audio;
+using Huntfall.Engine.Backend;
 using Rl = Raylib_cs.Raylib;
 
 namespace Huntfall.Engine.Raylib.Audio;

@@ -1,3 +1,5 @@
+using Huntfall.Engine.Backend;
+
 namespace Huntfall.Engine.Audio;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using Huntfall.Engine.Scenes;
 using Huntfall.Game.Game;
+using Huntfall.Game.Scenes.Levels;
 using Huntfall.Game.Scenes.TestLevel;
 
 namespace Huntfall.Game.Scenes;
@@ -32,6 +33,8 @@ public static class GameScenes
         if (registry.IndexOf(WidgetGallery.SceneName) < 0) registry.Add<WidgetGallery>(WidgetGallery.SceneName);
         if (registry.IndexOf(TestLevelScene.SceneName) < 0) registry.Add<TestLevelScene>(TestLevelScene.SceneName);
         ServicesShowcase.Register(registry);
+        ContentViews.ContentViewScenes.Register(registry);
+        LevelScene.Register(registry);
         MenuShowcase.Register(registry);
     }
 }

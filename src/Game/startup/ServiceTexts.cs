@@ -59,8 +59,7 @@ public static class ServiceTexts
         };
     }
 
-    /// <summary>Arabic is the one table that reads right to left.</summary>
-    private static bool IsRightToLeft() => LocalizationManager.Instance?.Language == "ar";
+    private static bool IsRightToLeft() => RightToLeftAlignment.IsRightToLeft(LocalizationManager.Instance?.Language ?? "");
 
     private static Func<string, string>? Text()
     {

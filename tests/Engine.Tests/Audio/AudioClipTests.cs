@@ -1,5 +1,6 @@
 using System.Text;
 using Huntfall.Engine.Audio;
+using Huntfall.Engine.Backend;
 
 namespace Huntfall.Engine.Tests.Audio;
 

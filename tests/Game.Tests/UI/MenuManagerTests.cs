@@ -62,6 +62,18 @@ public sealed class MenuManagerTests : MenuTest
     }
 
     [Fact]
+    public void TextThatReadsFromTheLeftTurnsRoundInArabicAndBack()
+    {
+        OpenSettings();
+        var record = Menus.Menu.m_TextRecord!;
+        Assert.Equal(Engine.UI.UiTextAnchor.UpperLeft, record.Alignment);
+        Menus.Menu.EventSetLang("ar");
+        Assert.Equal(Engine.UI.UiTextAnchor.UpperRight, record.Alignment);
+        Menus.Menu.EventSetLang("ru");
+        Assert.Equal(Engine.UI.UiTextAnchor.UpperLeft, record.Alignment);
+    }
+
+    [Fact]
     public void TheMusicSliderSetsTheMixerAtOnceWhileGammaWaitsForTheNextApply()
     {
         OpenSettings();

@@ -12,7 +12,7 @@ uniform float _BloomDiffuse;
 
 out vec4 finalColor;
 
-const int TAPS = 32;
+const int TAPS = 24;
 const float GOLDEN_ANGLE = 2.39996323;
 // The glow's radius as a fraction of the picture's height at diffusion 1.
 const float RADIUS = 0.08;

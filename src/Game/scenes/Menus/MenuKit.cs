@@ -12,6 +12,7 @@ namespace Huntfall.Game.Scenes.Menus;
 internal sealed class MenuKit
 {
     private readonly Translator translator;
+    private readonly RightToLeftAlignment mirror;
 
     public MenuKit(SceneObject panel, Vector2 cardSize, string? titleKey)
     {
@@ -22,6 +23,7 @@ internal sealed class MenuKit
         card.Rect.Place(new Vector2(0.5f, 0.5f), cardSize);
         Card = card.SceneObject;
         translator = panel.AddComponent<Translator>();
+        mirror = panel.AddComponent<RightToLeftAlignment>();
         if (titleKey is not null)
         {
             var title = Label(Card, titleKey, UiTheme.Current.HeadingSize, new Vector2(0.5f, 1f), new Vector2(cardSize.X - 40f, 56f), new Vector2(0f, -16f), UiTextAnchor.MiddleCenter);
@@ -39,6 +41,8 @@ internal sealed class MenuKit
         var label = UiFactory.Label(key ?? "Label", parent, text, size, alignment, box);
         label.Rect.Place(anchor, box, offset);
         if (key is not null) Translate(label, key);
+        // Only text that reads from the left edge turns round; right-aligned labels sit against a neighbour on purpose.
+        if (alignment is UiTextAnchor.UpperLeft or UiTextAnchor.MiddleLeft or UiTextAnchor.LowerLeft) mirror.Add(label);
         return label;
     }
 
@@ -52,6 +56,9 @@ internal sealed class MenuKit
     }
 
     public void Translate(TextLabel label, string key) => translator._translationLinks.Add(new TranslationLink(label, key));
+
+    /// <summary>Lets a label made elsewhere follow the reading direction of the language too.</summary>
+    public void Mirror(TextLabel label) => mirror.Add(label);
 
     public static TextLabel Caption(UiButton button) => button.GetComponentInChildren<TextLabel>(includeInactive: true)!;
 

@@ -22,7 +22,7 @@ internal static class SettingsScreen
         float y = -90f;
         UiSlider Slider(string key, float min, float max)
         {
-            kit.Label(card, key, theme.BodySize, left, new Vector2(360f, 30f), new Vector2(30f, y));
+            kit.Label(card, key, theme.BodySize, left, new Vector2(340f, 30f), new Vector2(30f, y));
             var slider = UiFactory.Slider(key, card, min, max, min, size: new Vector2(340f, theme.SliderHeight));
             slider.Rect.Place(left, new Vector2(340f, theme.SliderHeight), new Vector2(30f, y - 38f));
             y -= 84f;
@@ -32,7 +32,9 @@ internal static class SettingsScreen
         {
             var toggle = UiFactory.Toggle(key, card, "", false, new Vector2(360f, theme.ToggleSize));
             toggle.Rect.Place(left, new Vector2(360f, theme.ToggleSize), new Vector2(30f, y));
-            kit.Translate(toggle.GetComponentInChildren<TextLabel>(includeInactive: true)!, key);
+            var caption = toggle.GetComponentInChildren<TextLabel>(includeInactive: true)!;
+            kit.Translate(caption, key);
+            kit.Mirror(caption);
             y -= 52f;
             return toggle;
         }

@@ -1,6 +1,8 @@
-namespace Huntfall.Engine.Audio;
+using Huntfall.Engine.Audio;
 
-/// <summary>Turns an encoded sound file (OGG Vorbis, ...) into a clip; registered with <see cref="AudioDecoders"/>.</summary>
+namespace Huntfall.Engine.Backend;
+
+/// <summary>Turns an encoded sound file (OGG Vorbis, ...) into a clip; a backend registers its own with <see cref="AudioDecoders"/>.</summary>
 public interface IAudioDecoder
 {
     /// <summary>Whether this decoder reads files with the extension (lower case, with the dot: ".ogg").</summary>

@@ -1,0 +1,65 @@
+using Huntfall.Engine.Animation;
+using Huntfall.Engine.Core;
+using Huntfall.Engine.Rendering;
+using Huntfall.Game.Content.Props;
+using Huntfall.Game.Content.Sounds;
+using Huntfall.Game.Enemies;
+
+namespace Huntfall.Game.Content.Characters;
+
+/// <summary>
+/// Puts the content on the enemies a scene has made: the body, clips and gait on the object, the
+/// sounds and blood on the component. The object keeps its own mover, agent and collider.
+/// </summary>
+public static class EnemyContent
+{
+    /// <summary>The hunter's body, controller and kill rig; the weapon models are for the game manager's weapon list.</summary>
+    public static (HunterFigure.Parts Parts, AnimationController KillRig) DressHunter(SceneObject hunter)
+    {
+        var parts = HunterFigure.Build(hunter);
+        Animate(hunter, HunterClips.Machine(hunter));
+        return (parts, KillCameraRig.Build(hunter));
+    }
+
+    public static void DressCrawler(SceneObject crawler)
+    {
+        CrawlerFigure.Build(crawler);
+        Animate(crawler, CrawlerClips.Machine(crawler));
+    }
+
+    /// <summary>The hunter's cries, blows, death and boots, and its blood.</summary>
+    public static void GiveVoice(AIHunter hunter)
+    {
+        hunter.m_Run = GameSounds.Clip("hunter-run");
+        hunter.m_Scream = GameSounds.Clip("hunter-scream");
+        hunter.m_Attack = GameSounds.Clip("hunter-attack");
+        hunter.m_Death = GameSounds.Clip("hunter-death");
+        hunter.m_Foodsteps = GameSounds.Family("hunter-step");
+        hunter.m_Blood ??= Blood(hunter.SceneObject, 1.2f);
+    }
+
+    public static void GiveVoice(AITubus crawler)
+    {
+        crawler.m_Run = GameSounds.Clip("crawler-run");
+        crawler.m_Scream = GameSounds.Clip("crawler-scream");
+        crawler.m_Attack = GameSounds.Clip("crawler-attack");
+        crawler.m_Death = GameSounds.Clip("crawler-death");
+        crawler.m_Foodsteps = GameSounds.Family("crawler-step");
+        crawler.m_Blood ??= Blood(crawler.SceneObject, 0.45f);
+    }
+
+    private static void Animate(SceneObject o, AnimationStateMachine machine)
+    {
+        var animator = o.GetComponent<AnimationController>() ?? o.AddComponent<AnimationController>();
+        animator.StateMachine = machine;
+        if (o.GetComponent<FigureGait>() is null) o.AddComponent<FigureGait>();
+    }
+
+    private static ParticleEffect Blood(SceneObject o, float height)
+    {
+        var spray = new SceneObject("Blood", o);
+        spray.Transform.LocalPosition = new System.Numerics.Vector3(0f, height, 0f);
+        spray.Transform.LocalEulerAngles = new System.Numerics.Vector3(-70f, 0f, 0f);
+        return spray.AddComponent<ParticleEffect>(ParticleLooks.Blood);
+    }
+}

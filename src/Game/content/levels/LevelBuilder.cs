@@ -1,0 +1,160 @@
+using System.Numerics;
+using Huntfall.Engine.Core;
+using Huntfall.Engine.Navigation;
+using Huntfall.Engine.Physics;
+using Huntfall.Engine.Rendering;
+using Huntfall.Engine.Scenes;
+using Huntfall.Game.Game;
+using Huntfall.Game.Level;
+
+namespace Huntfall.Game.Content.Levels;
+
+/// <summary>
+/// Builds a level from its description in the scene being built: solid surfaces drawn and collided
+/// as the same boxes and merged per material, lamps, the level objects, and a navigation surface
+/// baked from all of it for a walker of the player's size.
+/// </summary>
+public static class LevelBuilder
+{
+    public const float AgentRadius = 0.4f;
+    public const float AgentHeight = 1.8f;
+    public const float StepHeight = 0.3f;
+
+    // A fifth of a metre keeps the agent's radius a whole number of cells, so a 1.4 m door stays open after the walls are eroded.
+    public const float CellSize = 0.2f;
+
+    /// <summary>
+    /// Builds the level; with <paramref name="bookkeeping"/> it carries its <see cref="ItemsSwitcher"/>,
+    /// which needs the game's manager, so views without one leave it out.
+    /// </summary>
+    public static BuiltLevel Build(LevelDescription level, bool bookkeeping = true)
+    {
+        GameLayers.Define();
+        var materials = new LevelMaterials(level.Seed);
+        var root = new SceneObject($"Level {level.Name}");
+        var solid = new SceneObject("Static", root);
+        var decor = new SceneObject("Decor", root);
+        var built = new BuiltLevel
+        {
+            Description = level,
+            Root = root,
+            Static = solid,
+            Decor = decor,
+            // Characters are not level geometry, and the walker is the player's size.
+            Surface = root.AddComponent<NavMeshSurface>(s =>
+            {
+                s.LayerMask = ~(LayerMask.Of(GameLayers.Player) | LayerMask.Of(GameLayers.Enemy));
+                s.Settings = new NavMeshBuildSettings { AgentRadius = AgentRadius, AgentHeight = AgentHeight, StepHeight = StepHeight, MaxSlope = 40f, CellSize = CellSize };
+            }),
+        };
+
+        foreach (var slab in level.Slabs)
+            foreach (var box in LevelGeometry.Slab(slab)) Solid(solid, slab.Name, box, materials.Get(slab.Material));
+        foreach (var wall in level.Walls)
+            foreach (var box in LevelGeometry.Wall(wall)) Solid(solid, "Wall", box, materials.Get(wall.Material));
+        foreach (var stair in level.Stairs)
+            foreach (var box in LevelGeometry.Stair(stair)) Solid(solid, stair.Name, box, materials.Get(stair.Material));
+
+        var moving = new SceneObject("Objects", root);
+        foreach (var piece in level.Furniture) Furniture(built, piece, piece.Id is not null || piece.Loose ? moving : solid, materials);
+        var lamps = new SceneObject("Lamps", root);
+        for (int i = 0; i < level.Lamps.Count; i++) LevelLamps.Place(level.Lamps[i], i, lamps, decor, materials);
+        LevelObjects.Place(built, moving, materials);
+        if (bookkeeping)
+        {
+            built.Switcher = new SceneObject("ItemsSwitcher", root).AddComponent<ItemsSwitcher>(s =>
+            {
+                s.m_Keys = [.. built.Keys];
+                s.m_Coins = [.. built.Coins];
+                s.m_Guns = [.. built.Guns];
+                s.m_Safes = [.. built.Safes];
+                s.m_AllKeyCollect = built.AllKeyCollect;
+                s.m_LockerOpen = built.LockerOpen;
+                s.m_LockerClose = built.LockerClose;
+            });
+        }
+
+        // Merged once everything is placed; the holders move under the level so that hiding it hides them.
+        foreach (var part in new[] { solid, decor })
+        {
+            var made = StaticBatching.Combine(part);
+            if (made.Count > 0) made[0].Transform.Parent!.SetParent(part.Transform);
+        }
+        return built;
+    }
+
+    /// <summary>The level's fog, ambient light and moon, for the scene that shows it.</summary>
+    public static void ApplyLook(LevelDescription level, Scene scene)
+    {
+        var settings = RenderSettings.For(scene);
+        settings.AmbientLight = level.Ambient;
+        settings.Fog = level.FogEnd > level.FogStart;
+        settings.FogMode = FogMode.Linear;
+        settings.FogColor = level.FogColor;
+        settings.FogStartDistance = level.FogStart;
+        settings.FogEndDistance = level.FogEnd;
+        // The first sky until the sky picker draws one of the five on the first frame.
+        var skies = NightSkies.All.Select(s => s.Sky.CreateMaterial(s.Name)).ToArray();
+        settings.Skybox = skies[0];
+        new SceneObject("SkyBoxManager").AddComponent<SkyBoxManager>(m => m.skyMats = skies);
+        var moon = new SceneObject("Moon");
+        moon.Transform.LocalEulerAngles = new Vector3(40f, -35f, 0f);
+        moon.AddComponent<Light>(l =>
+        {
+            l.Type = LightType.Directional;
+            l.Color = new Color(0.6f, 0.68f, 0.9f);
+            l.Intensity = level.Moonlight;
+        });
+    }
+
+    internal static SceneObject Solid(SceneObject parent, string name, LevelGeometry.Box box, Material material)
+    {
+        var o = Shape(parent, name, box, material);
+        o.AddComponent<BoxCollider>(c => c.Size = box.Size);
+        return o;
+    }
+
+    internal static SceneObject Shape(SceneObject parent, string name, LevelGeometry.Box box, Material material, Mesh? mesh = null)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = box.Centre;
+        o.Transform.LocalRotation = box.Turn;
+        o.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh ?? Tiled(Mesh.CreateBox(box.Size), LevelMaterials.TileOf(material));
+            r.Material = material;
+        });
+        return o;
+    }
+
+    private static Mesh Tiled(Mesh mesh, float metres)
+    {
+        if (metres == 1f || mesh.Uvs is not { } uvs) return mesh;
+        mesh.Uvs = [.. uvs.Select(uv => uv / metres)];
+        return mesh;
+    }
+
+    private static void Furniture(BuiltLevel built, LevelFurniture piece, SceneObject parent, LevelMaterials materials)
+    {
+        var o = new SceneObject(piece.Id ?? piece.Kind, parent);
+        o.Transform.LocalPosition = piece.At;
+        o.Transform.LocalEulerAngles = new Vector3(0f, piece.Turn, 0f);
+        foreach (var part in LevelFurnitureCatalogue.Parts(piece.Kind, piece.Size, piece.Material))
+        {
+            var box = new LevelGeometry.Box(part.Centre, part.Size, Quaternion.Identity);
+            // Glow and cloth are drawn with the decor, so the solid batch holds only what collides.
+            if (part.Solid) Solid(o, part.Material, box, materials.Get(part.Material));
+            else if (piece.Id is null && !piece.Loose) Decor(built, o, box, materials.Get(part.Material));
+            else Shape(o, part.Material, box, materials.Get(part.Material));
+        }
+        if (piece.Loose) o.AddComponent<RigidBody>(b => b.Mass = piece.Kind == "crate" ? 8f : 3f);
+        if (piece.Id is not null && !built.ById.TryAdd(piece.Id, o))
+            throw new LevelFormatException(built.Description.File, piece.Line, piece.Column, $"the id \"{piece.Id}\" is used twice");
+    }
+
+    private static void Decor(BuiltLevel built, SceneObject owner, LevelGeometry.Box box, Material material)
+    {
+        var world = new LevelGeometry.Box(owner.Transform.TransformPoint(box.Centre), box.Size, owner.Transform.Rotation * box.Turn);
+        Shape(built.Decor, material.Name, world, material);
+    }
+}
