@@ -1,5 +1,6 @@
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Timing;
 
 namespace Huntfall.Services.GameServices;
 
@@ -68,7 +69,7 @@ public sealed class LocalGameServices
         ArgumentNullException.ThrowIfNull(callback);
         var main = host.MainThread;
         Task<bool> attempt;
-        lock (gate) attempt = signIn ??= Task.Run(SignIn);
+        lock (gate) attempt = signIn ??= BackgroundWork.Run(host, SignIn);
         attempt.ContinueWith(t =>
         {
             bool ok = t.IsCompletedSuccessfully && t.Result;
@@ -77,7 +78,7 @@ public sealed class LocalGameServices
                 IsAuthenticated |= ok;
                 callback(ok);
             }, null);
-        }, TaskScheduler.Default);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>
