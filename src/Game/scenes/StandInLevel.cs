@@ -18,7 +18,7 @@ internal static class StandInLevel
     private static readonly Vector3[] CoinSpots = [new(3f, 0.6f, -4f), new(-3f, 0.6f, -10f), new(8f, 0.6f, 4f), new(-8f, 0.6f, 5f)];
     private static readonly Vector3 GunSpot = new(0f, 0.6f, 4f);
     private static readonly Vector3 ChestSpot = new(12f, 0.6f, 12f);
-    private static readonly Vector3 GateSpot = new(0f, 1.5f, 14f);
+    internal static readonly Vector3 GateSpot = new(0f, 1.5f, 14f);
 
     /// <summary>Five night skies, from a clear deep blue to a murky overcast.</summary>
     public static Material[] Skies()
@@ -72,7 +72,7 @@ internal static class StandInLevel
     }
 
     /// <summary>The pickups, the bookkeeping, the locker and the exit behind it.</summary>
-    public static ItemsSwitcher Populate(TestWorld world)
+    public static (ItemsSwitcher Items, TriggerEvent Exit) Populate(TestWorld world)
     {
         var root = new SceneObject("Items");
         var keys = KeySpots.Select((p, i) => Pickup(root, $"Key {i}", p, EItemType.Key, 50, new Color(0.95f, 0.8f, 0.3f))).ToArray();
@@ -90,11 +90,11 @@ internal static class StandInLevel
         var exit = new SceneObject("Exit", lockerOpen);
         exit.Transform.Position = GateSpot;
         exit.AddComponent<BoxCollider>(c => { c.Size = new Vector3(3f, 3f, 1f); c.IsTrigger = true; });
-        exit.AddComponent<TriggerEvent>();
+        var exitEvent = exit.AddComponent<TriggerEvent>();
         var allKeys = new SceneObject("All Keys", root);
         allKeys.SetActive(false);
 
-        return root.AddComponent<ItemsSwitcher>(s =>
+        var items = root.AddComponent<ItemsSwitcher>(s =>
         {
             s.m_Keys = keys;
             s.m_Coins = coins;
@@ -105,6 +105,7 @@ internal static class StandInLevel
             s.m_LockerClose = lockerClose;
             s.m_Hunter = world.Hunter;
         });
+        return (items, exitEvent);
     }
 
     private static SceneObject Pickup(SceneObject parent, string name, Vector3 at, EItemType type, int score, Color color)
