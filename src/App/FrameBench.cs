@@ -73,6 +73,8 @@ internal static class FrameBench
         var graphics = Huntfall.Engine.Rendering.GraphicsSystem.For(host);
         Member(json, "renderers_drawn", graphics.RenderersDrawn);
         Member(json, "draw_calls", graphics.DrawCalls);
+        json.WritePropertyName("vertices_drawn");
+        json.WriteNumber((int)Math.Min(graphics.VerticesDrawn, int.MaxValue));
         Member(json, "peak_memory_mb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0));
         json.WriteEndObject();
         return json.ToString();

@@ -14,6 +14,7 @@ public class CommandLineTests
         { "--export-sounds out/sounds", "sounds=out/sounds" },
         { "--ads fail-show", "ads=FailShow" },
         { "--ads OFF", "ads=Off" },
+        { "--leaderboard http://127.0.0.1:5080/", "leaderboard=http://127.0.0.1:5080" },
     };
 
     [Theory]
@@ -41,6 +42,8 @@ public class CommandLineTests
         { "--export-sounds", "--export-sounds needs a folder, and none was given" },
         { "--ads maybe", "--ads needs one of on, off, fail-init, fail-load, fail-show" },
         { "--ads", "--ads needs one of" },
+        { "--leaderboard ftp://host/", "--leaderboard needs an http:// or https:// address, not \"ftp://host/\"" },
+        { "--leaderboard", "--leaderboard needs an http:// or https:// address, and none was given" },
     };
 
     [Theory]
@@ -79,6 +82,7 @@ public class CommandLineTests
         if (line.SystemLanguage is { } language) parts.Add($"language={language}");
         if (line.ShowFps) parts.Add("fps");
         if (line.Ads is { } ads) parts.Add($"ads={ads}");
+        if (line.Leaderboard is { } server) parts.Add($"leaderboard={server}");
         if (line.Help) parts.Add("help");
         if (line.ExportSounds is { } sounds) parts.Add($"sounds={sounds}");
         return parts.Count == 0 ? "window until closed" : string.Join(' ', parts);
