@@ -34,7 +34,7 @@ public sealed class GameStandInScene(Action<GameMenus>? opened = null) : ISteppe
         yield return 0.65f;
 
         var (_, exit) = StandInLevel.Populate(world);
-        new SceneObject("Sky").AddComponent<SkyBoxManager>(s => s.skyMats = StandInLevel.Skies());
+        new SceneObject("Sky").AddComponent<SkyBoxManager>(s => s.skyMats = StandInLevel.Skies(settings));
         yield return 0.8f;
 
         var level2Start = new SceneObject("Level 2 Start");
