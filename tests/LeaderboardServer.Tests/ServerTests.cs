@@ -67,8 +67,8 @@ public class ServerTests(PostgresFixture postgres)
         string body = fault switch
         {
             "unknown player" => honest.Replace(player.Id.ToString(), Guid.NewGuid().ToString(), StringComparison.Ordinal),
-            // 100 s: 100 + 10 × 10 + 2100 + 1000 is the most.
-            "implausible score" => honest.Replace("\"score\":100", "\"score\":3301", StringComparison.Ordinal),
+            // 100 s: 100 + 10 × 80 + 2100 + 1000 is the most.
+            "implausible score" => honest.Replace("\"score\":100", "\"score\":4001", StringComparison.Ordinal),
             "unknown level" => honest.Replace("\"level\":1", "\"level\":9", StringComparison.Ordinal),
             "negative score" => honest.Replace("\"score\":100", "\"score\":-1", StringComparison.Ordinal),
             "malformed body" => honest[..^5],
@@ -101,9 +101,9 @@ public class ServerTests(PostgresFixture postgres)
     {
         await using var host = await StartAsync();
         var player = await host.RegisterAsync();
-        // Level 2 at 95 s: 95 + 10 × 10 + 1920 + 1000 + 500 escape.
-        using (var most = await host.SubmitAsync(player, 3615, 95, level: 2)) Assert.Equal(HttpStatusCode.OK, most.StatusCode);
-        using (var more = await host.SubmitAsync(player, 3616, 95, level: 2)) Assert.Equal(HttpStatusCode.UnprocessableEntity, more.StatusCode);
+        // Level 2 at 95 s: 95 + 10 × 80 + 1920 + 1000 + 500 escape.
+        using (var most = await host.SubmitAsync(player, 4315, 95, level: 2)) Assert.Equal(HttpStatusCode.OK, most.StatusCode);
+        using (var more = await host.SubmitAsync(player, 4316, 95, level: 2)) Assert.Equal(HttpStatusCode.UnprocessableEntity, more.StatusCode);
     }
 
     [PostgresFact]
