@@ -40,6 +40,14 @@ public sealed class LeaderboardDatabase(NpgsqlDataSource db, TimeProvider clock)
         var now = clock.GetUtcNow();
         await using var connection = await db.OpenConnectionAsync(cancel);
         await using var transaction = await connection.BeginTransactionAsync(cancel);
+        // The player's row first, before anything that refers to it: one player's runs are taken one
+        // at a time (so the score counts stay exact), and two of them never hold shares of the row
+        // while each waits for the other's.
+        await using (var lockPlayer = new NpgsqlCommand("SELECT 1 FROM players WHERE id = @player FOR NO KEY UPDATE", connection, transaction))
+        {
+            lockPlayer.Parameters.AddWithValue("player", player);
+            await lockPlayer.ExecuteNonQueryAsync(cancel);
+        }
         await using (var command = new NpgsqlCommand("""
             INSERT INTO runs (player_id, run_id, board, score, seconds, level, version, submitted_at)
             VALUES (@player, @run, @board, @score, @seconds, @level, @version, @at)
@@ -59,12 +67,6 @@ public sealed class LeaderboardDatabase(NpgsqlDataSource db, TimeProvider clock)
             await command.ExecuteNonQueryAsync(cancel);
         }
         var starts = BoardPeriods.All.Select(p => BoardPeriods.Start(p, now)).ToArray();
-        // The player's row first: one player's runs are taken one at a time, so the score counts stay exact.
-        await using (var lockPlayer = new NpgsqlCommand("SELECT 1 FROM players WHERE id = @player FOR UPDATE", connection, transaction))
-        {
-            lockPlayer.Parameters.AddWithValue("player", player);
-            await lockPlayer.ExecuteNonQueryAsync(cancel);
-        }
         var held = new Dictionary<short, long>();
         await using (var current = new NpgsqlCommand("""
             SELECT s.period, s.score FROM board_scores s JOIN unnest(@periods, @starts) AS p (period, start)
@@ -109,7 +111,10 @@ public sealed class LeaderboardDatabase(NpgsqlDataSource db, TimeProvider clock)
         await transaction.CommitAsync(cancel);
     }
 
-    /// <summary>Moves the player from their old score's count to the new one in each period the run raised.</summary>
+    /// <summary>
+    /// Moves the player from their old score's count to the new one in each period the run raised. The
+    /// counts are touched in one order by every run, so two runs never wait on each other in a circle.
+    /// </summary>
     private static async Task CountScoresAsync(NpgsqlConnection connection, NpgsqlTransaction transaction, string board, DateOnly[] starts,
         Dictionary<short, long> held, long score, CancellationToken cancel)
     {
@@ -129,6 +134,7 @@ public sealed class LeaderboardDatabase(NpgsqlDataSource db, TimeProvider clock)
         await using var command = new NpgsqlCommand("""
             INSERT INTO score_counts AS c (board, period, period_start, score, players)
             SELECT @board, d.period, d.start, d.score, d.delta FROM unnest(@periods, @starts, @scores, @deltas) AS d (period, start, score, delta)
+            ORDER BY d.period, d.start, d.score
             ON CONFLICT (board, period, period_start, score) DO UPDATE SET players = c.players + excluded.players;
             DELETE FROM score_counts c USING unnest(@periods, @starts, @scores) AS d (period, start, score)
             WHERE c.board = @board AND c.period = d.period AND c.period_start = d.start AND c.score = d.score AND c.players <= 0;
