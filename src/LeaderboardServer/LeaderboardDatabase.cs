@@ -171,7 +171,7 @@ public sealed class LeaderboardDatabase(NpgsqlDataSource db, TimeProvider clock)
         await using var reader = await command.ExecuteReaderAsync(cancel);
         while (await reader.ReadAsync(cancel)) rows.Add(Read(reader, 0));
         // The page starts at the top, so ranks follow from the order alone (a window function would rank the whole period first).
-        return Ranked(rows, better: 0, ahead: 0);
+        return Ranked(rows);
     }
 
     /// <summary>The player's row of the period and up to <paramref name="around"/> rows on either side of it.</summary>
@@ -229,43 +229,49 @@ public sealed class LeaderboardDatabase(NpgsqlDataSource db, TimeProvider clock)
         int mine = window.FindIndex(r => r.PlayerId == player);
         if (mine < 0) return new RankView(null, []);
 
-        // Ranks in the window follow from the first row's: rows ahead of it, and those strictly better.
-        var first = window[0];
-        long better, ahead;
+        // A rank is one more than the players with a better score: the players above the window's
+        // best score, plus those of each score in the window above a row's own.
+        long above;
+        var counts = new List<(long Score, long Players)>();
         await using (var count = new NpgsqlCommand("""
-            SELECT b.better, b.better + (SELECT count(*) FROM board_scores
-                                         WHERE board = @board AND period = @period AND period_start = @start
-                                           AND score = @score AND (achieved_at, player_id) < (@at, @id))
-            FROM (SELECT coalesce(sum(players), 0)::bigint AS better FROM score_counts
-                  WHERE board = @board AND period = @period AND period_start = @start AND score > @score) AS b
+            SELECT coalesce(sum(players), 0)::bigint, NULL::bigint FROM score_counts
+            WHERE board = @board AND period = @period AND period_start = @start AND score > @top
+            UNION ALL
+            SELECT score, players FROM score_counts
+            WHERE board = @board AND period = @period AND period_start = @start AND score BETWEEN @low AND @top
             """, connection, transaction))
         {
             AddPeriod(count, board, period);
-            count.Parameters.AddWithValue("score", first.Score);
-            count.Parameters.Add(new NpgsqlParameter("at", NpgsqlDbType.TimestampTz) { Value = first.Date });
-            count.Parameters.AddWithValue("id", first.PlayerId);
+            count.Parameters.AddWithValue("top", window[0].Score);
+            count.Parameters.AddWithValue("low", window[^1].Score);
             await using var reader = await count.ExecuteReaderAsync(cancel);
-            await reader.ReadAsync(cancel);
-            better = reader.GetInt64(0);
-            ahead = reader.GetInt64(1);
+            above = 0;
+            while (await reader.ReadAsync(cancel))
+            {
+                // The row without a count is the sum above the window.
+                if (reader.IsDBNull(1)) above = reader.GetInt64(0);
+                else counts.Add((reader.GetInt64(0), reader.GetInt64(1)));
+            }
         }
-        var ranked = Ranked(window, better, ahead);
+        counts.Sort((a, b) => b.Score.CompareTo(a.Score));
+        var rankOf = new Dictionary<long, long>();
+        long better = above;
+        foreach (var (score, players) in counts)
+        {
+            rankOf[score] = better + 1;
+            better += players;
+        }
+        var ranked = window.Select(r => r with { Rank = rankOf.GetValueOrDefault(r.Score, above + 1) }).ToList();
         await transaction.CommitAsync(cancel);
         return new RankView(ranked[mine], ranked);
     }
 
-    /// <summary>
-    /// Ranks rows in board order, given how many rows score better than the first and how many come
-    /// before it: equal scores share the rank of the first of them.
-    /// </summary>
-    private static List<BoardRow> Ranked(List<BoardRow> rows, long better, long ahead)
+    /// <summary>Ranks a page that starts at the top: equal scores share the rank of the first of them.</summary>
+    private static List<BoardRow> Ranked(List<BoardRow> rows)
     {
         var ranked = new List<BoardRow>(rows.Count);
         for (int i = 0; i < rows.Count; i++)
-        {
-            long rank = i == 0 ? better + 1 : rows[i].Score == rows[i - 1].Score ? ranked[i - 1].Rank : ahead + i + 1;
-            ranked.Add(rows[i] with { Rank = rank });
-        }
+            ranked.Add(rows[i] with { Rank = i > 0 && rows[i].Score == rows[i - 1].Score ? ranked[i - 1].Rank : i + 1 });
         return ranked;
     }
 
