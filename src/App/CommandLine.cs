@@ -27,6 +27,8 @@ public sealed class CommandLine
           --ads on|off|fail-init|fail-load|fail-show
                                    run the ad network normally, with no ads at all, or failing
                                    to start, to fill or to show
+          --leaderboard URL        send runs to the leaderboard server at URL and show its
+                                   board (default: none; nothing leaves the machine)
           --simulate SECONDS       let a bot play SECONDS of the game clock headless, as fast as
                                    it runs, and print one line of JSON about the run
           --bot NAME               the bot that plays: idle, flee or explore
@@ -52,6 +54,8 @@ public sealed class CommandLine
     public string? Controls { get; private set; }
     public Services.Ads.AdFailureMode? Ads { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>The leaderboard server's address; null keeps the player's setting (none by default).</summary>
+    public string? Leaderboard { get; private set; }
     public double? Simulate { get; private set; }
     public string? Bot { get; private set; }
     public int? Level { get; private set; }
@@ -156,6 +160,11 @@ public sealed class CommandLine
                 case "--ads":
                     line.Ads = Services.Ads.AdNetworkSettings.ParseMode(Value());
                     if (line.Ads is null) return (line, $"--ads needs one of {string.Join(", ", Services.Ads.AdNetworkSettings.ModeNames)}");
+                    break;
+                case "--leaderboard":
+                    var serverText = Value();
+                    line.Leaderboard = Services.GameServices.OnlineLeaderboardClient.CheckAddress(serverText);
+                    if (line.Leaderboard is null) return (line, Needs(serverText, "an http:// or https:// address"));
                     break;
                 case "--data-dir":
                     line.DataDir = Value() ?? "";

@@ -73,6 +73,7 @@ internal static class FrameBench
         var graphics = Huntfall.Engine.Rendering.GraphicsSystem.For(host);
         json.Member("renderers_drawn", graphics.RenderersDrawn);
         json.Member("draw_calls", graphics.DrawCalls);
+        json.Member("vertices_drawn", graphics.VerticesDrawn);
         json.Member("peak_memory_mb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0));
         json.WriteEndObject();
         return json.ToString();

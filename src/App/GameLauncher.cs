@@ -77,7 +77,7 @@ public static class GameLauncher
             ? $"Huntfall {Engine.Platform.Application.Version} on the {host.Backend.Name} backend, seed {line.Seed ?? 1}, date {host.Clock.LocalDate:yyyy-MM-dd}; data in {host.DataPath}"
             : $"Huntfall {Engine.Platform.Application.Version} on the {host.Backend.Name} backend; data in {host.DataPath}");
 
-        Game.Startup.ServiceSettings.Apply(line.Ads);
+        Game.Startup.ServiceSettings.Apply(line.Ads, line.Leaderboard);
         // Chosen once, before any game scene starts; nothing changes it during play.
         Game.Player.ControlsMode.Apply(line.Controls);
         Game.Scenes.GameScenes.ShowFps = line.ShowFps;

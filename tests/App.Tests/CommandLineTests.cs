@@ -16,6 +16,7 @@ public class CommandLineTests
         { "--ads OFF", "ads=Off" },
         { "--simulate 60 --bot flee --level 2 --seed 3", "seed=3 simulate=60 bot=flee level=2" },
         { "--simulate 0.5 --bot explore --scene test-level", "scene=test-level simulate=0.5 bot=explore" },
+        { "--leaderboard http://127.0.0.1:5080/", "leaderboard=http://127.0.0.1:5080" },
     };
 
     [Theory]
@@ -50,6 +51,8 @@ public class CommandLineTests
         { "--bot idle", "give --simulate SECONDS too" },
         { "--simulate 5 --bot idle --level 3", "--level needs 1 or 2, not \"3\"" },
         { "--simulate 5 --bot idle --frames 3", "cannot be combined with --bench, --frames" },
+        { "--leaderboard ftp://host/", "--leaderboard needs an http:// or https:// address, not \"ftp://host/\"" },
+        { "--leaderboard", "--leaderboard needs an http:// or https:// address, and none was given" },
     };
 
     [Theory]
@@ -88,6 +91,7 @@ public class CommandLineTests
         if (line.SystemLanguage is { } language) parts.Add($"language={language}");
         if (line.ShowFps) parts.Add("fps");
         if (line.Ads is { } ads) parts.Add($"ads={ads}");
+        if (line.Leaderboard is { } server) parts.Add($"leaderboard={server}");
         if (line.Help) parts.Add("help");
         if (line.ExportSounds is { } sounds) parts.Add($"sounds={sounds}");
         if (line.Simulate is { } simulate) parts.Add($"simulate={simulate.ToString(System.Globalization.CultureInfo.InvariantCulture)} bot={line.Bot}");

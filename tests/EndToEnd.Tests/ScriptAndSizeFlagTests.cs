@@ -21,11 +21,12 @@ public sealed class ScriptAndSizeFlagTests(DisplayServer display) : IDisposable
     [DesktopFact]
     public void AScriptHoldingAKeyWalksTheShowcasesCapsuleAcrossTheWindow()
     {
-        // Without input the red capsule stands left of the middle; holding D for the splash and after walks it right.
-        var script = Write("walk.txt", "# walk right\nf1 key D down\n");
+        // Without input the red capsule stands left of the middle; holding D for 1.5 s of game clock walks it
+        // right. Releasing it on the game clock, not at the picture, makes the distance independent of the frame rate.
+        var script = Write("walk.txt", "# walk right\nf1 key D down\n1.5s key D up\n");
         var shot = Path.Combine(folder, "walked.png");
         var result = AppRunner.Run(display.Display, Limit, "--data-dir", Path.Combine(folder, "data"), "--scene", "showcase", "--input-script", script,
-            "--screenshot", shot, "--after", 2.2.ToString(CultureInfo.InvariantCulture));
+            "--screenshot", shot, "--after", "4");
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
         var image = PngImage.Load(shot);
         var red = image.Centroid(c => c.R > 80 && c.R > 3 * c.G && c.R > 3 * c.B);

@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Huntfall.Engine.Raylib.Ui;
 
 /// <summary>
-/// The interface's triangles, kept on the GPU: built into arrays when the draw list changes, uploaded
-/// once, and drawn again as they are while it stays the same, a draw per run of one texture and clip.
+/// The interface's triangles, kept on the GPU: built into arrays when the draw list changes (from the
+/// first command that changed on), uploaded, and drawn again as they are while it stays the same, a
+/// draw per run of one texture and clip.
 /// Coordinates are raylib's (top-left, y down).
 /// </summary>
 internal sealed unsafe class UiBatch
@@ -33,6 +34,8 @@ internal sealed unsafe class UiBatch
 
     public List<Run> Runs => runs;
 
+    public int VertexCount => count;
+
     public void Begin()
     {
         runs.Clear();
@@ -40,6 +43,22 @@ internal sealed unsafe class UiBatch
         runStart = 0;
         runTexture = null;
         runClip = -1;
+    }
+
+    /// <summary>Drops every vertex from <paramref name="vertex"/> on, keeping what came before, so a list that changed late is rebuilt only from there.</summary>
+    public void Truncate(int vertex)
+    {
+        Close();
+        while (runs.Count > 0 && runs[^1].First >= vertex) runs.RemoveAt(runs.Count - 1);
+        count = Math.Min(count, vertex);
+        runStart = count;
+        runTexture = null;
+        runClip = -1;
+        if (runs.Count == 0) return;
+        // The last run kept goes on where it was cut.
+        var last = runs[^1];
+        runs.RemoveAt(runs.Count - 1);
+        (runStart, runTexture, runClip) = (last.First, last.Texture, last.Clip);
     }
 
     /// <summary>Starts a new run when the texture or clip differs from the current one.</summary>
@@ -76,15 +95,22 @@ internal sealed unsafe class UiBatch
         Vertex(d.X, d.Y, uvD, color);
     }
 
-    /// <summary>Ends the last run and puts the arrays on the GPU.</summary>
-    public void End()
+    /// <summary>Ends the last run and puts the arrays on the GPU, from <paramref name="changedFrom"/> on when the buffers already hold what came before.</summary>
+    public void End(int changedFrom = 0)
     {
         Close();
         if (count == 0) return;
-        if (count > gpuCapacity) Allocate(positions.Length);
-        fixed (Vector3* p = positions) Rlgl.UpdateVertexBuffer(positionBuffer, p, count * sizeof(Vector3), 0);
-        fixed (Vector2* p = uvs) Rlgl.UpdateVertexBuffer(uvBuffer, p, count * sizeof(Vector2), 0);
-        fixed (Color* p = colors) Rlgl.UpdateVertexBuffer(colorBuffer, p, count * sizeof(Color), 0);
+        if (count > gpuCapacity)
+        {
+            Allocate(positions.Length);
+            changedFrom = 0;
+        }
+        int from = Math.Clamp(changedFrom, 0, count);
+        int n = count - from;
+        if (n == 0) return;
+        fixed (Vector3* p = positions) Rlgl.UpdateVertexBuffer(positionBuffer, p + from, n * sizeof(Vector3), from * sizeof(Vector3));
+        fixed (Vector2* p = uvs) Rlgl.UpdateVertexBuffer(uvBuffer, p + from, n * sizeof(Vector2), from * sizeof(Vector2));
+        fixed (Color* p = colors) Rlgl.UpdateVertexBuffer(colorBuffer, p + from, n * sizeof(Color), from * sizeof(Color));
     }
 
     /// <summary>Draws one run with the bound program and texture.</summary>

@@ -16,8 +16,9 @@ namespace Huntfall.Engine.Raylib.Ui;
 /// quads, and glyph quads from the text atlas, which is uploaded again whenever its version changes.
 /// The atlas is uploaded with one white row below the glyphs, and shapes are coloured from it, so a
 /// panel's frames and texts are one draw; only images of their own and clipping changes start another.
-/// The triangles stay on the GPU and are rebuilt only when the list differs from the last one drawn,
-/// so an unchanged interface costs its few draws and nothing more. The list is bottom-left y-up;
+/// The triangles stay on the GPU and are rebuilt only from the first command that differs from the
+/// last list drawn, so an unchanged interface costs its few draws and nothing more, and a change late
+/// in the list leaves the panels before it as they were. The list is bottom-left y-up;
 /// raylib's screen is top-left y-down, so y is flipped here.
 /// </summary>
 internal sealed unsafe class UiDrawer : IInterfaceDrawer
@@ -34,6 +35,7 @@ internal sealed unsafe class UiDrawer : IInterfaceDrawer
     private byte[] atlasUpload = [];
     private int frames;
     private UiDrawCommand[] lastCommands = [];
+    private int[] commandVertex = [];
     private int lastCount = -1;
     private readonly List<ScreenRect> lastClips = [];
     private (int Width, int Height, uint Atlas, int AtlasWidth, int AtlasHeight) lastFrame;
@@ -44,7 +46,8 @@ internal sealed unsafe class UiDrawer : IInterfaceDrawer
         int screenHeight = list.ScreenHeight;
         if (list.GlyphAtlas is { } atlas) UploadAtlas(atlas);
         uint shapeTexture = atlasTexture != 0 ? atlasTexture : Rlgl.GetTextureIdDefault();
-        if (!SameAsLast(list, shapeTexture)) Rebuild(list, screenHeight);
+        int changed = FirstChange(list, shapeTexture);
+        if (changed >= 0) Rebuild(list, screenHeight, changed);
 
         program ??= new GpuProgram("interface", "#version 330\n" + ShaderSources.File("textured.vert.glsl"), "#version 330\n" + ShaderSources.File("interface.frag.glsl"));
         if (!program.Valid) return;
@@ -79,22 +82,34 @@ internal sealed unsafe class UiDrawer : IInterfaceDrawer
         if (++frames % 600 == 0) textures.Sweep();
     }
 
-    /// <summary>Whether the list draws what the triangles on the GPU already show; if not, keeps a copy of it.</summary>
-    private bool SameAsLast(UiDrawList list, uint shapeTexture)
+    /// <summary>
+    /// The first command that differs from what the triangles on the GPU show (0 when the screen, atlas
+    /// or clips changed), or -1 when nothing did; keeps a copy of the list for the next frame.
+    /// </summary>
+    private int FirstChange(UiDrawList list, uint shapeTexture)
     {
         var frame = (list.ScreenWidth, list.ScreenHeight, shapeTexture, atlasWidth, uploadedHeight);
         var commands = list.Commands;
-        bool same = frame == lastFrame && commands.Length == lastCount && list.Clips.Count == lastClips.Count;
-        for (int i = 0; same && i < list.Clips.Count; i++) same = list.Clips[i] == lastClips[i];
-        for (int i = 0; same && i < commands.Length; i++) same = Same(commands[i], lastCommands[i]);
-        if (same) return true;
+        bool sameFrame = frame == lastFrame && list.Clips.Count == lastClips.Count;
+        for (int i = 0; sameFrame && i < list.Clips.Count; i++) sameFrame = list.Clips[i] == lastClips[i];
+        int first = 0;
+        if (sameFrame)
+        {
+            int shared = Math.Min(commands.Length, lastCount);
+            while (first < shared && Same(commands[first], lastCommands[first])) first++;
+            if (first == commands.Length && commands.Length == lastCount) return -1;
+        }
         lastFrame = frame;
         lastCount = commands.Length;
-        if (lastCommands.Length < commands.Length) lastCommands = new UiDrawCommand[commands.Length * 2];
-        commands.CopyTo(lastCommands);
+        if (lastCommands.Length < commands.Length)
+        {
+            Array.Resize(ref lastCommands, commands.Length * 2);
+            Array.Resize(ref commandVertex, commands.Length * 2);
+        }
+        commands[first..].CopyTo(lastCommands.AsSpan(first));
         lastClips.Clear();
         for (int i = 0; i < list.Clips.Count; i++) lastClips.Add(list.Clips[i]);
-        return false;
+        return first;
     }
 
     private static bool Same(in UiDrawCommand a, in UiDrawCommand b) =>
@@ -103,12 +118,18 @@ internal sealed unsafe class UiDrawer : IInterfaceDrawer
         && a.UvMin == b.UvMin && a.UvMax == b.UvMax
         && a.SourceX == b.SourceX && a.SourceY == b.SourceY && a.SourceWidth == b.SourceWidth && a.SourceHeight == b.SourceHeight;
 
-    private void Rebuild(UiDrawList list, int screenHeight)
+    /// <summary>Tessellates the commands from <paramref name="from"/> on; the triangles of those before it stay.</summary>
+    private void Rebuild(UiDrawList list, int screenHeight, int from)
     {
         var white = atlasTexture != 0 ? new Vector2(0.5f / atlasWidth, (atlasHeight + 0.5f) / uploadedHeight) : new Vector2(0.5f);
-        batch.Begin();
-        foreach (ref readonly var c in list.Commands)
+        var commands = list.Commands;
+        int keep = from == 0 ? 0 : commandVertex[from];
+        if (from == 0) batch.Begin();
+        else batch.Truncate(keep);
+        for (int i = from; i < commands.Length; i++)
         {
+            ref readonly var c = ref commands[i];
+            commandVertex[i] = batch.VertexCount;
             switch (c.Kind)
             {
                 case UiDrawKind.Rect:
@@ -129,7 +150,7 @@ internal sealed unsafe class UiDrawer : IInterfaceDrawer
                     break;
             }
         }
-        batch.End();
+        batch.End(keep);
     }
 
     private static void SetClip(UiDrawList list, int clip, int screenHeight)

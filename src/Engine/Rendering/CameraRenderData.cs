@@ -27,7 +27,7 @@ public sealed class CameraRenderData
 
     public Vector3 Position { get; internal set; }
 
-    /// <summary>Opaque renderers in draw order (grouped by shader and material).</summary>
+    /// <summary>Opaque renderers in draw order: grouped by shader, material, mesh and chosen lights, near to far within each group.</summary>
     public IReadOnlyList<MeshRenderer> Opaque => OpaqueList;
 
     /// <summary>Renderers of render queue 3000 and above, far to near.</summary>

@@ -62,6 +62,9 @@ public sealed class GraphicsSystem : IDisposable
     /// <summary>Draw calls the device made for renderers in the last frame, over all cameras.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Mesh vertices of the renderers drawn in the last frame, over all cameras.</summary>
+    public long VerticesDrawn { get; private set; }
+
     /// <summary>Whether copies of one mesh and material are drawn together in one instanced draw (on by default).</summary>
     public bool Instancing { get; set; } = true;
 
@@ -98,6 +101,7 @@ public sealed class GraphicsSystem : IDisposable
         Device.BeginFrame(host.Input.ScreenWidth, host.Input.ScreenHeight);
         RenderersDrawn = 0;
         DrawCalls = 0;
+        VerticesDrawn = 0;
         cameraOrder.Clear();
         for (int i = 0; i < Cameras.Count; i++) cameraOrder.Add(Cameras[i]);
         // Stable by depth, so cameras of equal depth keep their activation order.
@@ -147,6 +151,8 @@ public sealed class GraphicsSystem : IDisposable
             Device.RenderCamera(frameData);
             RenderersDrawn += frameData.OpaqueList.Count + frameData.TransparentList.Count;
             DrawCalls += frameData.DrawCalls;
+            foreach (var r in frameData.OpaqueList) VerticesDrawn += r.Mesh?.VertexCount ?? 0;
+            foreach (var r in frameData.TransparentList) VerticesDrawn += r.Mesh?.VertexCount ?? 0;
             if (through is not null) Device.Blit(through, null, CopyMaterialWith(through), 0);
         }
         finally

@@ -33,13 +33,15 @@ public sealed class GameStandInScene(Action<GameMenus>? opened = null) : ISteppe
         StandInLevel.Dress(world.Rooms!);
         yield return 0.65f;
 
-        StandInLevel.Populate(world);
-        new SceneObject("Sky").AddComponent<SkyBoxManager>(s => s.skyMats = StandInLevel.Skies());
+        var (_, exit) = StandInLevel.Populate(world);
+        new SceneObject("Sky").AddComponent<SkyBoxManager>(s => s.skyMats = StandInLevel.Skies(settings));
         yield return 0.8f;
 
         var level2Start = new SceneObject("Level 2 Start");
         level2Start.Transform.Position = TestRooms.NorthRoom + new System.Numerics.Vector3(0f, 1f, 0f);
         var menus = GameMenus.Build(world, level2Start.Transform);
+        exit.m_ObjectOn = menus.Escaped;
+        exit.m_Events.Add(() => world.Manager!.EventAddScore(GameMenus.ESCAPE_BONUS));
         opened?.Invoke(menus);
         yield return 1f;
     }

@@ -15,11 +15,19 @@ public sealed class LoadingScene(string target, float timeOut) : ISceneBuilder
 
     private static readonly Vector2 BarSize = new(640f, 18f);
 
+    /// <summary>The record's language; when this process has not read the record yet, the stored one, else the device's.</summary>
+    private static string Language()
+    {
+        var settings = GameManager.GameSettings;
+        if (settings.nnew) settings = SGameSettings.Load();
+        return settings.nnew || string.IsNullOrEmpty(settings.lang) ? Utils.GetLangLocal() : settings.lang;
+    }
+
     public void Build(Scene scene)
     {
         var theme = UiTheme.Current;
         var localization = new SceneObject("Localization").AddComponent<LocalizationManager>();
-        localization.SetLanguage(GameManager.GameSettings.lang ?? Utils.GetLangLocal());
+        localization.SetLanguage(Language());
 
         var canvas = UiFactory.Canvas("Loading");
         var background = UiFactory.Image("Background", canvas.SceneObject, new Color(0.02f, 0.025f, 0.035f, 1f));

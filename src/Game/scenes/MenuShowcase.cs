@@ -10,13 +10,13 @@ namespace Huntfall.Game.Scenes;
 
 /// <summary>
 /// The game scene opened at one of its panels, for checking them by eye (--scene game-settings,
-/// game-languages, game-shop, game-levels, game-pause, game-over), in the device's language; and
+/// game-languages, game-shop, game-levels, game-pause, game-over, game-escaped), in the device's language; and
 /// the loading screen after the splash, over a game scene built with each step held for half a
 /// second (game-loading).
 /// </summary>
 public static class MenuShowcase
 {
-    public enum View { Settings, Languages, Shop, Levels, Pause, GameOver }
+    public enum View { Settings, Languages, Shop, Levels, Pause, GameOver, Escaped }
 
     public static readonly IReadOnlyDictionary<string, View> SceneNames = new Dictionary<string, View>
     {
@@ -26,6 +26,7 @@ public static class MenuShowcase
         ["game-levels"] = View.Levels,
         ["game-pause"] = View.Pause,
         ["game-over"] = View.GameOver,
+        ["game-escaped"] = View.Escaped,
     };
 
     public static void Register(SceneRegistry registry)
@@ -79,6 +80,9 @@ public static class MenuShowcase
                 case View.Pause:
                     m.Main.SetActive(false);
                     m.Pause.SetActive(true);
+                    break;
+                case View.Escaped:
+                    MenuKit.Go(m.Main, m.Escaped);
                     break;
                 case View.GameOver:
                     m.Main.SetActive(false);

@@ -2,13 +2,14 @@ using System.Numerics;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Physics;
 using Huntfall.Engine.Rendering;
+using Huntfall.Game.Content;
 using Huntfall.Game.Level;
 using Huntfall.Game.Scenes.TestLevel;
 
 namespace Huntfall.Game.Scenes;
 
 /// <summary>
-/// Until the levels exist: the test level's blocks drawn, a night sky of five settings, a few
+/// Until the levels exist: the test level's blocks drawn, the five night skies, a few
 /// pickups, the level bookkeeping with its locker and exit, so the start-up, the menus and the
 /// loading screen run in the window over something to play.
 /// </summary>
@@ -18,27 +19,14 @@ internal static class StandInLevel
     private static readonly Vector3[] CoinSpots = [new(3f, 0.6f, -4f), new(-3f, 0.6f, -10f), new(8f, 0.6f, 4f), new(-8f, 0.6f, 5f)];
     private static readonly Vector3 GunSpot = new(0f, 0.6f, 4f);
     private static readonly Vector3 ChestSpot = new(12f, 0.6f, 12f);
-    private static readonly Vector3 GateSpot = new(0f, 1.5f, 14f);
+    internal static readonly Vector3 GateSpot = new(0f, 1.5f, 14f);
 
-    /// <summary>Five night skies, from a clear deep blue to a murky overcast.</summary>
-    public static Material[] Skies()
+    /// <summary>The game's five night skies, the first set until the sky picker draws one on the first frame.</summary>
+    public static Material[] Skies(SceneRenderSettings settings)
     {
-        (Color Top, Color Horizon, Color Bottom)[] settings =
-        [
-            (new Color(0.02f, 0.03f, 0.10f), new Color(0.16f, 0.16f, 0.26f), new Color(0.04f, 0.04f, 0.05f)),
-            (new Color(0.05f, 0.07f, 0.16f), new Color(0.32f, 0.26f, 0.30f), new Color(0.08f, 0.07f, 0.07f)),
-            (new Color(0.01f, 0.01f, 0.03f), new Color(0.10f, 0.12f, 0.14f), new Color(0.02f, 0.02f, 0.02f)),
-            (new Color(0.06f, 0.05f, 0.10f), new Color(0.24f, 0.14f, 0.16f), new Color(0.05f, 0.04f, 0.04f)),
-            (new Color(0.07f, 0.08f, 0.09f), new Color(0.20f, 0.21f, 0.22f), new Color(0.06f, 0.06f, 0.06f)),
-        ];
-        return settings.Select((s, i) =>
-        {
-            var m = new Material(Shader.Find(Shader.Sky)!) { Name = $"Night sky {i + 1}" };
-            m.SetColor("_TopColor", s.Top);
-            m.SetColor("_HorizonColor", s.Horizon);
-            m.SetColor("_BottomColor", s.Bottom);
-            return m;
-        }).ToArray();
+        var skies = NightSkies.All.Select(s => s.Sky.CreateMaterial(s.Name)).ToArray();
+        settings.Skybox = skies[0];
+        return skies;
     }
 
     /// <summary>Draws every solid block of the rooms as a lit box of its size.</summary>
@@ -72,7 +60,7 @@ internal static class StandInLevel
     }
 
     /// <summary>The pickups, the bookkeeping, the locker and the exit behind it.</summary>
-    public static ItemsSwitcher Populate(TestWorld world)
+    public static (ItemsSwitcher Items, TriggerEvent Exit) Populate(TestWorld world)
     {
         var root = new SceneObject("Items");
         var keys = KeySpots.Select((p, i) => Pickup(root, $"Key {i}", p, EItemType.Key, 50, new Color(0.95f, 0.8f, 0.3f))).ToArray();
@@ -90,11 +78,11 @@ internal static class StandInLevel
         var exit = new SceneObject("Exit", lockerOpen);
         exit.Transform.Position = GateSpot;
         exit.AddComponent<BoxCollider>(c => { c.Size = new Vector3(3f, 3f, 1f); c.IsTrigger = true; });
-        exit.AddComponent<TriggerEvent>();
+        var exitEvent = exit.AddComponent<TriggerEvent>();
         var allKeys = new SceneObject("All Keys", root);
         allKeys.SetActive(false);
 
-        return root.AddComponent<ItemsSwitcher>(s =>
+        var items = root.AddComponent<ItemsSwitcher>(s =>
         {
             s.m_Keys = keys;
             s.m_Coins = coins;
@@ -105,6 +93,7 @@ internal static class StandInLevel
             s.m_LockerClose = lockerClose;
             s.m_Hunter = world.Hunter;
         });
+        return (items, exitEvent);
     }
 
     private static SceneObject Pickup(SceneObject parent, string name, Vector3 at, EItemType type, int score, Color color)

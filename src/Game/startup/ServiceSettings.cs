@@ -10,8 +10,11 @@ public static class ServiceSettings
     /// The ad mode comes from the command line when given, else from the player's preference (on when
     /// absent); the house ads speak the game's current language.
     /// </summary>
-    public static void Apply(AdFailureMode? adsFlag)
+    /// <param name="leaderboard">The leaderboard server from the command line; null leaves the player's setting.</param>
+    public static void Apply(AdFailureMode? adsFlag, string? leaderboard = null)
     {
+        if (leaderboard is not null)
+            Services.GameServices.GameServicesSettings.Current = Services.GameServices.GameServicesSettings.Current with { LeaderboardUrl = leaderboard };
         var mode = adsFlag ?? AdNetworkSettings.ParseMode(PreferenceStore.GetString(AdNetworkSettings.PreferenceKey)) ?? AdFailureMode.None;
         AdNetworkSettings.Current = AdNetworkSettings.Current with { FailureMode = mode, Creative = ServiceTexts.AdCreative };
     }

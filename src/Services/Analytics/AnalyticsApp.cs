@@ -1,5 +1,6 @@
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Timing;
 
 namespace Huntfall.Services.Analytics;
 
@@ -54,7 +55,7 @@ public sealed class AnalyticsApp
         var host = EngineHost.Require();
         var settings = AnalyticsSettings.Current;
         string dataPath = host.DataPath;
-        var status = settings.ForcedStatus ?? await Task.Run(() => CheckStorage(dataPath)).ConfigureAwait(false);
+        var status = settings.ForcedStatus ?? await BackgroundWork.Run(host, () => CheckStorage(dataPath)).ConfigureAwait(false);
         if (status == DependencyStatus.Available)
         {
             DefaultInstance = new AnalyticsApp(host, settings);

@@ -36,12 +36,20 @@ public sealed class LeaderboardScreen : Behaviour
     private UiScrollView table = null!;
     private TextLabel emptyLabel = null!;
     private TextLabel bestLabel = null!;
+    private TextLabel sourceLabel = null!;
+    private int reads;
 
     /// <summary>The period shown.</summary>
     public LeaderboardPeriod Period { get; private set; } = LeaderboardPeriod.AllTime;
 
     /// <summary>The rows shown, best first.</summary>
     public IReadOnlyList<LeaderboardEntry> Rows { get; private set; } = [];
+
+    /// <summary>Whether the rows shown came from the leaderboard server rather than this computer.</summary>
+    public bool ShowsServer { get; private set; }
+
+    /// <summary>The server read in flight for the period shown, if any (tests wait on it).</summary>
+    public Task? ServerRead { get; private set; }
 
     /// <summary>The player's best run of the period, or null.</summary>
     public LeaderboardEntry? Best { get; private set; }
@@ -95,6 +103,8 @@ public sealed class LeaderboardScreen : Behaviour
             Rows = [];
             Best = null;
         }
+        ShowsServer = false;
+        ReadServer(period);
         for (int i = 0; i < tabs.Count; i++)
         {
             var face = tabs[i].GetComponent<UiImage>()!;
@@ -102,6 +112,41 @@ public sealed class LeaderboardScreen : Behaviour
         }
         FillRows();
         ScrollTo(0f);
+    }
+
+    /// <summary>
+    /// Asks the server for the period's board off the main thread; its rows replace the local ones when
+    /// they come, unless another period was chosen or the screen closed meanwhile.
+    /// </summary>
+    private void ReadServer(LeaderboardPeriod period)
+    {
+        var online = services.Online;
+        if (online is null)
+        {
+            ServerRead = null;
+            return;
+        }
+        int read = ++reads;
+        var main = EngineHost.Require().MainThread;
+        ServerRead = Task.Run(async () =>
+        {
+            try
+            {
+                var (rows, best) = await online.ReadAsync(board, period);
+                main.Post(_ =>
+                {
+                    if (read != reads || !SceneObject.Exists()) return;
+                    Rows = rows;
+                    Best = best;
+                    ShowsServer = true;
+                    FillRows();
+                }, null);
+            }
+            catch (OnlineLeaderboardException e)
+            {
+                Log.Warning($"game services: {e.Message}; the leaderboard shows this computer's runs");
+            }
+        });
     }
 
     public void ScrollTo(float offset)
@@ -169,6 +214,10 @@ public sealed class LeaderboardScreen : Behaviour
         bestLabel = UiFactory.Label("Your Best", p, "", theme.BodySize, Start(UiTextAnchor.MiddleLeft), new Vector2(TableWidth, 44f));
         Pin(bestLabel.Rect, side, -604f, TableWidth, 44f);
         bestLabel.Color = theme.Warning;
+
+        sourceLabel = UiFactory.Label("Source", p, "", theme.CaptionSize + 2f, Start(UiTextAnchor.MiddleRight), new Vector2(300f, 44f));
+        Pin(sourceLabel.Rect, PanelWidth - side - 300f, -88f, 300f, 44f);
+        sourceLabel.Color = theme.TextMuted;
     }
 
     private void FillRows()
@@ -194,6 +243,7 @@ public sealed class LeaderboardScreen : Behaviour
             ], mine ? Color.White : theme.Text, theme.BodySize - 2f, rowWidth);
         }
         emptyLabel.SceneObject.SetActive(Rows.Count == 0);
+        sourceLabel.Text = ShowsServer ? texts.OnlineBoard : texts.LocalBoard;
         bestLabel.Text = Best is { } best ? texts.YourBest(best.Rank) + "   " + best.Score.ToString("N0", CultureInfo.InvariantCulture) : "";
     }
 

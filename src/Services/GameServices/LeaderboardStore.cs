@@ -226,7 +226,8 @@ public sealed class LeaderboardStore
         command.ExecuteNonQuery();
     }
 
-    private SqliteConnection Connect()
+    /// <summary>An open connection to the database file (the outbox shares it).</summary>
+    internal SqliteConnection Connect()
     {
         var connection = new SqliteConnection(connectionString);
         connection.Open();

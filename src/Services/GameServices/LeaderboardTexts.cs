@@ -19,5 +19,8 @@ public sealed record LeaderboardTexts
     /// <summary>The line under the table for the player's best run, given its rank.</summary>
     public Func<int, string> YourBest { get; init; } = rank => $"Your best: #{rank}";
     public string Close { get; init; } = "Back";
+    /// <summary>Marks a board read from this computer's own runs (no server, or the server not reachable).</summary>
+    public string LocalBoard { get; init; } = "Local board: runs on this computer only";
+    public string OnlineBoard { get; init; } = "Online board";
     public bool RightToLeft { get; init; }
 }

@@ -1,5 +1,6 @@
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Timing;
 
 namespace Huntfall.Services.GameServices;
 
@@ -25,7 +26,16 @@ public sealed class LocalGameServices
         Store = new LeaderboardStore(Path.Combine(host.DataPath, settings.DatabaseName), settings.BusySeconds);
         waitingFile = new PendingSubmissions(Store.FilePath + ".waiting.json");
         pending = waitingFile.Load();
+        var server = OnlineLeaderboardClient.CheckAddress(settings.LeaderboardUrl ?? host.Preferences.GetString(GameServicesSettings.LeaderboardUrlKey));
+        if (server is not null)
+        {
+            Online = new OnlineLeaderboard(new OnlineLeaderboardClient(server, TimeSpan.FromSeconds(5)), new SubmissionOutbox(Store),
+                Path.Combine(host.DataPath, OnlineAccount.FileName), TimeProvider.System, () => PlayerName);
+        }
     }
+
+    /// <summary>The leaderboard server's side, or null when no server is set (the default: nothing is sent).</summary>
+    public OnlineLeaderboard? Online { get; }
 
     public GameServicesSettings Settings { get; }
 
@@ -68,7 +78,7 @@ public sealed class LocalGameServices
         ArgumentNullException.ThrowIfNull(callback);
         var main = host.MainThread;
         Task<bool> attempt;
-        lock (gate) attempt = signIn ??= Task.Run(SignIn);
+        lock (gate) attempt = signIn ??= BackgroundWork.Run(host, SignIn);
         attempt.ContinueWith(t =>
         {
             bool ok = t.IsCompletedSuccessfully && t.Result;
@@ -77,7 +87,7 @@ public sealed class LocalGameServices
                 IsAuthenticated |= ok;
                 callback(ok);
             }, null);
-        }, TaskScheduler.Default);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>
@@ -101,6 +111,7 @@ public sealed class LocalGameServices
                 return false;
             }
             Store.Open();
+            Online?.Start();
             return true;
         }
         catch (Exception e)
@@ -127,7 +138,11 @@ public sealed class LocalGameServices
             // Only a run's latest result matters; an older one still queued would overwrite it.
             pending.RemoveAll(p => p.RunId == runId);
             pending.Add(submission);
-            writes = writes.ContinueWith(_ => WritePending(), TaskScheduler.Default);
+            writes = writes.ContinueWith(_ =>
+            {
+                SendOnline(submission);
+                WritePending();
+            }, TaskScheduler.Default);
             return writes;
         }
     }
@@ -136,6 +151,21 @@ public sealed class LocalGameServices
     public Task RetryPending()
     {
         lock (gate) return writes = writes.ContinueWith(_ => WritePending(), TaskScheduler.Default);
+    }
+
+    /// <summary>Queues the run for the server; the local board keeps it whatever happens there.</summary>
+    private void SendOnline(ScoreSubmission submission)
+    {
+        if (Online is null) return;
+        try
+        {
+            string version = Engine.Platform.Application.Version.Split('+')[0];
+            Online.Enqueue(submission, version.Length <= 32 ? version : version[..32]);
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
+        {
+            Log.Warning($"game services: the run could not be queued for the leaderboard server: {e.Message}");
+        }
     }
 
     private void WritePending()

@@ -2,7 +2,8 @@ namespace Huntfall.Engine.UI.Text;
 
 /// <summary>
 /// Greedy line filling: each line takes clusters until the next would pass the width, then
-/// ends at the last break opportunity, or, when the line has none, before that cluster.
+/// ends at the last preferred break, else at the last break the rules allow, or, when the
+/// line has none, before that cluster.
 /// </summary>
 internal static class LineBreaker
 {
@@ -12,7 +13,9 @@ internal static class LineBreaker
     public static void BreakParagraph(ShapedText shaped, TextLayout layout, int start, int end, float maxWidth, bool rightToLeft)
     {
         int lineStart = start;
-        int lastBreak = -1;
+        // The last break of each rank seen on the current line.
+        Span<int> last = stackalloc int[LineBreakFinder.Preferred + 1];
+        last.Fill(-1);
         float lineWidth = 0;
         for (int i = start; i < end; i++)
         {
@@ -20,22 +23,31 @@ internal static class LineBreaker
                 continue;
             int cp = shaped.Codepoints[i];
             if (i > lineStart)
-            {
-                int before = shaped.CodepointBefore(i, start);
-                int beforeThat = shaped.CodepointBefore(i - (before > 0xFFFF ? 2 : 1), start);
-                if (LineBreakRules.CanBreakBetween(beforeThat, before, cp))
-                    lastBreak = i;
-            }
+                last[shaped.BreakBefore[i]] = i;
             float advance = shaped.Advances[i];
-            if (i > lineStart && !LineBreakRules.IsSpace(cp) && lineWidth + advance > maxWidth + Tolerance)
+            if (i > lineStart && !LineBreakFinder.IsSpace(cp) && lineWidth + advance > maxWidth + Tolerance)
             {
-                int at = lastBreak > lineStart ? lastBreak : i;
+                int at = i;
+                for (int rank = LineBreakFinder.Preferred; rank > LineBreakFinder.None; rank--)
+                {
+                    if (last[rank] > lineStart)
+                    {
+                        at = last[rank];
+                        break;
+                    }
+                }
                 EmitLine(shaped, layout, lineStart, at, rightToLeft);
                 lineStart = at;
-                lastBreak = -1;
+                last.Fill(-1);
                 lineWidth = 0;
                 for (int k = at; k < i; k++)
+                {
                     lineWidth += shaped.Advances[k];
+                    if (k > at && shaped.ClusterStarts[k])
+                        last[shaped.BreakBefore[k]] = k;
+                }
+                if (i > at)
+                    last[shaped.BreakBefore[i]] = i;
             }
             lineWidth += advance;
         }
@@ -44,11 +56,9 @@ internal static class LineBreaker
 
     static void EmitLine(ShapedText shaped, TextLayout layout, int start, int end, bool rightToLeft)
     {
-        while (end > start && (LineBreakRules.IsSpace(shaped.Codepoints[end - 1]) || shaped.Codepoints[end - 1] == 0x200B))
+        while (end > start && (LineBreakFinder.IsSpace(shaped.Codepoints[end - 1]) || shaped.Codepoints[end - 1] == 0x200B))
             end--;
-        float width = 0;
-        for (int i = start; i < end; i++)
-            width += shaped.Advances[i];
+        float width = shaped.WidthOf(start, end);
         layout.AddLine(new TextLine(start, end - start, 0, 0, 0, width, 0, rightToLeft));
         layout.Width = Math.Max(layout.Width, width);
     }

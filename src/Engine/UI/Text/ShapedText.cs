@@ -16,6 +16,8 @@ internal sealed class ShapedText
     /// <summary>Advance of the cluster starting at a character, 0 inside a cluster.</summary>
     public float[] Advances = [];
     public bool[] ClusterStarts = [];
+    /// <summary>Where a line may start at a character: one of the <see cref="LineBreakFinder"/> levels.</summary>
+    public byte[] BreakBefore = [];
     public readonly List<ShapedRun> Runs = [];
     public readonly List<ShapedGlyph> Glyphs = [];
     public bool HasKana;
@@ -34,6 +36,7 @@ internal sealed class ShapedText
             Scripts = new uint[size];
             Advances = new float[size];
             ClusterStarts = new bool[size];
+            BreakBefore = new byte[size];
         }
         Runs.Clear();
         Glyphs.Clear();
@@ -41,14 +44,11 @@ internal sealed class ShapedText
         Missing = 0;
     }
 
-    /// <summary>The code point before character <paramref name="index"/>, not looking before <paramref name="start"/>; -1 when none.</summary>
-    public int CodepointBefore(int index, int start)
+    public float WidthOf(int start, int end)
     {
-        for (int i = index - 1; i >= start; i--)
-        {
-            if (Codepoints[i] >= 0)
-                return Codepoints[i];
-        }
-        return -1;
+        float width = 0;
+        for (int i = start; i < end; i++)
+            width += Advances[i];
+        return width;
     }
 }

@@ -11,6 +11,7 @@ public sealed class TextLayouter : IDisposable
 {
     readonly TextShaper _shaper;
     readonly ShapedText _shaped = new();
+    readonly LineBreakFinder _breaks = new();
     readonly TextLayout _measureScratch = new();
     readonly Color[] _colorStack = new Color[ColorTagParser.MaxDepth];
     int[] _lineRuns = new int[16];
@@ -99,7 +100,13 @@ public sealed class TextLayouter : IDisposable
             while (end < length && !IsParagraphBreak(chars[end]))
                 end++;
             bool rightToLeft = _shaper.ShapeParagraph(_shaped, chars, start, end, size, _language);
-            LineBreaker.BreakParagraph(_shaped, layout, start, end, fit ? maxWidth : float.PositiveInfinity, rightToLeft);
+            float width = fit ? maxWidth : float.PositiveInfinity;
+            // Break opportunities are only looked for in a paragraph too wide for its box.
+            if (fit && _shaped.WidthOf(start, end) > width)
+                _breaks.Find(chars[start..end], _shaped.BreakBefore.AsSpan(start, end - start));
+            else
+                _shaped.BreakBefore.AsSpan(start, end - start).Clear();
+            LineBreaker.BreakParagraph(_shaped, layout, start, end, width, rightToLeft);
             if (end >= length)
                 break;
             start = end + 1;

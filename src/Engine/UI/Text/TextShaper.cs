@@ -16,6 +16,7 @@ internal sealed class TextShaper : IDisposable
     readonly FontChain _fonts;
     readonly Buffer _buffer = new();
     readonly LanguageTags _languages = new();
+    readonly BidiResolver _bidi = new();
     readonly UnicodeFunctions _unicode = UnicodeFunctions.Default;
     static readonly uint Common = Script.Common;
     static readonly uint Inherited = Script.Inherited;
@@ -67,10 +68,10 @@ internal sealed class TextShaper : IDisposable
         for (int i = 0; i < length; i++)
         {
             int cp = shaped.Codepoints[start + i];
-            classes[i] = cp < 0 ? BidiClass.NSM : BidiResolver.Classify(cp);
+            classes[i] = cp < 0 ? BidiClass.BN : BidiResolver.Classify(cp);
         }
         byte paragraphLevel = BidiResolver.ParagraphLevel(classes);
-        BidiResolver.Resolve(classes, paragraphLevel, shaped.Levels.AsSpan(start, length));
+        _bidi.Resolve(shaped.Codepoints.AsSpan(start, length), classes, paragraphLevel, shaped.Levels.AsSpan(start, length));
 
         int previousFace = -1;
         for (int i = start; i < end; i++)

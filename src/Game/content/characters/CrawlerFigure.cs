@@ -34,7 +34,7 @@ public static class CrawlerFigure
     {
         var skin = Palette.Lit(new Color(0.42f, 0.44f, 0.4f), 0.35f, "CrawlerSkin");
         var hair = Palette.Lit(new Color(0.015f, 0.015f, 0.02f), 0.4f, "CrawlerHair");
-        var rags = Palette.Lit(new Color(0.2f, 0.19f, 0.17f), 0.02f, "CrawlerRags");
+        var rags = Palette.Lit(new Color(0.3f, 0.28f, 0.25f), 0.05f, "CrawlerRags");
         var dark = Palette.Lit(new Color(0.02f, 0f, 0f), 0f, "CrawlerMouth");
 
         var body = Joint(root, "Body", new Vector3(0f, BodyHeight, 0f));

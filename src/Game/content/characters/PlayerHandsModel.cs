@@ -17,7 +17,7 @@ namespace Huntfall.Game.Content.Characters;
 public static class PlayerHandsModel
 {
     /// <summary>Where the gun rests under the camera, to the right and below the view's centre.</summary>
-    public static readonly Vector3 Held = new(0.2f, -0.2f, 0.42f);
+    public static readonly Vector3 Held = new(0.17f, -0.17f, 0.5f);
 
     private static readonly Vector3 Lowered = Held - new Vector3(0f, 0.45f, 0.05f);
 
@@ -26,6 +26,7 @@ public static class PlayerHandsModel
     {
         var gun = new SceneObject("Gun", camera);
         gun.Transform.LocalPosition = Lowered;
+        gun.Transform.LocalScale = new Vector3(0.85f);
         var steel = Palette.Lit(new Color(0.16f, 0.17f, 0.19f), 0.9f, "GunSteel");
         var wood = Palette.Lit(new Color(0.3f, 0.17f, 0.09f), 0.35f, "GunGrip");
         var glove = Palette.Lit(new Color(0.12f, 0.1f, 0.09f), 0.2f, "Gloves");
@@ -38,9 +39,9 @@ public static class PlayerHandsModel
         var arm = Lathe("Sleeve", Profile(0.05f, -0.45f, 0.045f, -0.05f, 0.04f, 0f), 12);
         Part(gun, "RightHand", fist, glove, new Vector3(0f, -0.04f, -0.025f), new Vector3(-15f, 0f, 0f), new Vector3(1f, 1.1f, 1.2f));
         Part(gun, "RightThumb", Lathe("Thumb", Profile(0.012f, 0f, 0.014f, 0.03f, 0.001f, 0.045f), 8), glove, new Vector3(-0.02f, 0.01f, -0.02f), new Vector3(70f, 0f, 0f));
-        Part(gun, "RightSleeve", arm, sleeve, new Vector3(0.01f, -0.06f, -0.05f), new Vector3(-70f, 0f, 15f));
+        Part(gun, "RightSleeve", arm, sleeve, new Vector3(0.01f, -0.06f, -0.05f), new Vector3(70f, 0f, -15f));
         Part(gun, "LeftHand", fist, glove, new Vector3(-0.04f, -0.07f, -0.01f), new Vector3(-40f, 0f, 50f), new Vector3(1.1f, 1f, 1.2f));
-        Part(gun, "LeftSleeve", arm, sleeve, new Vector3(-0.09f, -0.1f, -0.04f), new Vector3(-75f, 0f, -40f));
+        Part(gun, "LeftSleeve", arm, sleeve, new Vector3(-0.07f, -0.09f, -0.04f), new Vector3(70f, 0f, 35f));
 
         var player = gun.AddComponent<AnimationPlayer>();
         foreach (var clip in Clips()) player.AddClip(clip);

@@ -48,17 +48,20 @@ public static class LevelBuilder
             }),
         };
 
+        var cells = new LevelCells(solid);
+        var decorCells = new LevelCells(decor);
+        SceneObject Cell(Vector3 p) => cells.For(p);
         foreach (var slab in level.Slabs)
-            foreach (var box in LevelGeometry.Slab(slab)) Solid(solid, slab.Name, box, materials.Get(slab.Material));
+            foreach (var box in LevelGeometry.Slab(slab)) Solid(Cell(box.Centre), slab.Name, box, materials.Get(slab.Material));
         foreach (var wall in level.Walls)
-            foreach (var box in LevelGeometry.Wall(wall)) Solid(solid, "Wall", box, materials.Get(wall.Material));
+            foreach (var box in LevelGeometry.Wall(wall)) Solid(Cell(box.Centre), "Wall", box, materials.Get(wall.Material));
         foreach (var stair in level.Stairs)
-            foreach (var box in LevelGeometry.Stair(stair)) Solid(solid, stair.Name, box, materials.Get(stair.Material));
+            foreach (var box in LevelGeometry.Stair(stair)) Solid(Cell(box.Centre), stair.Name, box, materials.Get(stair.Material));
 
         var moving = new SceneObject("Objects", root);
-        foreach (var piece in level.Furniture) Furniture(built, piece, piece.Id is not null || piece.Loose ? moving : solid, materials);
+        foreach (var piece in level.Furniture) Furniture(piece, piece.Id is not null || piece.Loose ? moving : Cell(piece.At), built, decorCells, materials);
         var lamps = new SceneObject("Lamps", root);
-        for (int i = 0; i < level.Lamps.Count; i++) LevelLamps.Place(level.Lamps[i], i, lamps, decor, materials);
+        for (int i = 0; i < level.Lamps.Count; i++) LevelLamps.Place(level.Lamps[i], i, lamps, decorCells.For(level.Lamps[i].At), materials);
         LevelObjects.Place(built, moving, materials);
         if (bookkeeping)
         {
@@ -75,7 +78,7 @@ public static class LevelBuilder
         }
 
         // Merged once everything is placed; the holders move under the level so that hiding it hides them.
-        foreach (var part in new[] { solid, decor })
+        foreach (var part in cells.All.Concat(decorCells.All))
         {
             var made = StaticBatching.Combine(part);
             if (made.Count > 0) made[0].Transform.Parent!.SetParent(part.Transform);
@@ -134,7 +137,7 @@ public static class LevelBuilder
         return mesh;
     }
 
-    private static void Furniture(BuiltLevel built, LevelFurniture piece, SceneObject parent, LevelMaterials materials)
+    private static void Furniture(LevelFurniture piece, SceneObject parent, BuiltLevel built, LevelCells decor, LevelMaterials materials)
     {
         var o = new SceneObject(piece.Id ?? piece.Kind, parent);
         o.Transform.LocalPosition = piece.At;
@@ -144,7 +147,7 @@ public static class LevelBuilder
             var box = new LevelGeometry.Box(part.Centre, part.Size, Quaternion.Identity);
             // Glow and cloth are drawn with the decor, so the solid batch holds only what collides.
             if (part.Solid) Solid(o, part.Material, box, materials.Get(part.Material));
-            else if (piece.Id is null && !piece.Loose) Decor(built, o, box, materials.Get(part.Material));
+            else if (piece.Id is null && !piece.Loose) Decor(decor, o, box, materials.Get(part.Material));
             else Shape(o, part.Material, box, materials.Get(part.Material));
         }
         if (piece.Loose) o.AddComponent<RigidBody>(b => b.Mass = piece.Kind == "crate" ? 8f : 3f);
@@ -152,9 +155,10 @@ public static class LevelBuilder
             throw new LevelFormatException(built.Description.File, piece.Line, piece.Column, $"the id \"{piece.Id}\" is used twice");
     }
 
-    private static void Decor(BuiltLevel built, SceneObject owner, LevelGeometry.Box box, Material material)
+    private static void Decor(LevelCells decor, SceneObject owner, LevelGeometry.Box box, Material material)
     {
-        var world = new LevelGeometry.Box(owner.Transform.TransformPoint(box.Centre), box.Size, owner.Transform.Rotation * box.Turn);
-        Shape(built.Decor, material.Name, world, material);
+        var centre = owner.Transform.TransformPoint(box.Centre);
+        var world = new LevelGeometry.Box(centre, box.Size, owner.Transform.Rotation * box.Turn);
+        Shape(decor.For(centre), material.Name, world, material);
     }
 }

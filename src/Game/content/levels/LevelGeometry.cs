@@ -8,13 +8,19 @@ public static class LevelGeometry
     /// <summary>The highest step a flight is cut into, below the player's step offset.</summary>
     public const float MaxRiser = 0.2f;
 
+    /// <summary>
+    /// Slabs and walls are cut on a grid of this many metres, so that each merged piece is small
+    /// enough to be lit by the lamps near it rather than by those nearest the level's middle.
+    /// </summary>
+    public const float GridMetres = 8f;
+
     public readonly record struct Box(Vector3 Centre, Vector3 Size, Quaternion Turn);
 
     /// <summary>The slab less its holes, as boxes: the rectangle cut along every hole's edges, the pieces inside a hole dropped.</summary>
     public static IEnumerable<Box> Slab(LevelSlab s)
     {
-        var xs = Cuts(s.From.X, s.To.X, s.Holes.SelectMany(h => new[] { h.From.X, h.To.X }));
-        var zs = Cuts(s.From.Y, s.To.Y, s.Holes.SelectMany(h => new[] { h.From.Y, h.To.Y }));
+        var xs = Cuts(s.From.X, s.To.X, s.Holes.SelectMany(h => new[] { h.From.X, h.To.X }).Concat(Grid(s.From.X, s.To.X)));
+        var zs = Cuts(s.From.Y, s.To.Y, s.Holes.SelectMany(h => new[] { h.From.Y, h.To.Y }).Concat(Grid(s.From.Y, s.To.Y)));
         for (int i = 0; i + 1 < xs.Count; i++)
         {
             // Neighbouring cells along z merge into one box when neither is a hole.
@@ -52,7 +58,7 @@ public static class LevelGeometry
             at = b;
         }
         if (length + half > at) spans.Add((at, length + half, w.Bottom, w.Bottom + w.Height));
-        foreach (var (a, b, bottom, top) in spans)
+        foreach (var (a, b, bottom, top) in spans.SelectMany(Split))
         {
             var mid = w.From + along * ((a + b) / 2);
             float len = b - a;
@@ -93,6 +99,22 @@ public static class LevelGeometry
             var size = alongX ? new Vector3(b - a, top - bottom, s.Width) : new Vector3(s.Width, top - bottom, b - a);
             yield return new Box(new Vector3(mid.X, (top + bottom) / 2, mid.Z), size, Quaternion.Identity);
         }
+    }
+
+    private static IEnumerable<float> Grid(float from, float to)
+    {
+        for (float v = MathF.Ceiling(from / GridMetres) * GridMetres; v < to; v += GridMetres) yield return v;
+    }
+
+    private static IEnumerable<(float A, float B, float Bottom, float Top)> Split((float A, float B, float Bottom, float Top) span)
+    {
+        float a = span.A;
+        foreach (float cut in Grid(span.A + 0.5f, span.B - 0.5f))
+        {
+            yield return (a, cut, span.Bottom, span.Top);
+            a = cut;
+        }
+        yield return (a, span.B, span.Bottom, span.Top);
     }
 
     private static Box Flat(Vector2 min, Vector2 max, float top, float thickness) =>

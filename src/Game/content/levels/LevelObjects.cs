@@ -4,6 +4,8 @@ using Huntfall.Engine.Physics;
 using Huntfall.Engine.Rendering;
 using Huntfall.Game.Enemies;
 using Huntfall.Game.Game;
+using Huntfall.Game.Content.Props;
+using Huntfall.Game.Content.Sounds;
 using Huntfall.Game.Level;
 
 namespace Huntfall.Game.Content.Levels;
@@ -27,7 +29,7 @@ internal static class LevelObjects
         if (built.Coins.Count > 0)
         {
             // The re-roll never shows the list's last entry, so the list carries one spot more than it shows.
-            var spare = Pickup(parent, "Coin spare", built.Coins[^1].Transform.Position - new Vector3(0, 0.5f, 0), materials, Shapes.Coin);
+            var spare = Item(Pickup(parent, "Coin spare", built.Coins[^1].Transform.Position - new Vector3(0, 0.5f, 0), m => PickupModels.Coin(m)), EItemType.Score, 10, "coin-chime");
             spare.SetActive(false);
             built.Coins.Add(spare);
         }
@@ -71,18 +73,20 @@ internal static class LevelObjects
                 built.CrawlerStart = o.At;
                 return Point(parent, o);
             case "Key":
-                return Item(Listed(built.Keys, Pickup(parent, "Key", o.At, materials, Shapes.Key), o.Hidden), EItemType.Key, o.Score);
+                return Item(Listed(built.Keys, Pickup(parent, "Key", o.At, m => PickupModels.Key(m)), o.Hidden), EItemType.Key, o.Score, "key-jingle");
             case "Chest":
-                return Item(Listed(built.Chests, Pickup(parent, "Chest", o.At, materials, Shapes.Chest), o.Hidden), EItemType.Chest, o.Score);
+                return Item(Listed(built.Chests, Pickup(parent, "Chest", o.At, m => PickupModels.Chest(m)), o.Hidden), EItemType.Chest, o.Score, "chest-latch");
             case "Coin":
-                return Item(Listed(built.Coins, Pickup(parent, "Coin", o.At, materials, Shapes.Coin), false), EItemType.Score, o.Score);
+                return Item(Listed(built.Coins, Pickup(parent, "Coin", o.At, m => PickupModels.Coin(m)), false), EItemType.Score, o.Score, "coin-chime");
             case "Gun":
-                return Item(Listed(built.Guns, Pickup(parent, "Gun", o.At, materials, Shapes.Gun), false), EItemType.Gun, o.Score);
+                return Item(Listed(built.Guns, Pickup(parent, "Gun", o.At, m => PickupModels.Gun(m)), false), EItemType.Gun, o.Score, "gun-empty");
             case "TriggerSafeZone":
             {
                 var zone = Volume(parent, o);
                 zone.AddComponent<TriggerSafeZone>();
-                LevelBuilder.Shape(zone, "Marker", new LevelGeometry.Box(new Vector3(0, -o.Size.Y / 2 + 0.015f, 0), new Vector3(o.Size.X, 0.03f, o.Size.Z), Quaternion.Identity), materials.Get("safe"));
+                var floor = new SceneObject("Floor", zone);
+                floor.Transform.LocalPosition = new Vector3(0, -o.Size.Y / 2, 0);
+                PickupModels.SafeZoneMarker(floor, MathF.Min(o.Size.X, o.Size.Z) / 2 - 0.1f);
                 // Shown only while the hunt runs.
                 zone.SetActive(false);
                 built.Safes.Add(zone);
@@ -106,7 +110,7 @@ internal static class LevelObjects
             case "TriggerEvent":
             {
                 var exit = Volume(parent, o);
-                exit.AddComponent<TriggerEvent>();
+                exit.AddComponent<TriggerEvent>(e => e.m_Sound = GameSounds.Clip("door-creak"));
                 built.Exits.Add(exit);
                 return exit;
             }
@@ -150,12 +154,11 @@ internal static class LevelObjects
             }
             case "SphereKiller":
             {
+                // The shot hits the enemies' layer; the collider sits round the orb the model hovers.
                 var orb = Point(parent, o);
                 orb.Layer = GameLayers.Enemy;
-                orb.Transform.Position = o.At + new Vector3(0, 0.35f, 0);
-                orb.AddComponent<SphereCollider>(c => c.Radius = 0.3f);
-                orb.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.CreateSphere(0.3f, 16, 10); r.Material = materials.Get("orb"); });
-                orb.AddComponent<Light>(l => { l.Type = LightType.Point; l.Color = new Color(0.5f, 0.9f, 1f); l.Intensity = 0.8f; l.Range = 4f; });
+                var model = PickupModels.KillerSphere(orb);
+                orb.AddComponent<SphereCollider>(c => { c.Radius = 0.22f; c.Center = model.Transform.LocalPosition; });
                 orb.AddComponent<SphereKiller>();
                 return orb;
             }
@@ -214,14 +217,14 @@ internal static class LevelObjects
     }
 
     /// <summary>A pickup: a trigger volume round the spot and its shape lying there.</summary>
-    private static SceneObject Pickup(SceneObject parent, string name, Vector3 at, LevelMaterials materials, Action<SceneObject, LevelMaterials> shape)
+    private static SceneObject Pickup(SceneObject parent, string name, Vector3 at, Action<SceneObject> model)
     {
         var p = new SceneObject(name, parent) { Layer = Layers.IgnoreRaycast };
         p.Transform.Position = at + new Vector3(0, 0.5f, 0);
         p.AddComponent<BoxCollider>(c => { c.Size = new Vector3(1.2f, 1f, 1.2f); c.IsTrigger = true; });
         var look = new SceneObject("Shape", p);
         look.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
-        shape(look, materials);
+        model(look);
         return p;
     }
 
@@ -232,12 +235,13 @@ internal static class LevelObjects
         return o;
     }
 
-    private static SceneObject Item(SceneObject pickup, EItemType type, int score)
+    private static SceneObject Item(SceneObject pickup, EItemType type, int score, string sound)
     {
         pickup.AddComponent<TriggerItem>(t =>
         {
             t.m_Type = type;
             t.m_Score = score;
+            t.m_Sound = GameSounds.Clip(sound);
         });
         return pickup;
     }
@@ -248,29 +252,4 @@ internal static class LevelObjects
     }
 
     private static LevelFormatException Fault(LevelDescription level, LevelObject o, string fault) => new(level.File, o.Line, o.Column, fault);
-
-    /// <summary>Stand-in shapes for the pickups, lying on the floor point, readable at a glance by their glow.</summary>
-    private static class Shapes
-    {
-        public static void Key(SceneObject o, LevelMaterials m)
-        {
-            LevelBuilder.Shape(o, "Bow", new LevelGeometry.Box(new Vector3(-0.1f, 0.02f, 0), new Vector3(0.1f, 0.04f, 0.1f), Quaternion.Identity), m.Get("gold"));
-            LevelBuilder.Shape(o, "Shank", new LevelGeometry.Box(new Vector3(0.05f, 0.02f, 0), new Vector3(0.22f, 0.03f, 0.03f), Quaternion.Identity), m.Get("gold"));
-        }
-
-        public static void Chest(SceneObject o, LevelMaterials m)
-        {
-            LevelBuilder.Shape(o, "Box", new LevelGeometry.Box(new Vector3(0, 0.22f, 0), new Vector3(0.7f, 0.44f, 0.45f), Quaternion.Identity), m.Get("darkwood"));
-            LevelBuilder.Shape(o, "Band", new LevelGeometry.Box(new Vector3(0, 0.3f, 0), new Vector3(0.72f, 0.06f, 0.47f), Quaternion.Identity), m.Get("gold"));
-        }
-
-        public static void Coin(SceneObject o, LevelMaterials m) =>
-            LevelBuilder.Shape(o, "Coin", new LevelGeometry.Box(new Vector3(0, 0.015f, 0), Vector3.One, Quaternion.Identity), m.Get("gold"), Mesh.CreateCylinder(0.14f, 0.03f, 16));
-
-        public static void Gun(SceneObject o, LevelMaterials m)
-        {
-            LevelBuilder.Shape(o, "Barrel", new LevelGeometry.Box(new Vector3(0.05f, 0.04f, 0), new Vector3(0.3f, 0.06f, 0.05f), Quaternion.Identity), m.Get("metal"));
-            LevelBuilder.Shape(o, "Grip", new LevelGeometry.Box(new Vector3(-0.1f, 0.04f, 0.07f), new Vector3(0.07f, 0.06f, 0.14f), Quaternion.Identity), m.Get("darkwood"));
-        }
-    }
 }

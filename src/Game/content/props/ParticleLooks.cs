@@ -15,12 +15,12 @@ public static class ParticleLooks
         p.LifetimeVariation = 0.4f;
         p.Speed = 3.2f;
         p.SpeedVariation = 0.5f;
-        p.Size = 0.07f;
+        p.Size = 0.09f;
         p.Spread = 0.7f;
         p.Gravity = new Vector3(0f, -9.8f, 0f);
         p.Drag = 0.5f;
-        p.StartColor = new Color(0.55f, 0.02f, 0.02f, 1f);
-        p.EndColor = new Color(0.25f, 0f, 0f, 0f);
+        p.StartColor = new Color(0.78f, 0.05f, 0.04f, 1f);
+        p.EndColor = new Color(0.35f, 0f, 0f, 0f);
         p.Additive = false;
     }
 
@@ -32,7 +32,7 @@ public static class ParticleLooks
         p.LifetimeVariation = 0.5f;
         p.Speed = 5f;
         p.SpeedVariation = 0.6f;
-        p.Size = 0.06f;
+        p.Size = 0.07f;
         p.Spread = 0.45f;
         p.Gravity = new Vector3(0f, -6f, 0f);
         p.Drag = 1.5f;

@@ -29,6 +29,12 @@ public static class GameSounds
         return Made.GetOrAdd(name, _ => new Lazy<AudioClip>(sound.Make)).Value;
     }
 
+    /// <summary>
+    /// Makes every clip not yet made, several at once: each sound has its own synth and seed, so the
+    /// takes are the same in any order. A loading screen can call it so the first use waits for nothing.
+    /// </summary>
+    public static void MakeAll() => Parallel.ForEach(All, sound => Clip(sound.Name));
+
     /// <summary>The clips of a numbered family ("footstep-wood" gives footstep-wood-1 and on).</summary>
     public static AudioClip?[] Family(string name)
     {

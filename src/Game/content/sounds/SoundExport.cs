@@ -7,6 +7,7 @@ public static class SoundExport
     public static IReadOnlyList<string> WriteAll(string folder)
     {
         Directory.CreateDirectory(folder);
+        GameSounds.MakeAll();
         var written = new List<string>();
         foreach (var sound in GameSounds.All)
         {

@@ -30,8 +30,8 @@ public sealed class PickupsScene : ISceneBuilder
         TrapModel.Build(Spot("Trap shut", new Vector3(-1.3f, 0f, 1.6f)), shut: true);
         PickupModels.KillerSphere(Spot("Sphere", new Vector3(0.2f, 0f, 1.9f)));
         PickupModels.SafeZoneMarker(Spot("Safe zone", new Vector3(1.9f, 0f, 1.9f)), 0.8f);
-        Burst("Blood", new Vector3(-0.6f, 0.9f, 3.4f), ParticleLooks.Blood, 0f);
-        Burst("Sparks", new Vector3(0.9f, 0.6f, 3.4f), ParticleLooks.Sparks, 0.15f);
+        Burst("Blood", new Vector3(-0.6f, 0.9f, 3.4f), ParticleLooks.Blood, 0.6f);
+        Burst("Sparks", new Vector3(0.9f, 0.6f, 3.4f), ParticleLooks.Sparks, 0.4f);
     }
 
     private static SceneObject Spot(string name, Vector3 at)
@@ -41,11 +41,11 @@ public sealed class PickupsScene : ISceneBuilder
         return o;
     }
 
-    private static void Burst(string name, Vector3 at, Action<ParticleEffect> look, float offset)
+    private static void Burst(string name, Vector3 at, Action<ParticleEffect> look, float every)
     {
         var o = Spot(name, at);
         o.Transform.LocalEulerAngles = new Vector3(-80f, 0f, 0f);
         var effect = o.AddComponent<ParticleEffect>(look);
-        o.AddComponent<RepeatBurst>(r => (r.m_Effect, r.m_Offset) = (effect, offset));
+        o.AddComponent<RepeatBurst>(r => (r.m_Effect, r.m_Every) = (effect, every));
     }
 }

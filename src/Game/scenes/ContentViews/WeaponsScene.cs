@@ -15,7 +15,7 @@ public sealed class WeaponsScene(bool side) : ISceneBuilder
 
     public void Build(Scene scene)
     {
-        ContentStage.Build(scene, new Vector3(0f, 1.5f, -6.2f), new Vector3(0f, 1.05f, 0f), fieldOfView: 50f);
+        ContentStage.Build(scene, new Vector3(0f, 1.45f, -5.1f), new Vector3(0f, 1.0f, 0f), fieldOfView: 50f);
         var weapons = Enum.GetValues<EWeaponType>();
         for (int i = 0; i < weapons.Length; i++)
             Actors.Hunter(new Vector3(-3.2f + 1.6f * i, 0f, 0f), side ? 270f : 180f, weapons[i], "Idle");

@@ -18,6 +18,9 @@ namespace Huntfall.Game.Scenes.Menus;
 /// </summary>
 public sealed class GameMenus
 {
+    /// <summary>What getting out of the level is worth.</summary>
+    public const int ESCAPE_BONUS = 5000;
+
     public required SceneObject Main { get; init; }
     public required SceneObject Level { get; init; }
     public required SceneObject Start { get; init; }
@@ -25,6 +28,7 @@ public sealed class GameMenus
     public required SceneObject Shop { get; init; }
     public required SceneObject Pause { get; init; }
     public required SceneObject GameOver { get; init; }
+    public required SceneObject Escaped { get; init; }
     public required TextLabel GameOverText { get; init; }
     public required MenuManager Menu { get; init; }
     public required UIShop ShopScreen { get; init; }
@@ -106,11 +110,13 @@ public sealed class GameMenus
         var pause = BuildPauseMenu(hud.MenuPanel, (from, to) => Open(from, to), settings, shop);
         BuildGameOver(hud.GameOverPanel, hud.GameOverText, manager);
         BuildDailyBonus(hud.DailyBonus, hud.DailyBonusText, manager);
+        var escaped = Hidden("EscapedPanel", root);
+        BuildEscaped(escaped);
 
         return new GameMenus
         {
             Main = hud.MainPanel, Level = hud.LevelPanel, Start = start, Settings = settings, Shop = shop,
-            Pause = pause, GameOver = hud.GameOverPanel, GameOverText = hud.GameOverText, Menu = menu, ShopScreen = shopScreen, StartEvents = events,
+            Pause = pause, GameOver = hud.GameOverPanel, Escaped = escaped, GameOverText = hud.GameOverText, Menu = menu, ShopScreen = shopScreen, StartEvents = events,
         };
     }
 
@@ -177,6 +183,20 @@ public sealed class GameMenus
         kit.Button(regular.SceneObject, "gameover_restart", new Vector2(0.5f, 1f), new Vector2(320f, theme.ButtonHeight), Vector2.Zero, Restart);
         kit.Button(regular.SceneObject, "gameover_exit", new Vector2(0.5f, 1f), new Vector2(320f, theme.ButtonHeight), new Vector2(0f, -66f), manager.EventExit);
         panel.AddComponent<EnableUIPause>(p => { p.m_ObjectOn = regular.SceneObject; p.m_ObjectRespawn = offer.SceneObject; });
+    }
+
+    /// <summary>Shown by the level's exit: the bonus, and a restart through the loading screen, where level 2 can now be chosen.</summary>
+    private static void BuildEscaped(SceneObject panel)
+    {
+        var theme = UiTheme.Current;
+        var kit = new MenuKit(panel, new Vector2(560f, 360f), "escaped_title");
+        kit.Label(kit.Card, "escaped_text", theme.BodySize, new Vector2(0.5f, 1f), new Vector2(500f, 90f), new Vector2(0f, -80f), UiTextAnchor.MiddleCenter);
+        kit.Label(kit.Card, "escaped_bonus", theme.BodySize, new Vector2(0.5f, 1f), new Vector2(500f, 32f), new Vector2(0f, -176f), UiTextAnchor.MiddleCenter).Color = theme.TextMuted;
+        var bonus = kit.Label(kit.Card, null, theme.HeadingSize, new Vector2(0.5f, 1f), new Vector2(300f, 44f), new Vector2(0f, -208f), UiTextAnchor.MiddleCenter,
+            "+" + ESCAPE_BONUS.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        bonus.Color = theme.Warning;
+        kit.Button(kit.Card, "escaped_continue", new Vector2(0.5f, 0f), new Vector2(300f, theme.ButtonHeight), new Vector2(0f, 24f), Restart);
+        panel.AddComponent<EnableUIPause>();
     }
 
     private static void BuildDailyBonus(SceneObject panel, TextLabel text, GameManager manager)

@@ -22,7 +22,7 @@ public class BidiResolverTests
         var classes = text.Select(c => BidiResolver.Classify(c)).ToArray();
         paragraphLevel = BidiResolver.ParagraphLevel(classes);
         var levels = new byte[text.Length];
-        BidiResolver.Resolve(classes, paragraphLevel, levels);
+        new BidiResolver().Resolve(text.Select(c => (int)c).ToArray(), classes, paragraphLevel, levels);
         var order = new int[text.Length];
         BidiResolver.Reorder(levels, order);
         return FromArabic(new string([.. order.Select(i => text[i])]));
@@ -42,6 +42,11 @@ public class BidiResolverTests
     [InlineData("abc 5% DEF", "abc 5% FED", 0)]
     [InlineData("123 abc", "123 abc", 0)]
     [InlineData("...", "...", 0)]
+    [InlineData("ABC (abc) DEF", "FED )abc( CBA", 1)]
+    [InlineData("abc (ABC) def", "abc (CBA) def", 0)]
+    [InlineData("ABC \u2066abc DEF\u2069 GHI", "IHG \u2069abc FED\u2066 CBA", 1)]
+    [InlineData("\u2067abc\u2069 ABC", "CBA \u2069abc\u2067", 1)]
+    [InlineData("abc \u202Edef\u202C ghi", "abc \u202E\u202Cfed ghi", 0)]
     public void MixedTextIsOrderedForDisplay(string logical, string visual, int paragraphLevel)
     {
         Assert.Equal(visual, Visual(logical, out byte level));

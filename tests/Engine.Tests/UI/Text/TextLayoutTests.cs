@@ -36,6 +36,33 @@ public sealed class TextLayoutTests(TextFixture text) : LayouterTest(text)
             Assert.All(LineText(layout, line).Split(' '), w => Assert.Contains(w, words));
     }
 
+    // "|" marks where a line may end; a line that ends anywhere else breaks a word apart
+    // (Japanese by its phrases, Thai by its dictionary words), or starts with a full stop.
+    [Theory]
+    [InlineData("狩りが|始まった！|セーフゾーンへ|急げ！", 150f)]
+    [InlineData("画面を|反転する", 90f)]
+    [InlineData("門には|鍵がかかって|いる。|12本の|鍵を|すべて|見つけろ。", 130f)]
+    [InlineData("ภาษา|ไทย|ไม่|มี|ช่อง|ว่าง|ระหว่าง|คำ", 90f)]
+    [InlineData("The |hunt |begins! |Get |to a |safe |zone!", 90f)]
+    public void LinesEndOnlyWhereTheTextAllows(string marked, float width)
+    {
+        var source = marked.Replace("|", "");
+        var allowed = new HashSet<int>();
+        for (int i = 0, at = 0; i < marked.Length; i++)
+        {
+            if (marked[i] == '|')
+                allowed.Add(at);
+            else
+                at++;
+        }
+        var layout = Layouter.Layout(source, 20f, width, TextAlign.Left, wrap: true);
+
+        Assert.True(layout.Lines.Length > 1);
+        var lines = layout.Lines.ToArray();
+        for (int l = 1; l < lines.Length; l++)
+            Assert.True(allowed.Contains(lines[l].Start), $"a line starts at '{LineText(layout, lines[l])}'");
+    }
+
     [Fact]
     public void WithoutWrapTextStaysOnOneLineAndOverflows()
     {

@@ -1,0 +1,27 @@
+using Huntfall.Engine.Backend;
+using Huntfall.Engine.Backend.Headless;
+
+namespace Huntfall.Engine.Timing;
+
+/// <summary>
+/// Work that a window keeps off the main thread (opening a database, checking a folder). On the
+/// headless backend it runs at once on the caller's thread instead, so that the frame its result
+/// arrives on, and everything that follows from it, repeats from run to run.
+/// </summary>
+public static class BackgroundWork
+{
+    public static Task<T> Run<T>(EngineHost host, Func<T> work)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(work);
+        if (host.Backend is not HeadlessBackend) return Task.Run(work);
+        try
+        {
+            return Task.FromResult(work());
+        }
+        catch (Exception e)
+        {
+            return Task.FromException<T>(e);
+        }
+    }
+}

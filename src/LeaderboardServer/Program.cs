@@ -1,0 +1,3 @@
+using Huntfall.LeaderboardServer;
+
+await LeaderboardApp.RunAsync(LeaderboardApp.Create(args));
