@@ -90,6 +90,8 @@ public static class GameLauncher
         }
         // A bot on the second level plays as one who has escaped the first: the level is open to it.
         if (line.Simulate is not null && line.Level == 2) PreferenceStore.SetInt("level_unlock_2", 1);
+        // Made before the scene, so that its timestamps come first in each phase of the frame.
+        var split = line.Simulate is null ? null : new Simulation.TickSplit(host);
         host.Scenes.LoadScene(scene);
         if (script is not null) host.InputScript = new InputScriptPlayer(script);
 
@@ -97,7 +99,7 @@ public static class GameLauncher
         if (line.Simulate is { } simulated && benchOutput is not null)
         {
             var bot = Game.Bots.Bots.Create(line.Bot!, line.Seed ?? 1, line.Level ?? 1)!;
-            benchOutput.WriteLine(Simulation.SimulationRun.Run(host, bot, simulated, line.Seed ?? 1, scene));
+            benchOutput.WriteLine(Simulation.SimulationRun.Run(host, split!, bot, simulated, line.Seed ?? 1, scene));
             benchOutput.Flush();
         }
         else if (line.Bench is { } seconds && benchOutput is not null)

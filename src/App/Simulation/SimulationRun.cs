@@ -17,7 +17,7 @@ internal static class SimulationRun
     /// <summary>Frames a run may take for each step of game time before it gives up (menus and cut-scenes stop the game clock).</summary>
     private const int FramesPerStepLimit = 4;
 
-    public static string Run(EngineHost host, Bot bot, double seconds, int seed, string scene)
+    public static string Run(EngineHost host, TickSplit split, Bot bot, double seconds, int seed, string scene)
     {
         var headless = host.Headless();
         double step = host.Clock.FixedDeltaTime;
@@ -42,7 +42,7 @@ internal static class SimulationRun
                 bot.Act(host, view, hands);
                 hands.Apply(host.Input.Raw);
                 botTicks += Stopwatch.GetTimestamp() - botStart;
-                host.Step();
+                split.Step(host);
                 tally.Observe(host);
                 frames++;
                 if (!steady && host.Clock.GameTime >= seconds / 2)
@@ -78,7 +78,13 @@ internal static class SimulationRun
         json.Member("frames", frames);
         json.Member("physics_ticks", ticks);
         json.Member("us_per_tick", ticks == 0 ? 0 : real * 1e6 / ticks);
-        json.Member("bot_us_per_tick", ticks == 0 ? 0 : botTicks * 1e6 / Stopwatch.Frequency / ticks);
+        json.Member("game_us_per_tick", TickSplit.PerTick(split.Behaviours + split.Physics + split.Animation + split.Navigation + split.Interface, ticks));
+        json.Member("physics_us_per_tick", TickSplit.PerTick(split.Physics, ticks));
+        json.Member("navigation_us_per_tick", TickSplit.PerTick(split.Navigation, ticks));
+        json.Member("behaviours_us_per_tick", TickSplit.PerTick(split.Behaviours, ticks));
+        json.Member("animation_us_per_tick", TickSplit.PerTick(split.Animation, ticks));
+        json.Member("interface_us_per_tick", TickSplit.PerTick(split.Interface, ticks));
+        json.Member("bot_us_per_tick", TickSplit.PerTick(botTicks, ticks));
         json.Member("score", tally.Score);
         json.Member("chests", tally.Chests);
         json.Member("keys", tally.Keys);

@@ -9,8 +9,8 @@ namespace Huntfall.Game.Bots;
 /// </summary>
 public abstract class Bot
 {
-    /// <summary>The menu buttons a bot presses, most urgent first: the daily bonus, the start card, the main menu's play.</summary>
-    private static readonly string[] MenuButtons = ["daily_bonus_claim", "level_start", "menu_play"];
+    /// <summary>The menu buttons a bot presses, most urgent first: the daily bonus, the start card, the main menu's play, the next run after an escape.</summary>
+    private static readonly string[] MenuButtons = ["daily_bonus_claim", "level_start", "menu_play", "escaped_continue"];
 
     /// <summary>Real seconds a bot waits for the respawn video before it restarts instead.</summary>
     private const float RespawnWaitSeconds = 10f;
@@ -57,7 +57,7 @@ public abstract class Bot
         else if (float.IsNaN(offerSince)) offerSince = real;
         bool waitForVideo = real - offerSince < RespawnWaitSeconds;
         var at = view.Button(MenuButtons[0]) ?? view.Button(MenuButtons[1]) ?? view.Button(Level == 2 ? "Level2Button" : "level_1")
-            ?? view.Button(MenuButtons[2]) ?? view.Button("gameover_watch") ?? (waitForVideo ? null : view.Button("gameover_restart"));
+            ?? view.Button(MenuButtons[2]) ?? view.Button(MenuButtons[3]) ?? view.Button("gameover_watch") ?? (waitForVideo ? null : view.Button("gameover_restart"));
         if (at is not { } point) return false;
         hands.Click(point);
         return true;
