@@ -5,7 +5,7 @@ namespace Huntfall.Game.Bots;
 
 /// <summary>
 /// Picks where to run from the hunter: of a coarse spread of places on the walkable surface, the one
-/// far from the hunter (up to a point) and open on all sides (so a dead end is not a refuge) that the
+/// far from the hunter (up to a point, and not near it) and open on all sides at its own height (so a dead end is not a refuge) that the
 /// player reaches well before it (at the speed it is seen to move), by a way that passes nowhere near
 /// it; chosen again every few seconds, or more often when the hunter is close. The nearest candidates by the straight line are checked along a planned path, so a wall
 /// between does not count as a short way.
@@ -14,6 +14,8 @@ public sealed class BotRetreat
 {
     private const float RethinkSeconds = 2f;
     private const float CloseDistance = 6f;
+    /// <summary>A place nearer the hunter than this is no refuge, even where the player already stands.</summary>
+    private const float RefugeDistance = 8f;
     /// <summary>Seconds the player must be ahead of the hunter at a place for it to count.</summary>
     private const float Lead = 1f;
     /// <summary>The player's walking speed as a bot counts on it, a little under the real one, and the slowest it assumes of the hunter.</summary>
@@ -22,13 +24,16 @@ public sealed class BotRetreat
     private const float Clearance = 2.5f;
     /// <summary>The spacing of the candidate places, and how many of the best are checked along a path.</summary>
     private const float Spacing = 2f;
-    private const int Checked = 6;
+    private const int Checked = 24;
 
     /// <summary>Beyond this distance from the hunter a place is no better for being farther; and the radius its openness is counted in.</summary>
     private const float FarEnough = 14f, OpenRadius = 4f;
+    /// <summary>The share of the most open place's openness a place needs to be a refuge: corridors and corners fall short.</summary>
+    private const float OpenEnough = 0.75f;
 
     private readonly List<Vector3> places = [];
     private readonly List<float> openness = [];
+    private float mostOpen;
     private readonly List<(float Score, int Index)> ranked = [];
     private readonly NavMeshPath path = new();
     private NavMesh? mesh;
@@ -56,8 +61,8 @@ public sealed class BotRetreat
         {
             float h = Flat(places[i] - hunter).Length(), p = Flat(places[i] - at).Length();
             // A straight line is the hunter's shortest way and the player's most hopeful one.
-            if (h / hunterSpeed - p / PlayerSpeed > Lead && !InTheWay(at, places[i], hunter, Clearance))
-                ranked.Add((-(MathF.Min(h, FarEnough) + openness[i] - 0.1f * p), i));
+            if (openness[i] >= OpenEnough * mostOpen && h > RefugeDistance && h / hunterSpeed - p / PlayerSpeed > Lead && !InTheWay(at, places[i], hunter, Clearance))
+                ranked.Add((-(MathF.Min(h, FarEnough) + 4f * openness[i] / mostOpen - 0.1f * p), i));
         }
         ranked.Sort();
         for (int k = 0; k < ranked.Count && k < Checked; k++)
@@ -68,9 +73,20 @@ public sealed class BotRetreat
             if (h / hunterSpeed - path.Length / PlayerSpeed <= Lead || PathNear(hunter)) continue;
             return chosen = place;
         }
-        // Cornered: straight away from the hunter, as far as the surface goes.
-        var away = at + Vector3.Normalize(Flat(at - hunter) + new Vector3(1e-3f, 0f, 0f)) * 4f;
-        return chosen = current.SamplePosition(away, out var hit, 4f, NavMesh.AllAreas) ? hit.Position : away;
+        // Cornered: the open place with the most way between the hunter and it, less the player's, that
+        // the way to passes the hunter at least a little aside.
+        int way = -1;
+        float most = float.NegativeInfinity;
+        for (int i = 0; i < places.Count; i++)
+        {
+            float margin = Flat(places[i] - hunter).Length() - Flat(places[i] - at).Length();
+            if (openness[i] >= OpenEnough * mostOpen && margin > most && !InTheWay(at, places[i], hunter, Clearance / 2f))
+            {
+                most = margin;
+                way = i;
+            }
+        }
+        return chosen = way >= 0 ? places[way] : at + Flat(at - hunter);
     }
 
     /// <summary>Whether the hunter stands within the distance of the straight way from the player to the goal.</summary>
@@ -121,12 +137,14 @@ public sealed class BotRetreat
             if (taken.Add(((int)MathF.Floor(p.X / Spacing), (int)MathF.Floor(p.Y / Spacing), (int)MathF.Floor(p.Z / Spacing)))) places.Add(p);
         }
         openness.Clear();
+        mostOpen = 0f;
         foreach (var place in places)
         {
             int near = 0;
             foreach (var other in places)
-                if (Vector3.DistanceSquared(place, other) < OpenRadius * OpenRadius) near++;
+                if (MathF.Abs(place.Y - other.Y) < 1f && Vector3.DistanceSquared(place, other) < OpenRadius * OpenRadius) near++;
             openness.Add(near);
+            mostOpen = MathF.Max(mostOpen, near);
         }
     }
 
