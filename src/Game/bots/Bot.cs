@@ -43,7 +43,7 @@ public abstract class Bot
         ArgumentNullException.ThrowIfNull(hands);
         view.Refresh(host);
         hands.Release();
-        if (Menus(view, hands) || !view.HasPlayer || view.PlayerDown || host.Clock.TimeScale == 0f) return;
+        if (Menus(view, hands) || Errand(view, hands) || !view.HasPlayer || view.PlayerDown || host.Clock.TimeScale == 0f) return;
         Play(view, hands);
     }
 
@@ -62,6 +62,9 @@ public abstract class Bot
         hands.Click(point);
         return true;
     }
+
+    /// <summary>A bot's own business in the menus (the shop), before play; true while it goes on.</summary>
+    protected virtual bool Errand(BotView view, BotHands hands) => false;
 
     /// <summary>One frame of play.</summary>
     protected abstract void Play(BotView view, BotHands hands);

@@ -123,6 +123,19 @@ public sealed class BotView
         return found;
     }
 
+    /// <summary>The showing, pressable button with the name in the row (its parent) with that name, for buttons that share a name.</summary>
+    public Vector2? Button(string row, string name)
+    {
+        if (!buttons.TryGetValue(name, out var list)) return null;
+        foreach (var button in list)
+        {
+            if (button is { IsInteractable: true, IsActiveAndEnabled: true } && button.Transform.Parent?.SceneObject.Name == row
+                && button.SceneObject.GetComponent<UiRect>() is { } rect)
+                return rect.WorldRect.Center;
+        }
+        return null;
+    }
+
     /// <summary>Whether an object of the interface with the name shows (gathered names only: "Respawn").</summary>
     public bool Showing(string name) => name == "Respawn" && respawnOffer is { ActiveInHierarchy: true };
 

@@ -6,7 +6,8 @@ using Huntfall.Game.Level;
 namespace Huntfall.Game.Bots;
 
 /// <summary>
-/// Plays for the score and the way out: shoots the hunter when the gun has bullets and the hunter is in
+/// Plays for the score and the way out: now and then, with the hunter far, buys the freeze timer, the
+/// trap and bullets in the pause menu's shop; shoots the hunter when the gun has bullets and the hunter is in
 /// sight; in the hunt, with the hunter near, freezes it with the timer, drops the trap in its way and
 /// hides in a safe zone; steps away from it when it comes close; otherwise walks to the open exit, or
 /// to the nearest pickup worth having (keys and chests first, a gun when unarmed, coins), and wanders
@@ -38,7 +39,46 @@ public sealed class ExploreBot(int seed, int level) : Bot(seed, level)
     private float pressedAt = float.NegativeInfinity;
     private int frame;
 
+    /// <summary>Seconds of play between visits to the shop, and real seconds a visit may take before it is given up.</summary>
+    private const float ShopEvery = 90f, ShopPatience = 5f;
+    private const float ShopAway = 15f;
+
+    /// <summary>A visit to the shop: the pause menu, the shop, the goods wanted, back, resume.</summary>
+    private enum Visit { None, Menu, Timer, Trap, Bullets, Back, Resume }
+
+    private Visit visit;
+    private float visitSince;
+    private float shoppedAt;
+
     public override string Name => BotName;
+
+    /// <summary>Buys the freeze timer, the trap and, unarmed, bullets, from the pause menu's shop; a ware it cannot afford stays unpressable.</summary>
+    protected override bool Errand(BotView view, BotHands hands)
+    {
+        if (visit == Visit.None || hands.Clicking) return visit != Visit.None;
+        float real = (float)(view.Host?.Clock.RealTime ?? 0);
+        if (real - visitSince > ShopPatience)
+        {
+            // Lost in the menus: back to play from wherever it stands.
+            visit = Visit.None;
+            if ((view.Button("button_back") ?? view.Button("pause_resume")) is { } way) hands.Click(way);
+            return true;
+        }
+        var (next, at) = visit switch
+        {
+            Visit.Menu => (Visit.Timer, view.Button("menu_shop")),
+            Visit.Timer => (Visit.Trap, view.TimerShown ? null : view.Button("shop_timer", "shop_buy")),
+            Visit.Trap => (Visit.Bullets, view.TrapShown ? null : view.Button("shop_trap", "shop_buy")),
+            Visit.Bullets => (Visit.Back, view.Bullets > 0 ? null : view.Button("shop_bullets", "shop_buy")),
+            Visit.Back => (Visit.Resume, view.Button("button_back")),
+            _ => (Visit.None, view.Button("pause_resume")),
+        };
+        // A ware it has, or cannot buy, is passed over; a menu not yet shown is waited for.
+        if (at is { } point) hands.Click(point);
+        else if (visit is Visit.Menu or Visit.Back or Visit.Resume) return true;
+        visit = next;
+        return true;
+    }
 
     protected override void Play(BotView view, BotHands hands)
     {
@@ -48,6 +88,15 @@ public sealed class ExploreBot(int seed, int level) : Bot(seed, level)
         var hunter = view.HunterPosition;
         float hunterDistance = hunter is { } h ? Vector3.Distance(h, at) : float.PositiveInfinity;
 
+        if (!view.Hunting && hunterDistance > ShopAway && now - shoppedAt > ShopEvery && !(view.TimerShown && view.TrapShown))
+        {
+            // The pad's cancel opens the pause menu; the visit goes on in the menus.
+            hands.Hold(GamepadButton.East);
+            shoppedAt = now;
+            visit = Visit.Menu;
+            visitSince = (float)(view.Host?.Clock.RealTime ?? 0);
+            return;
+        }
         if (hunter is { } target && view.Bullets > 0 && hunterDistance < ShotRange && Shoot(view, hands, target, hunterDistance)) return;
 
         if (view.Hunting && hunterDistance < DangerDistance)
