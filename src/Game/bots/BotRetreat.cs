@@ -99,6 +99,13 @@ public sealed class BotRetreat
         return (toHunter - way * t).LengthSquared() < distance * distance;
     }
 
+    /// <summary>The nearest safe zone showing, unless the hunter stands in the way to it (then the bot keeps away and tries again).</summary>
+    public static Vector3? SafeZone(BotView view)
+    {
+        if (Nearest(view.SafeZones, view.PlayerPosition) is not { } zone) return null;
+        return view.HunterPosition is { } hunter && InTheWay(view.PlayerPosition, zone, hunter, Clearance) ? null : zone;
+    }
+
     /// <summary>The nearest of the points in a straight line, or null when there are none.</summary>
     public static Vector3? Nearest(IReadOnlyList<Vector3> points, Vector3 from)
     {

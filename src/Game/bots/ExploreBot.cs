@@ -20,7 +20,7 @@ public sealed class ExploreBot(int seed, int level) : Bot(seed, level)
     private const float ShotRange = 40f;
     private const float DangerDistance = 15f;
     private const float TrapDistance = 8f;
-    private const float TooClose = 5f;
+    private const float TooClose = 5f, KeepGoing = 4f;
     /// <summary>How far from the straight way to a pickup the hunter must stand for the bot to go for it.</summary>
     private const float KeepClear = 3f;
     private const float GiveUpSeconds = 30f;
@@ -38,6 +38,7 @@ public sealed class ExploreBot(int seed, int level) : Bot(seed, level)
     private float wanderAt = float.NegativeInfinity;
     private float pressedAt = float.NegativeInfinity;
     private int frame;
+    private bool retreating;
 
     /// <summary>Seconds of play between visits to the shop, and real seconds a visit may take before it is given up.</summary>
     private const float ShopEvery = 90f, ShopPatience = 5f;
@@ -103,13 +104,15 @@ public sealed class ExploreBot(int seed, int level) : Bot(seed, level)
         {
             if (view.TimerShown) Press(hands, GamepadButton.West, now);
             else if (view.TrapShown && hunterDistance < TrapDistance) Press(hands, GamepadButton.North, now);
-            if (BotRetreat.Nearest(view.SafeZones, at) is { } zone)
+            if (BotRetreat.SafeZone(view) is { } zone)
             {
                 Walker.WalkTo(view, hands, zone, now);
                 return;
             }
         }
-        if (hunter is { } near && hunterDistance < TooClose)
+        // Once it steps away it keeps going until the hunter is well behind, so it does not dither at the edge.
+        retreating = hunterDistance < (retreating ? TooClose + KeepGoing : TooClose);
+        if (retreating && hunter is { } near)
         {
             Walker.WalkTo(view, hands, retreat.Away(view, near, now), now);
             return;

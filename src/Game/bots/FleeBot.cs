@@ -15,9 +15,7 @@ public sealed class FleeBot(int seed, int level) : Bot(seed, level)
     protected override void Play(BotView view, BotHands hands)
     {
         float now = Now(view);
-        // The way to the safe zone is taken unless the hunter stands in it; then the bot keeps away and tries again.
-        if (view.Hunting && BotRetreat.Nearest(view.SafeZones, view.PlayerPosition) is { } zone
-            && (view.HunterPosition is not { } blocking || !BotRetreat.InTheWay(view.PlayerPosition, zone, blocking, 2f)))
+        if (view.Hunting && BotRetreat.SafeZone(view) is { } zone)
         {
             Walker.WalkTo(view, hands, zone, now);
             return;
