@@ -66,6 +66,8 @@ await Parallel.ForAsync(0, players, new ParallelOptions { MaxDegreeOfParallelism
     accounts[i] = (body.GetProperty("playerId").GetGuid(), body.GetProperty("token").GetString()!);
 });
 
+Console.WriteLine($"registered {players:N0} bench players in {clock.Elapsed.TotalSeconds:0.0} s");
+
 // Submissions: each bench player sends up to the per-minute allowance, until the count or the time runs out.
 int sent = 0, refused = 0;
 var deadline = TimeSpan.FromSeconds(seconds);
@@ -88,6 +90,7 @@ await Parallel.ForAsync(0, submissions, new ParallelOptions { MaxDegreeOfParalle
     else Interlocked.Increment(ref refused);
 });
 double submitSeconds = submitClock.Elapsed.TotalSeconds;
+Console.WriteLine($"submitted in {submitSeconds:0.0} s; reading ...");
 
 // Reads: the top 100 of each period, and ranks of players spread over the board.
 var sample = new List<Guid>();

@@ -91,7 +91,7 @@ public sealed class LeaderboardDatabase(NpgsqlDataSource db, TimeProvider clock)
     public async Task<IReadOnlyList<BoardRow>> TopAsync(string board, BoardPeriod period, int limit, CancellationToken cancel)
     {
         await using var command = db.CreateCommand($"""
-            SELECT {RowColumns}, rank() OVER (ORDER BY s.score DESC)
+            SELECT {RowColumns}
             FROM board_scores s JOIN players p ON p.id = s.player_id
             WHERE s.board = @board AND s.period = @period AND s.period_start = @start
             ORDER BY s.score DESC, s.achieved_at, s.player_id
@@ -101,8 +101,9 @@ public sealed class LeaderboardDatabase(NpgsqlDataSource db, TimeProvider clock)
         command.Parameters.AddWithValue("limit", limit);
         var rows = new List<BoardRow>();
         await using var reader = await command.ExecuteReaderAsync(cancel);
-        while (await reader.ReadAsync(cancel)) rows.Add(Read(reader, reader.GetInt64(6)));
-        return rows;
+        while (await reader.ReadAsync(cancel)) rows.Add(Read(reader, 0));
+        // The page starts at the top, so ranks follow from the order alone (a window function would rank the whole period first).
+        return Ranked(rows, better: 0, ahead: 0);
     }
 
     /// <summary>The player's row of the period and up to <paramref name="around"/> rows on either side of it.</summary>
@@ -111,29 +112,48 @@ public sealed class LeaderboardDatabase(NpgsqlDataSource db, TimeProvider clock)
         await using var connection = await db.OpenConnectionAsync(cancel);
         // One snapshot for the window and the counts, so the ranks agree with the rows.
         await using var transaction = await connection.BeginTransactionAsync(System.Data.IsolationLevel.RepeatableRead, cancel);
+        long myScore;
+        DateTimeOffset myTime;
+        await using (var me = new NpgsqlCommand("""
+            SELECT score, achieved_at FROM board_scores
+            WHERE board = @board AND period = @period AND period_start = @start AND player_id = @player
+            """, connection, transaction))
+        {
+            AddPeriod(me, board, period);
+            me.Parameters.AddWithValue("player", player);
+            await using var reader = await me.ExecuteReaderAsync(cancel);
+            if (!await reader.ReadAsync(cancel)) return new RankView(null, []);
+            myScore = reader.GetInt64(0);
+            myTime = reader.GetFieldValue<DateTimeOffset>(1);
+        }
+
+        // Each side is two index range reads (equal scores, then the scores beyond), so the cost
+        // does not grow with how far down the board the player is.
         var window = new List<BoardRow>();
+        const string Same = "s.board = @board AND s.period = @period AND s.period_start = @start";
         await using (var command = new NpgsqlCommand($"""
-            WITH me AS (
-                SELECT score, achieved_at, player_id FROM board_scores
-                WHERE board = @board AND period = @period AND period_start = @start AND player_id = @player),
-            above AS (
-                SELECT {RowColumns} FROM board_scores s JOIN players p ON p.id = s.player_id, me
-                WHERE s.board = @board AND s.period = @period AND s.period_start = @start
-                  AND (s.score > me.score OR (s.score = me.score AND (s.achieved_at, s.player_id) < (me.achieved_at, me.player_id)))
-                ORDER BY s.score ASC, s.achieved_at DESC, s.player_id DESC
-                LIMIT @around),
+            WITH above AS (
+                (SELECT s.* FROM board_scores s WHERE {Same} AND s.score = @score AND (s.achieved_at, s.player_id) < (@at, @player)
+                 ORDER BY s.achieved_at DESC, s.player_id DESC LIMIT @around)
+                UNION ALL
+                (SELECT s.* FROM board_scores s WHERE {Same} AND s.score > @score
+                 ORDER BY s.score ASC, s.achieved_at DESC, s.player_id DESC LIMIT @around)
+                ORDER BY score ASC, achieved_at DESC, player_id DESC LIMIT @around),
             below AS (
-                SELECT {RowColumns} FROM board_scores s JOIN players p ON p.id = s.player_id, me
-                WHERE s.board = @board AND s.period = @period AND s.period_start = @start
-                  AND (s.score < me.score OR (s.score = me.score AND (s.achieved_at, s.player_id) >= (me.achieved_at, me.player_id)))
-                ORDER BY s.score DESC, s.achieved_at, s.player_id
-                LIMIT @around + 1)
-            SELECT * FROM above UNION ALL SELECT * FROM below
-            ORDER BY score DESC, achieved_at, player_id
+                (SELECT s.* FROM board_scores s WHERE {Same} AND s.score = @score AND (s.achieved_at, s.player_id) >= (@at, @player)
+                 ORDER BY s.achieved_at, s.player_id LIMIT @around + 1)
+                UNION ALL
+                (SELECT s.* FROM board_scores s WHERE {Same} AND s.score < @score
+                 ORDER BY s.score DESC, s.achieved_at, s.player_id LIMIT @around + 1)
+                ORDER BY score DESC, achieved_at, player_id LIMIT @around + 1)
+            SELECT {RowColumns} FROM (SELECT * FROM above UNION ALL SELECT * FROM below) s JOIN players p ON p.id = s.player_id
+            ORDER BY s.score DESC, s.achieved_at, s.player_id
             """, connection, transaction))
         {
             AddPeriod(command, board, period);
             command.Parameters.AddWithValue("player", player);
+            command.Parameters.AddWithValue("score", myScore);
+            command.Parameters.Add(new NpgsqlParameter("at", NpgsqlDbType.TimestampTz) { Value = myTime });
             command.Parameters.AddWithValue("around", around);
             await using var reader = await command.ExecuteReaderAsync(cancel);
             while (await reader.ReadAsync(cancel)) window.Add(Read(reader, 0));
@@ -160,14 +180,24 @@ public sealed class LeaderboardDatabase(NpgsqlDataSource db, TimeProvider clock)
             better = reader.GetInt64(0);
             ahead = reader.GetInt64(1);
         }
-        var ranked = new List<BoardRow>(window.Count);
-        for (int i = 0; i < window.Count; i++)
-        {
-            long rank = i == 0 ? better + 1 : window[i].Score == window[i - 1].Score ? ranked[i - 1].Rank : ahead + i + 1;
-            ranked.Add(window[i] with { Rank = rank });
-        }
+        var ranked = Ranked(window, better, ahead);
         await transaction.CommitAsync(cancel);
         return new RankView(ranked[mine], ranked);
+    }
+
+    /// <summary>
+    /// Ranks rows in board order, given how many rows score better than the first and how many come
+    /// before it: equal scores share the rank of the first of them.
+    /// </summary>
+    private static List<BoardRow> Ranked(List<BoardRow> rows, long better, long ahead)
+    {
+        var ranked = new List<BoardRow>(rows.Count);
+        for (int i = 0; i < rows.Count; i++)
+        {
+            long rank = i == 0 ? better + 1 : rows[i].Score == rows[i - 1].Score ? ranked[i - 1].Rank : ahead + i + 1;
+            ranked.Add(rows[i] with { Rank = rank });
+        }
+        return ranked;
     }
 
     private void AddPeriod(NpgsqlCommand command, string board, BoardPeriod period)
