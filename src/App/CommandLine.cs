@@ -29,6 +29,10 @@ public sealed class CommandLine
                                    to start, to fill or to show
           --leaderboard URL        send runs to the leaderboard server at URL and show its
                                    board (default: none; nothing leaves the machine)
+          --simulate SECONDS       let a bot play SECONDS of the game clock headless, as fast as
+                                   it runs, and print one line of JSON about the run
+          --bot NAME               the bot that plays: idle, flee or explore
+          --level 1|2              the level the bot chooses (default 1)
           --help                   show this text
         """;
 
@@ -52,6 +56,9 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     /// <summary>The leaderboard server's address; null keeps the player's setting (none by default).</summary>
     public string? Leaderboard { get; private set; }
+    public double? Simulate { get; private set; }
+    public string? Bot { get; private set; }
+    public int? Level { get; private set; }
 
     /// <summary>What the program will make of flags that do less than they seem to, said before it starts.</summary>
     public IReadOnlyList<string> Notes => notes;
@@ -134,6 +141,22 @@ public sealed class CommandLine
                         return (line, Needs(benchText, "a number of seconds above 0"));
                     line.Bench = bench;
                     break;
+                case "--simulate":
+                    var simulateText = Value();
+                    if (!double.TryParse(simulateText, NumberStyles.Float, CultureInfo.InvariantCulture, out double simulate) || simulate <= 0 || !double.IsFinite(simulate))
+                        return (line, Needs(simulateText, "a number of seconds above 0"));
+                    line.Simulate = simulate;
+                    break;
+                case "--bot":
+                    line.Bot = Value() ?? "";
+                    if (!Game.Bots.Bots.Names.Contains(line.Bot))
+                        return (line, line.Bot.Length == 0 ? Needs(null, "a bot's name") : $"unknown bot \"{line.Bot}\"; known: {string.Join(", ", Game.Bots.Bots.Names)}");
+                    break;
+                case "--level":
+                    var levelText = Value();
+                    if (levelText is not ("1" or "2")) return (line, Needs(levelText, "1 or 2"));
+                    line.Level = levelText == "1" ? 1 : 2;
+                    break;
                 case "--ads":
                     line.Ads = Services.Ads.AdNetworkSettings.ParseMode(Value());
                     if (line.Ads is null) return (line, $"--ads needs one of {string.Join(", ", Services.Ads.AdNetworkSettings.ModeNames)}");
@@ -184,6 +207,12 @@ public sealed class CommandLine
         }
         if (line.Bench is not null && (line.Frames is not null || line.Screenshot is not null))
             return (line, "--bench runs for its own time; it cannot be combined with --frames or --screenshot");
+        if (line.Simulate is not null && line.Bot is null)
+            return (line, "--simulate needs --bot NAME, the bot that plays");
+        if (line.Simulate is null && (line.Bot is not null || line.Level is not null))
+            return (line, "--bot and --level choose who plays --simulate; give --simulate SECONDS too");
+        if (line.Simulate is not null && (line.Bench is not null || line.Frames is not null || line.Screenshot is not null || line.InputScript is not null))
+            return (line, "--simulate plays for its own time with its own input; it cannot be combined with --bench, --frames, --screenshot or --input-script");
         if (line.AfterGiven && line.Screenshot is null)
             line.notes.Add("--after only times --screenshot; without one no picture is taken");
         if (line.Headless && line.Frames is null && line.Bench is null && line.Screenshot is null)
