@@ -21,6 +21,8 @@ public sealed class CommandLine
           --seed N                 seed the random numbers
           --date YYYY-MM-DD        run on this date instead of today's (--headless: 2026-01-14)
           --show-fps               show the frame-rate overlay
+          --level 1|2              start straight in play in that level (no splash, no menus)
+          --skip-intro             start straight in play (level 1 unless --level says otherwise)
           --export-sounds DIR      write every sound of the game into DIR as WAV files, then quit
           --controls MODE          touch (the default: stick, look area and buttons, with
                                    keys and mouse on them) or desktop (locked mouse look)
@@ -50,6 +52,8 @@ public sealed class CommandLine
     public int? Seed { get; private set; }
     public DateTime? Date { get; private set; }
     public bool ShowFps { get; private set; }
+    /// <summary>The level to start straight in play in (--level, or 1 with --skip-intro); null starts at the splash and the menus.</summary>
+    public int? Level { get; private set; }
     /// <summary>"touch" or "desktop"; null keeps the game's default, touch.</summary>
     public string? Controls { get; private set; }
     public Services.Ads.AdFailureMode? Ads { get; private set; }
@@ -106,6 +110,12 @@ public sealed class CommandLine
             {
                 case "--headless": line.Headless = true; break;
                 case "--show-fps": line.ShowFps = true; break;
+                case "--skip-intro": line.Level ??= 1; break;
+                case "--level":
+                    var levelText = Value();
+                    if (levelText is not ("1" or "2")) return (line, Needs(levelText, "1 or 2"));
+                    line.Level = levelText == "1" ? 1 : 2;
+                    break;
                 case "--help" or "-h": line.Help = true; break;
                 case "--frames":
                     var framesText = Value();

@@ -81,8 +81,9 @@ public static class GameLauncher
         // Chosen once, before any game scene starts; nothing changes it during play.
         Game.Player.ControlsMode.Apply(line.Controls);
         Game.Scenes.GameScenes.ShowFps = line.ShowFps;
+        Game.Scenes.GameScenes.StartLevel = line.Level ?? 0;
         RegisterScenes(host.Scenes.Registry);
-        string scene = line.Scene ?? Game.Scenes.GameScenes.Bootstrap;
+        string scene = line.Scene ?? (line.Level is null ? Game.Scenes.GameScenes.Bootstrap : Game.Scenes.GameScenes.Game);
         if (host.Scenes.Registry.IndexOf(scene) < 0)
         {
             Console.Error.WriteLine($"Huntfall: unknown scene \"{scene}\"; known: {string.Join(", ", host.Scenes.Registry.Names)}");
@@ -166,6 +167,7 @@ public static class GameLauncher
             Arguments = args,
             SystemLanguage = line.SystemLanguage,
             LocalDate = line.Date,
+            ShowSplash = line.Level is null,
         });
     }
 }
