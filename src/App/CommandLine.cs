@@ -21,6 +21,9 @@ public sealed class CommandLine
           --seed N                 seed the random numbers
           --date YYYY-MM-DD        run on this date instead of today's (--headless: 2026-01-14)
           --show-fps               show the frame-rate overlay
+          --level 1|2              start straight in play in that level (no splash, no menus);
+                                   with --simulate, the level the bot plays (default 1)
+          --skip-intro             start straight in play (level 1 unless --level says otherwise)
           --export-sounds DIR      write every sound of the game into DIR as WAV files, then quit
           --controls MODE          touch (the default: stick, look area and buttons, with
                                    keys and mouse on them) or desktop (locked mouse look)
@@ -29,6 +32,9 @@ public sealed class CommandLine
                                    to start, to fill or to show
           --leaderboard URL        send runs to the leaderboard server at URL and show its
                                    board (default: none; nothing leaves the machine)
+          --simulate SECONDS       let a bot play SECONDS of the game clock headless, as fast as
+                                   it runs, and print one line of JSON about the run
+          --bot NAME               the bot that plays: idle, flee or explore
           --help                   show this text
         """;
 
@@ -46,12 +52,16 @@ public sealed class CommandLine
     public int? Seed { get; private set; }
     public DateTime? Date { get; private set; }
     public bool ShowFps { get; private set; }
+    /// <summary>The level to start straight in play in (--level, or 1 with --skip-intro); null starts at the splash and the menus.</summary>
+    public int? Level { get; private set; }
     /// <summary>"touch" or "desktop"; null keeps the game's default, touch.</summary>
     public string? Controls { get; private set; }
     public Services.Ads.AdFailureMode? Ads { get; private set; }
     public bool Help { get; private set; }
     /// <summary>The leaderboard server's address; null keeps the player's setting (none by default).</summary>
     public string? Leaderboard { get; private set; }
+    public double? Simulate { get; private set; }
+    public string? Bot { get; private set; }
 
     /// <summary>What the program will make of flags that do less than they seem to, said before it starts.</summary>
     public IReadOnlyList<string> Notes => notes;
@@ -99,6 +109,12 @@ public sealed class CommandLine
             {
                 case "--headless": line.Headless = true; break;
                 case "--show-fps": line.ShowFps = true; break;
+                case "--skip-intro": line.Level ??= 1; break;
+                case "--level":
+                    var levelText = Value();
+                    if (levelText is not ("1" or "2")) return (line, Needs(levelText, "1 or 2"));
+                    line.Level = levelText == "1" ? 1 : 2;
+                    break;
                 case "--help" or "-h": line.Help = true; break;
                 case "--frames":
                     var framesText = Value();
@@ -133,6 +149,17 @@ public sealed class CommandLine
                     if (!double.TryParse(benchText, NumberStyles.Float, CultureInfo.InvariantCulture, out double bench) || bench <= 0 || !double.IsFinite(bench))
                         return (line, Needs(benchText, "a number of seconds above 0"));
                     line.Bench = bench;
+                    break;
+                case "--simulate":
+                    var simulateText = Value();
+                    if (!double.TryParse(simulateText, NumberStyles.Float, CultureInfo.InvariantCulture, out double simulate) || simulate <= 0 || !double.IsFinite(simulate))
+                        return (line, Needs(simulateText, "a number of seconds above 0"));
+                    line.Simulate = simulate;
+                    break;
+                case "--bot":
+                    line.Bot = Value() ?? "";
+                    if (!Game.Bots.Bots.Names.Contains(line.Bot))
+                        return (line, line.Bot.Length == 0 ? Needs(null, "a bot's name") : $"unknown bot \"{line.Bot}\"; known: {string.Join(", ", Game.Bots.Bots.Names)}");
                     break;
                 case "--ads":
                     line.Ads = Services.Ads.AdNetworkSettings.ParseMode(Value());
@@ -184,6 +211,12 @@ public sealed class CommandLine
         }
         if (line.Bench is not null && (line.Frames is not null || line.Screenshot is not null))
             return (line, "--bench runs for its own time; it cannot be combined with --frames or --screenshot");
+        if (line.Simulate is not null && line.Bot is null)
+            return (line, "--simulate needs --bot NAME, the bot that plays");
+        if (line.Simulate is null && line.Bot is not null)
+            return (line, "--bot chooses who plays --simulate; give --simulate SECONDS too");
+        if (line.Simulate is not null && (line.Bench is not null || line.Frames is not null || line.Screenshot is not null || line.InputScript is not null))
+            return (line, "--simulate plays for its own time with its own input; it cannot be combined with --bench, --frames, --screenshot or --input-script");
         if (line.AfterGiven && line.Screenshot is null)
             line.notes.Add("--after only times --screenshot; without one no picture is taken");
         if (line.Headless && line.Frames is null && line.Bench is null && line.Screenshot is null)
