@@ -41,7 +41,7 @@ public sealed class ExploreBot(int seed, int level) : Bot(seed, level)
     private bool retreating;
 
     /// <summary>Seconds of play between visits to the shop, and real seconds a visit may take before it is given up.</summary>
-    private const float ShopEvery = 90f, ShopPatience = 5f;
+    private const float ShopEvery = 90f, ShopPatience = 1.5f;
     private const float ShopAway = 15f;
 
     /// <summary>A visit to the shop: the pause menu, the shop, the goods wanted, back, resume.</summary>
