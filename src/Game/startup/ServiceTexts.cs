@@ -55,6 +55,8 @@ public static class ServiceTexts
             Empty = text("lb_empty"),
             YourBest = rank => text("lb_your_best").Replace("%rank%", Number(rank), StringComparison.Ordinal),
             Close = text("button_back"),
+            LocalBoard = text("lb_local"),
+            OnlineBoard = text("lb_online"),
             RightToLeft = IsRightToLeft(),
         };
     }
