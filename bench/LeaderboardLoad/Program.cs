@@ -35,19 +35,20 @@ await using (var fill = db.CreateCommand("""
     INSERT INTO players (id, token_hash, name, created_at)
     SELECT gen_random_uuid(), decode(md5(i::text), 'hex'), 'load ' || i, now() FROM generate_series(1, @rows) AS i;
     INSERT INTO board_scores (board, period, period_start, player_id, score, seconds, level, achieved_at)
-    SELECT 'TopSurvivalists', p.period, p.start, pl.id, s.score, s.score, 1, now() - (random() * interval '1 day')
+    SELECT 'TopSurvivalists', p.period, p.start, pl.id, (random() * 3000)::bigint, 60, 1, now() - (random() * interval '1 day')
     FROM players pl
-    CROSS JOIN LATERAL (SELECT (random() * 3000)::bigint AS score) s
     CROSS JOIN (VALUES (0::smallint, DATE '2000-01-01'),
                        (1::smallint, date_trunc('week', now() AT TIME ZONE 'UTC')::date),
                        (2::smallint, (now() AT TIME ZONE 'UTC')::date)) AS p (period, start);
+    INSERT INTO score_counts (board, period, period_start, score, players)
+    SELECT board, period, period_start, score, count(*) FROM board_scores GROUP BY board, period, period_start, score;
     """))
 {
     fill.CommandTimeout = 600;
     fill.Parameters.AddWithValue("rows", rows);
     await fill.ExecuteNonQueryAsync();
 }
-foreach (var table in new[] { "players", "board_scores" })
+foreach (var table in new[] { "players", "board_scores", "score_counts" })
 {
     await using var vacuum = db.CreateCommand($"VACUUM ANALYZE {table}");
     vacuum.CommandTimeout = 600;

@@ -21,6 +21,9 @@ public sealed class CommandLine
           --seed N                 seed the random numbers
           --date YYYY-MM-DD        run on this date instead of today's (--headless: 2026-01-14)
           --show-fps               show the frame-rate overlay
+          --level 1|2              start straight in play in that level (no splash, no menus);
+                                   with --simulate, the level the bot plays (default 1)
+          --skip-intro             start straight in play (level 1 unless --level says otherwise)
           --export-sounds DIR      write every sound of the game into DIR as WAV files, then quit
           --controls MODE          touch (the default: stick, look area and buttons, with
                                    keys and mouse on them) or desktop (locked mouse look)
@@ -32,7 +35,6 @@ public sealed class CommandLine
           --simulate SECONDS       let a bot play SECONDS of the game clock headless, as fast as
                                    it runs, and print one line of JSON about the run
           --bot NAME               the bot that plays: idle, flee or explore
-          --level 1|2              the level the bot chooses (default 1)
           --help                   show this text
         """;
 
@@ -50,6 +52,8 @@ public sealed class CommandLine
     public int? Seed { get; private set; }
     public DateTime? Date { get; private set; }
     public bool ShowFps { get; private set; }
+    /// <summary>The level to start straight in play in (--level, or 1 with --skip-intro); null starts at the splash and the menus.</summary>
+    public int? Level { get; private set; }
     /// <summary>"touch" or "desktop"; null keeps the game's default, touch.</summary>
     public string? Controls { get; private set; }
     public Services.Ads.AdFailureMode? Ads { get; private set; }
@@ -58,7 +62,6 @@ public sealed class CommandLine
     public string? Leaderboard { get; private set; }
     public double? Simulate { get; private set; }
     public string? Bot { get; private set; }
-    public int? Level { get; private set; }
 
     /// <summary>What the program will make of flags that do less than they seem to, said before it starts.</summary>
     public IReadOnlyList<string> Notes => notes;
@@ -106,6 +109,12 @@ public sealed class CommandLine
             {
                 case "--headless": line.Headless = true; break;
                 case "--show-fps": line.ShowFps = true; break;
+                case "--skip-intro": line.Level ??= 1; break;
+                case "--level":
+                    var levelText = Value();
+                    if (levelText is not ("1" or "2")) return (line, Needs(levelText, "1 or 2"));
+                    line.Level = levelText == "1" ? 1 : 2;
+                    break;
                 case "--help" or "-h": line.Help = true; break;
                 case "--frames":
                     var framesText = Value();
@@ -151,11 +160,6 @@ public sealed class CommandLine
                     line.Bot = Value() ?? "";
                     if (!Game.Bots.Bots.Names.Contains(line.Bot))
                         return (line, line.Bot.Length == 0 ? Needs(null, "a bot's name") : $"unknown bot \"{line.Bot}\"; known: {string.Join(", ", Game.Bots.Bots.Names)}");
-                    break;
-                case "--level":
-                    var levelText = Value();
-                    if (levelText is not ("1" or "2")) return (line, Needs(levelText, "1 or 2"));
-                    line.Level = levelText == "1" ? 1 : 2;
                     break;
                 case "--ads":
                     line.Ads = Services.Ads.AdNetworkSettings.ParseMode(Value());
@@ -209,8 +213,8 @@ public sealed class CommandLine
             return (line, "--bench runs for its own time; it cannot be combined with --frames or --screenshot");
         if (line.Simulate is not null && line.Bot is null)
             return (line, "--simulate needs --bot NAME, the bot that plays");
-        if (line.Simulate is null && (line.Bot is not null || line.Level is not null))
-            return (line, "--bot and --level choose who plays --simulate; give --simulate SECONDS too");
+        if (line.Simulate is null && line.Bot is not null)
+            return (line, "--bot chooses who plays --simulate; give --simulate SECONDS too");
         if (line.Simulate is not null && (line.Bench is not null || line.Frames is not null || line.Screenshot is not null || line.InputScript is not null))
             return (line, "--simulate plays for its own time with its own input; it cannot be combined with --bench, --frames, --screenshot or --input-script");
         if (line.AfterGiven && line.Screenshot is null)

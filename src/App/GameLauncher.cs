@@ -81,8 +81,11 @@ public static class GameLauncher
         // Chosen once, before any game scene starts; nothing changes it during play.
         Game.Player.ControlsMode.Apply(line.Controls);
         Game.Scenes.GameScenes.ShowFps = line.ShowFps;
+        // A bot chooses its level through the menus as a player does; --level alone starts straight in play.
+        int? startLevel = line.Simulate is null ? line.Level : null;
+        Game.Scenes.GameScenes.StartLevel = startLevel ?? 0;
         RegisterScenes(host.Scenes.Registry);
-        string scene = line.Scene ?? Game.Scenes.GameScenes.Bootstrap;
+        string scene = line.Scene ?? (startLevel is null ? Game.Scenes.GameScenes.Bootstrap : Game.Scenes.GameScenes.Game);
         if (host.Scenes.Registry.IndexOf(scene) < 0)
         {
             Console.Error.WriteLine($"Huntfall: unknown scene \"{scene}\"; known: {string.Join(", ", host.Scenes.Registry.Names)}");
@@ -166,6 +169,7 @@ public static class GameLauncher
             Arguments = args,
             SystemLanguage = line.SystemLanguage,
             LocalDate = line.Date,
+            ShowSplash = line.Level is null,
         });
     }
 }

@@ -84,7 +84,7 @@ public sealed class EngineHost : IDisposable
             Preferences = new PreferenceFile(Path.Combine(DataPath, "preferences.txt"));
             Screen = Backend.CreateScreen(this);
             InputFeed = Backend.CreateInputFeed(this);
-            Splash = Backend.CreateSplash(this);
+            Splash = options.ShowSplash ? Backend.CreateSplash(this) : new NoSplash();
         }
         catch
         {

@@ -30,6 +30,9 @@ public sealed class HostOptions
     /// <summary>Deletes the data folder when the host stops (for throwaway test folders).</summary>
     public bool DeleteDataOnDispose { get; init; }
 
+    /// <summary>Whether the start-up splash is drawn; a run that starts straight in play leaves it out.</summary>
+    public bool ShowSplash { get; init; } = true;
+
     /// <summary>Whether the log also writes to a file in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
 }

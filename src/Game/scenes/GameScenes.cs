@@ -15,6 +15,12 @@ public static class GameScenes
     public const string Game = "Game";
     public const string Loading = "Loading";
 
+    /// <summary>The test level dressed as a game, with every panel: what the menus were first built over.</summary>
+    public const string StandIn = "game-standin";
+
+    /// <summary>The level the game scene starts straight in play in (--level, --skip-intro); 0 opens the main menu.</summary>
+    public static int StartLevel { get; set; }
+
     /// <summary>Whether the frame-rate overlay is shown (--show-fps); off by default.</summary>
     public static bool ShowFps { get; set; }
 
@@ -23,7 +29,7 @@ public static class GameScenes
     {
         GameLayers.Define();
         if (registry.IndexOf(Bootstrap) < 0) registry.Add<BootstrapScene>(Bootstrap);
-        if (registry.IndexOf(Game) < 0) registry.Add<GameStandInScene>(Game);
+        if (registry.IndexOf(Game) < 0) registry.Add<Play.GameScene>(Game);
         if (registry.IndexOf(Loading) < 0) registry.Add<LoadingScene>(Loading);
     }
 
@@ -31,6 +37,7 @@ public static class GameScenes
     {
         RegisterGame(registry);
         if (registry.IndexOf(WidgetGallery.SceneName) < 0) registry.Add<WidgetGallery>(WidgetGallery.SceneName);
+        if (registry.IndexOf(StandIn) < 0) registry.Add<GameStandInScene>(StandIn);
         if (registry.IndexOf(TestLevelScene.SceneName) < 0) registry.Add<TestLevelScene>(TestLevelScene.SceneName);
         ServicesShowcase.Register(registry);
         ContentViews.ContentViewScenes.Register(registry);

@@ -43,6 +43,9 @@ public sealed class GameFlowTests : PlayTest
     [Fact]
     public void StartUpLeadsToTheMainMenuOverAStoppedGameAndRestartGoesThroughTheLoadingScreen()
     {
+        // The stand-in at build index 1: its gate stands where this test walks.
+        Host.Scenes.Registry.Add<BootstrapScene>(GameScenes.Bootstrap);
+        Host.Scenes.Registry.Add<GameStandInScene>(GameScenes.Game);
         GameScenes.Register(Host.Scenes.Registry);
         Assert.Equal([GameScenes.Bootstrap, GameScenes.Game, GameScenes.Loading], Host.Scenes.Registry.Names.Take(3));
         Host.Scenes.LoadScene(0);

@@ -86,28 +86,34 @@ public static class LevelBuilder
         return built;
     }
 
-    /// <summary>The level's fog, ambient light and moon, for the scene that shows it.</summary>
-    public static void ApplyLook(LevelDescription level, Scene scene)
+    /// <summary>The level's fog, ambient light, skies and moon, for the scene that shows it; the moon is returned, for a later level's light.</summary>
+    public static Light ApplyLook(LevelDescription level, Scene scene)
     {
         var settings = RenderSettings.For(scene);
-        settings.AmbientLight = level.Ambient;
-        settings.Fog = level.FogEnd > level.FogStart;
-        settings.FogMode = FogMode.Linear;
-        settings.FogColor = level.FogColor;
-        settings.FogStartDistance = level.FogStart;
-        settings.FogEndDistance = level.FogEnd;
+        ApplyAir(level, settings);
         // The first sky until the sky picker draws one of the five on the first frame.
         var skies = NightSkies.All.Select(s => s.Sky.CreateMaterial(s.Name)).ToArray();
         settings.Skybox = skies[0];
         new SceneObject("SkyBoxManager").AddComponent<SkyBoxManager>(m => m.skyMats = skies);
         var moon = new SceneObject("Moon");
         moon.Transform.LocalEulerAngles = new Vector3(40f, -35f, 0f);
-        moon.AddComponent<Light>(l =>
+        return moon.AddComponent<Light>(l =>
         {
             l.Type = LightType.Directional;
             l.Color = new Color(0.6f, 0.68f, 0.9f);
             l.Intensity = level.Moonlight;
         });
+    }
+
+    /// <summary>The level's ambient light and fog; a scene holding two levels sets the second's on arrival.</summary>
+    public static void ApplyAir(LevelDescription level, SceneRenderSettings settings)
+    {
+        settings.AmbientLight = level.Ambient;
+        settings.Fog = level.FogEnd > level.FogStart;
+        settings.FogMode = FogMode.Linear;
+        settings.FogColor = level.FogColor;
+        settings.FogStartDistance = level.FogStart;
+        settings.FogEndDistance = level.FogEnd;
     }
 
     internal static SceneObject Solid(SceneObject parent, string name, LevelGeometry.Box box, Material material)

@@ -29,7 +29,7 @@ public static class TestActors
     /// origin, so the origin sits in the middle of the capsule: there the dead body tips over instead
     /// of rocking back up on its feet.
     /// </summary>
-    public static PlayerController Player(Vector3 feet, TestHud hud)
+    public static PlayerController Player(Vector3 feet, TestHud hud, Func<SceneObject, AnimationPlayer>? gunFor = null)
     {
         var o = new SceneObject("Player") { Layer = GameLayers.Player, Tag = "Player" };
         o.Transform.Position = feet + new Vector3(0f, PlayerHeight / 2f, 0f);
@@ -45,11 +45,7 @@ public static class TestActors
         var camera = head.AddComponent<Camera>();
         head.AddComponent<AudioListener>();
         head.AddComponent<PlayerHeadBob>();
-        var gun = new SceneObject("Gun", head);
-        var held = new Vector3(0.25f, -0.25f, 0.5f);
-        gun.Transform.LocalPosition = held;
-        var gunPlayer = gun.AddComponent<AnimationPlayer>();
-        TestContent.AddGunClips(gunPlayer, held);
+        var gunPlayer = gunFor?.Invoke(head) ?? TestGun(head);
 
         var trap = Trap();
         return o.AddComponent<PlayerController>(p =>
@@ -70,6 +66,16 @@ public static class TestActors
             p.m_PainSounds = TestContent.Tones("pain", 3, 400f);
             p.m_DeathSounds = TestContent.Tones("death", 2, 300f);
         });
+    }
+
+    private static AnimationPlayer TestGun(SceneObject head)
+    {
+        var gun = new SceneObject("Gun", head);
+        var held = new Vector3(0.25f, -0.25f, 0.5f);
+        gun.Transform.LocalPosition = held;
+        var gunPlayer = gun.AddComponent<AnimationPlayer>();
+        TestContent.AddGunClips(gunPlayer, held);
+        return gunPlayer;
     }
 
     /// <summary>The placeable trap: hidden until the player drops it; its kill volume arms when shown.</summary>
@@ -149,7 +155,7 @@ public static class TestActors
     }
 
     /// <summary>A character that walks the navigation mesh: mover, agent, locomotion, animation controller and audio source.</summary>
-    private static Locomotion Walker(SceneObject o, float radius, float height, float speed, float stopping)
+    internal static Locomotion Walker(SceneObject o, float radius, float height, float speed, float stopping)
     {
         o.AddComponent<CharacterMover>(m => { m.Radius = radius; m.Height = height; m.Center = new Vector3(0f, height / 2f, 0f); });
         o.AddComponent<NavMeshAgent>(a => { a.Speed = speed; a.StoppingDistance = stopping; });

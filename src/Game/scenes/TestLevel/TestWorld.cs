@@ -83,13 +83,19 @@ public sealed class TestWorld
 
     private static (GameManager, AudioMixer) BuildManager(TestHud hud, AIHunter? hunter)
     {
+        var weapon = hunter?.Transform.Find(TestActors.WeaponName)?.SceneObject;
+        var models = TestActors.WeaponModels.Select(name => weapon?.Transform.Find(name)?.SceneObject).ToArray();
+        return BuildManager(hud, hunter, weapon?.GetComponent<Level.TriggerDamage>(), models);
+    }
+
+    /// <summary>The game manager wired to the HUD, with the mixer's "Music" and "Effects" groups; the hunter's weapon volume and models are the scene's.</summary>
+    internal static (GameManager, AudioMixer) BuildManager(TestHud hud, AIHunter? hunter, Level.TriggerDamage? weaponDamage, SceneObject?[] models)
+    {
         var mixer = new AudioMixer("Game");
         mixer.ExposeVolume("Music_Volume", mixer.AddGroup("Music"));
         mixer.ExposeVolume("Effects_Volume", mixer.AddGroup("Effects"));
         var o = new SceneObject("GameManager");
         var sound = new SceneObject("PositionalSound", o).AddComponent<AudioSource>();
-        var weapon = hunter?.Transform.Find(TestActors.WeaponName)?.SceneObject;
-        var models = TestActors.WeaponModels.Select(name => weapon?.Transform.Find(name)?.SceneObject).ToArray();
         var manager = o.AddComponent<GameManager>(g =>
         {
             g.m_AudioMixer = mixer;
@@ -109,7 +115,7 @@ public sealed class TestWorld
             g.m_TextDailyBonus = hud.DailyBonusText;
             g.m_MBTimer = hud.Timer;
             g.m_LevelButton_2 = hud.LevelButton2;
-            g.m_NPCTriggerDamage = weapon?.GetComponent<Level.TriggerDamage>();
+            g.m_NPCTriggerDamage = weaponDamage;
             g.m_NPCWeapons = models;
         });
         return (manager, mixer);

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Huntfall.Engine.Core;
+using Huntfall.Engine.Physics;
+using Huntfall.Game.Content.Characters;
+using Huntfall.Game.Enemies;
+using Huntfall.Game.Game;
+using Huntfall.Game.Level;
+using Huntfall.Game.Player;
+using Huntfall.Game.Scenes.TestLevel;
+
+namespace Huntfall.Game.Scenes.Play;
+
+/// <summary>The game's player, hunter and crawler: the test level's bodies and wiring, dressed in the game's figures, gun and sounds.</summary>
+internal static class GameCast
+{
+    /// <summary>The near plane is close enough for the hands and gun just under the camera.</summary>
+    private const float NearPlane = 0.05f;
+    private const float FarPlane = 120f;
+
+    public static PlayerController Player(Vector3 feet, float turn, TestHud hud)
+    {
+        var player = TestActors.Player(feet, hud, PlayerHandsModel.Build);
+        player.Transform.LocalEulerAngles = new Vector3(0f, turn, 0f);
+        player.m_Camera!.NearClipPlane = NearPlane;
+        player.m_Camera.FarClipPlane = FarPlane;
+        PlayerContent.GiveVoice(player, stoneFloors: false);
+        return player;
+    }
+
+    /// <summary>
+    /// The hunter: its mover is its one collider; the blow's damage volume is a fixed box in front of it,
+    /// so it does not swing with the weapon; the weapon models sit in the figure's hand.
+    /// </summary>
+    public static (AIHunter Hunter, TriggerDamage Blow, SceneObject[] Weapons) Hunter(Vector3 feet, PlayerController player, TestHud hud)
+    {
+        var o = new SceneObject("Hunter") { Layer = GameLayers.Enemy };
+        o.Transform.Position = feet;
+        TestActors.Walker(o, 0.4f, 2f, speed: 1f, stopping: 0.5f);
+        var (parts, rig) = EnemyContent.DressHunter(o);
+        var blow = new SceneObject("BlowVolume", o);
+        blow.Transform.LocalPosition = new Vector3(0f, 1.1f, 0.8f);
+        blow.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.8f, 1.4f, 1.2f); c.IsTrigger = true; });
+        var damage = blow.AddComponent<TriggerDamage>();
+        var hunter = o.AddComponent<AIHunter>(h =>
+        {
+            h.m_TimeSlider = hud.TimeSlider;
+            h.m_MainCamera = player.m_Camera;
+            h.m_CameraScene = rig;
+        });
+        EnemyContent.GiveVoice(hunter);
+        return (hunter, damage, parts.WeaponModels);
+    }
+
+    /// <summary>The crawler follows the player wherever the player is.</summary>
+    public static AITubus Crawler(Vector3 feet, Transform target)
+    {
+        var o = new SceneObject("Tubus") { Layer = GameLayers.Enemy };
+        o.Transform.Position = feet;
+        var locomotion = TestActors.Walker(o, 0.35f, 1.2f, speed: 1f, stopping: 0.5f);
+        EnemyContent.DressCrawler(o);
+        locomotion.Target = target;
+        var crawler = o.AddComponent<AITubus>();
+        EnemyContent.GiveVoice(crawler);
+        return crawler;
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Huntfall.Engine.Audio;
+using Huntfall.Engine.Core;
+using Huntfall.Engine.Navigation;
+using Huntfall.Engine.Rendering;
+using Huntfall.Engine.Scenes;
+using Huntfall.Game.Content.Levels;
+using Huntfall.Game.Content.Sounds;
+using Huntfall.Game.Effects;
+using Huntfall.Game.Enemies;
+using Huntfall.Game.Game;
+using Huntfall.Game.Level;
+using Huntfall.Game.Localization;
+using Huntfall.Game.Player;
+using Huntfall.Game.Scenes.Menus;
+using Huntfall.Game.Scenes.TestLevel;
+
+namespace Huntfall.Game.Scenes.Play;
+
+/// <summary>
+/// The game: the house and, hidden until it is chosen, the ward, under one navigation surface; the
+/// player with the hands and gun, the one hunter with its five weapons, the crawler, the music, the
+/// skies and the image effect; the HUD with every panel. Built in steps, so a loading screen's bar
+/// follows it.
+/// </summary>
+public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneBuilder
+{
+    public const string House = "house";
+    public const string Ward = "ward";
+
+    public GameScene() : this(null) { }
+
+    public IEnumerable<float> BuildSteps(Scene scene)
+    {
+        CommonObjects.Build();
+        var houseText = LevelReader.Load(House);
+        var wardText = LevelReader.Load(Ward);
+        var moon = LevelBuilder.ApplyLook(houseText, scene);
+        yield return 0.05f;
+
+        var levels = new SceneObject("Levels");
+        var house = LevelBuilder.Build(houseText);
+        house.Root.Transform.SetParent(levels.Transform);
+        yield return 0.25f;
+        var ward = LevelBuilder.Build(wardText);
+        ward.Root.Transform.SetParent(levels.Transform);
+        ward.Root.SetActive(false);
+        var surface = OneSurface(levels, house, ward);
+        yield return 0.4f;
+
+        var localization = new SceneObject("Localization").AddComponent<LocalizationManager>();
+        var hud = TestHud.Build();
+        var player = GameCast.Player(house.PlayerStart, house.PlayerTurn, hud);
+        var (hunter, blow, weapons) = GameCast.Hunter(house.HunterStart, player, hud);
+        var crawler = GameCast.Crawler(house.CrawlerStart, player.Transform);
+        var (manager, mixer) = TestWorld.BuildManager(hud, hunter, blow, weapons);
+        foreach (var switcher in new[] { house.Switcher!, ward.Switcher! }) switcher.m_Hunter = hunter;
+        var music = Music(mixer);
+        RouteEffects(scene, mixer);
+        PostProcessLook.AddTo(player.m_Camera!.SceneObject, hud.Canvas.SceneObject, houseText.Seed);
+        yield return 0.5f;
+
+        foreach (float done in surface.BakeInSteps()) yield return 0.5f + 0.4f * done;
+
+        // The player's object has its origin in the middle of its capsule; the level gives the feet.
+        var level2Start = new SceneObject("Level 2 Start");
+        level2Start.Transform.Position = ward.PlayerStart + new Vector3(0f, TestActors.PlayerHeight / 2f, 0f);
+        level2Start.Transform.LocalEulerAngles = new Vector3(0f, ward.PlayerTurn, 0f);
+        var world = new TestWorld { Hud = hud, Localization = localization, Player = player, Hunter = hunter, Manager = manager, Mixer = mixer };
+        var menus = GameMenus.Build(world, level2Start.Transform);
+        menus.StartEvents.gamePlay_1 = house.Root;
+        menus.StartEvents.gamePlay_2 = ward.Root;
+        foreach (var exit in house.Exits.Concat(ward.Exits).Select(e => e.GetComponent<TriggerEvent>()!))
+        {
+            exit.m_ObjectOn = menus.Escaped;
+            exit.m_Events.Add(() => manager.EventAddScore(GameMenus.ESCAPE_BONUS));
+        }
+        ward.Root.AddComponent<LevelArrival>(a => a.m_Arrived = () => ArriveInWard(scene, ward, moon, music, player, hunter, crawler));
+        if (GameScenes.StartLevel > 0)
+            new SceneObject("StraightIntoPlay").AddComponent<StraightIntoPlay>(s =>
+            {
+                s.m_Level = GameScenes.StartLevel;
+                s.m_Panels = [menus.Main, hud.DailyBonus];
+                s.m_StartEvents = menus.StartEvents;
+            });
+        opened?.Invoke(menus);
+        yield return 1f;
+    }
+
+    /// <summary>
+    /// Each level bakes its own surface, but a scene has one at a time: one over both, the hidden ward
+    /// counted, so the hunter walks whichever level is played.
+    /// </summary>
+    private static NavMeshSurface OneSurface(SceneObject levels, BuiltLevel house, BuiltLevel ward)
+    {
+        var settings = house.Surface.Settings;
+        int mask = house.Surface.LayerMask;
+        house.Surface.Enabled = false;
+        ward.Surface.Enabled = false;
+        return levels.AddComponent<NavMeshSurface>(s =>
+        {
+            s.LayerMask = mask;
+            s.Settings = settings;
+            s.IncludeHidden = true;
+        });
+    }
+
+    private static AudioSource Music(AudioMixer mixer)
+    {
+        var o = new SceneObject("Music");
+        return o.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = GameSounds.Clip("music-house");
+            a.Loop = true;
+            a.SpatialBlend = 0f;
+            a.PlayOnActivate = true;
+            a.Output = mixer.FindGroup("Music");
+        });
+    }
+
+    /// <summary>Every other source of the scene plays through the effects' volume.</summary>
+    private static void RouteEffects(Scene scene, AudioMixer mixer)
+    {
+        var effects = mixer.FindGroup("Effects");
+        foreach (var root in scene.Roots)
+            foreach (var source in root.GetComponentsInChildren<AudioSource>(includeInactive: true))
+                source.Output ??= effects;
+    }
+
+    /// <summary>The start card moved the player; the hunter and the crawler follow, and the ward's air, moon, music and floors take over.</summary>
+    private static void ArriveInWard(Scene scene, BuiltLevel ward, Light moon, AudioSource music, PlayerController player, AIHunter hunter, AITubus crawler)
+    {
+        hunter.GetComponent<NavMeshAgent>()!.Warp(ward.HunterStart);
+        crawler.GetComponent<NavMeshAgent>()!.Warp(ward.CrawlerStart);
+        LevelBuilder.ApplyAir(ward.Description, RenderSettings.For(scene));
+        moon.Intensity = ward.Description.Moonlight;
+        music.Clip = GameSounds.Clip("music-ward");
+        music.Play();
+        Content.Characters.PlayerContent.GiveVoice(player, stoneFloors: true);
+    }
+}
