@@ -13,7 +13,10 @@ trap 'rm -rf "$work"' EXIT
 dotnet build src/App -c Release -o "$work/app" -v q -nologo >"$work/build.log" 2>&1 || { cat "$work/build.log" >&2; exit 1; }
 
 field() { printf '%s' "$1" | grep -o "\"$2\":[^,}]*" | cut -d: -f2; }
-median() { printf '%s\n' "$@" | sort -g | awk '{ v[NR] = $1 } END { if (NR == 0) print "none"; else print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+median() {
+  if [ "$#" -eq 0 ]; then echo null; return; fi
+  printf '%s\n' "$@" | sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'
+}
 play() { dotnet "$work/app/Huntfall.dll" --simulate "$2" --bot "$1" --seed "$3" --scene "$scene" --level "$level" 2>"$work/err"; }
 
 caught=(); survived=0; hunts=0; escaped=(); exceptions=0

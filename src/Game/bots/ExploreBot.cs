@@ -118,7 +118,10 @@ public sealed class ExploreBot(int seed, int level) : Bot(seed, level)
             return;
         }
 
-        var next = BotRetreat.Nearest(view.Exits, at) ?? Pickup(view, at, now) ?? Wander(view, now);
+        // The way out opens with the last key, as the HUD's count shows; before that an exit is only a wall.
+        var (found, total) = view.Keys;
+        var exit = found >= total ? BotRetreat.Nearest(view.Exits, at) : null;
+        var next = exit ?? Pickup(view, at, now) ?? Wander(view, now);
         // The way to a place the hunter has since stepped into is given up for another.
         if (hunter is { } blocking && next == wander && BotRetreat.InTheWay(at, next, blocking, KeepClear)) wanderAt = float.NegativeInfinity;
         if (next != goal) Walker.Reset();
