@@ -15,6 +15,8 @@ as_pg() { if [ "$(id -u)" = 0 ]; then runuser -u postgres -- "$@"; else "$@"; fi
 cleanup() {
   if [ -n "$server_pid" ]; then kill "$server_pid" 2>/dev/null || true; wait "$server_pid" 2>/dev/null || true; fi
   as_pg "$bin/pg_ctl" -D "$work/data" -m fast -w stop >/dev/null 2>&1 || true
+  # SLOW_MS=N logs the statements slower than N ms with their plans; the log is kept as /tmp/leaderboard-load-postgres.log.
+  if [ -n "${SLOW_MS:-}" ]; then cp "$work/postgres.log" /tmp/leaderboard-load-postgres.log 2>/dev/null || true; fi
   rm -rf "$work"
 }
 trap cleanup EXIT
@@ -23,7 +25,7 @@ trap cleanup EXIT
 free_port() { python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])'; }
 pg_port="$(free_port)"; http_port="$(free_port)"
 as_pg "$bin/initdb" -D "$work/data" -U postgres -A trust -E UTF8 --locale=C >/dev/null
-as_pg "$bin/pg_ctl" -D "$work/data" -l "$work/postgres.log" -w -o "-p $pg_port -k $work -c listen_addresses=127.0.0.1 -c shared_buffers=256MB" start >/dev/null
+as_pg "$bin/pg_ctl" -D "$work/data" -l "$work/postgres.log" -w -o "-p $pg_port -k $work -c listen_addresses=127.0.0.1 -c shared_buffers=256MB -c log_min_duration_statement=${SLOW_MS:--1}${SLOW_MS:+ -c shared_preload_libraries=auto_explain -c auto_explain.log_min_duration=$SLOW_MS -c auto_explain.log_analyze=on}" start >/dev/null
 as_pg "$bin/psql" -h 127.0.0.1 -p "$pg_port" -U postgres -qc "CREATE DATABASE leaderboard" >/dev/null
 connection="Host=127.0.0.1;Port=$pg_port;Username=postgres;Database=leaderboard;Maximum Pool Size=64"
 

@@ -35,19 +35,20 @@ await using (var fill = db.CreateCommand("""
     INSERT INTO players (id, token_hash, name, created_at)
     SELECT gen_random_uuid(), decode(md5(i::text), 'hex'), 'load ' || i, now() FROM generate_series(1, @rows) AS i;
     INSERT INTO board_scores (board, period, period_start, player_id, score, seconds, level, achieved_at)
-    SELECT 'TopSurvivalists', p.period, p.start, pl.id, s.score, s.score, 1, now() - (random() * interval '1 day')
+    SELECT 'TopSurvivalists', p.period, p.start, pl.id, (random() * 3000)::bigint, 60, 1, now() - (random() * interval '1 day')
     FROM players pl
-    CROSS JOIN LATERAL (SELECT (random() * 3000)::bigint AS score) s
     CROSS JOIN (VALUES (0::smallint, DATE '2000-01-01'),
                        (1::smallint, date_trunc('week', now() AT TIME ZONE 'UTC')::date),
                        (2::smallint, (now() AT TIME ZONE 'UTC')::date)) AS p (period, start);
+    INSERT INTO score_counts (board, period, period_start, score, players)
+    SELECT board, period, period_start, score, count(*) FROM board_scores GROUP BY board, period, period_start, score;
     """))
 {
     fill.CommandTimeout = 600;
     fill.Parameters.AddWithValue("rows", rows);
     await fill.ExecuteNonQueryAsync();
 }
-foreach (var table in new[] { "players", "board_scores" })
+foreach (var table in new[] { "players", "board_scores", "score_counts" })
 {
     await using var vacuum = db.CreateCommand($"VACUUM ANALYZE {table}");
     vacuum.CommandTimeout = 600;
@@ -65,6 +66,8 @@ await Parallel.ForAsync(0, players, new ParallelOptions { MaxDegreeOfParallelism
     var body = await answer.Content.ReadFromJsonAsync<JsonElement>(json, cancel);
     accounts[i] = (body.GetProperty("playerId").GetGuid(), body.GetProperty("token").GetString()!);
 });
+
+Console.WriteLine($"registered {players:N0} bench players in {clock.Elapsed.TotalSeconds:0.0} s");
 
 // Submissions: each bench player sends up to the per-minute allowance, until the count or the time runs out.
 int sent = 0, refused = 0;
@@ -88,6 +91,7 @@ await Parallel.ForAsync(0, submissions, new ParallelOptions { MaxDegreeOfParalle
     else Interlocked.Increment(ref refused);
 });
 double submitSeconds = submitClock.Elapsed.TotalSeconds;
+Console.WriteLine($"submitted in {submitSeconds:0.0} s; reading ...");
 
 // Reads: the top 100 of each period, and ranks of players spread over the board.
 var sample = new List<Guid>();

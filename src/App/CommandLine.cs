@@ -21,7 +21,8 @@ public sealed class CommandLine
           --seed N                 seed the random numbers
           --date YYYY-MM-DD        run on this date instead of today's (--headless: 2026-01-14)
           --show-fps               show the frame-rate overlay
-          --level 1|2              start straight in play in that level (no splash, no menus)
+          --level 1|2              start straight in play in that level (no splash, no menus);
+                                   with --simulate, the level the bot plays (default 1)
           --skip-intro             start straight in play (level 1 unless --level says otherwise)
           --export-sounds DIR      write every sound of the game into DIR as WAV files, then quit
           --controls MODE          touch (the default: stick, look area and buttons, with
@@ -31,6 +32,9 @@ public sealed class CommandLine
                                    to start, to fill or to show
           --leaderboard URL        send runs to the leaderboard server at URL and show its
                                    board (default: none; nothing leaves the machine)
+          --simulate SECONDS       let a bot play SECONDS of the game clock headless, as fast as
+                                   it runs, and print one line of JSON about the run
+          --bot NAME               the bot that plays: idle, flee or explore
           --help                   show this text
         """;
 
@@ -56,6 +60,8 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     /// <summary>The leaderboard server's address; null keeps the player's setting (none by default).</summary>
     public string? Leaderboard { get; private set; }
+    public double? Simulate { get; private set; }
+    public string? Bot { get; private set; }
 
     /// <summary>What the program will make of flags that do less than they seem to, said before it starts.</summary>
     public IReadOnlyList<string> Notes => notes;
@@ -144,6 +150,17 @@ public sealed class CommandLine
                         return (line, Needs(benchText, "a number of seconds above 0"));
                     line.Bench = bench;
                     break;
+                case "--simulate":
+                    var simulateText = Value();
+                    if (!double.TryParse(simulateText, NumberStyles.Float, CultureInfo.InvariantCulture, out double simulate) || simulate <= 0 || !double.IsFinite(simulate))
+                        return (line, Needs(simulateText, "a number of seconds above 0"));
+                    line.Simulate = simulate;
+                    break;
+                case "--bot":
+                    line.Bot = Value() ?? "";
+                    if (!Game.Bots.Bots.Names.Contains(line.Bot))
+                        return (line, line.Bot.Length == 0 ? Needs(null, "a bot's name") : $"unknown bot \"{line.Bot}\"; known: {string.Join(", ", Game.Bots.Bots.Names)}");
+                    break;
                 case "--ads":
                     line.Ads = Services.Ads.AdNetworkSettings.ParseMode(Value());
                     if (line.Ads is null) return (line, $"--ads needs one of {string.Join(", ", Services.Ads.AdNetworkSettings.ModeNames)}");
@@ -194,6 +211,12 @@ public sealed class CommandLine
         }
         if (line.Bench is not null && (line.Frames is not null || line.Screenshot is not null))
             return (line, "--bench runs for its own time; it cannot be combined with --frames or --screenshot");
+        if (line.Simulate is not null && line.Bot is null)
+            return (line, "--simulate needs --bot NAME, the bot that plays");
+        if (line.Simulate is null && line.Bot is not null)
+            return (line, "--bot chooses who plays --simulate; give --simulate SECONDS too");
+        if (line.Simulate is not null && (line.Bench is not null || line.Frames is not null || line.Screenshot is not null || line.InputScript is not null))
+            return (line, "--simulate plays for its own time with its own input; it cannot be combined with --bench, --frames, --screenshot or --input-script");
         if (line.AfterGiven && line.Screenshot is null)
             line.notes.Add("--after only times --screenshot; without one no picture is taken");
         if (line.Headless && line.Frames is null && line.Bench is null && line.Screenshot is null)

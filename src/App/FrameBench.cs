@@ -54,28 +54,27 @@ internal static class FrameBench
         var stats = FrameStatistics.Of(times.AsSpan(0, frames));
         var json = new JsonWriter();
         json.WriteStartObject();
-        Member(json, "program", "huntfall");
-        Member(json, "scene", scene);
-        Member(json, "width", host.Input.ScreenWidth);
-        Member(json, "height", host.Input.ScreenHeight);
-        Member(json, "renderer", renderer);
-        Member(json, "frames", frames);
-        Member(json, "seconds", measured);
-        Member(json, "mean_ms", stats.Mean);
-        Member(json, "median_ms", stats.Median);
-        Member(json, "p95_ms", stats.P95);
-        Member(json, "p99_ms", stats.P99);
-        Member(json, "min_ms", stats.Min);
-        Member(json, "max_ms", stats.Max);
-        Member(json, "fps", frames / Math.Max(measured, 1e-9));
-        Member(json, "gc_bytes_per_frame", frames == 0 ? 0 : allocated / (double)frames);
-        Member(json, "gc_collections", collections);
+        json.Member("program", "huntfall");
+        json.Member("scene", scene);
+        json.Member("width", host.Input.ScreenWidth);
+        json.Member("height", host.Input.ScreenHeight);
+        json.Member("renderer", renderer);
+        json.Member("frames", frames);
+        json.Member("seconds", measured);
+        json.Member("mean_ms", stats.Mean);
+        json.Member("median_ms", stats.Median);
+        json.Member("p95_ms", stats.P95);
+        json.Member("p99_ms", stats.P99);
+        json.Member("min_ms", stats.Min);
+        json.Member("max_ms", stats.Max);
+        json.Member("fps", frames / Math.Max(measured, 1e-9));
+        json.Member("gc_bytes_per_frame", frames == 0 ? 0 : allocated / (double)frames);
+        json.Member("gc_collections", collections);
         var graphics = Huntfall.Engine.Rendering.GraphicsSystem.For(host);
-        Member(json, "renderers_drawn", graphics.RenderersDrawn);
-        Member(json, "draw_calls", graphics.DrawCalls);
-        json.WritePropertyName("vertices_drawn");
-        json.WriteNumber((int)Math.Min(graphics.VerticesDrawn, int.MaxValue));
-        Member(json, "peak_memory_mb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0));
+        json.Member("renderers_drawn", graphics.RenderersDrawn);
+        json.Member("draw_calls", graphics.DrawCalls);
+        json.Member("vertices_drawn", graphics.VerticesDrawn);
+        json.Member("peak_memory_mb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0));
         json.WriteEndObject();
         return json.ToString();
     }
@@ -86,23 +85,5 @@ internal static class FrameBench
         long before = GC.GetAllocatedBytesForCurrentThread();
         Array.Resize(ref times, times.Length * 2);
         return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
-
-    private static void Member(JsonWriter json, string name, string value)
-    {
-        json.WritePropertyName(name);
-        json.WriteString(value);
-    }
-
-    private static void Member(JsonWriter json, string name, int value)
-    {
-        json.WritePropertyName(name);
-        json.WriteNumber(value);
-    }
-
-    private static void Member(JsonWriter json, string name, double value)
-    {
-        json.WritePropertyName(name);
-        json.WriteNumber((float)value);
     }
 }

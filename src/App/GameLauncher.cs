@@ -36,14 +36,16 @@ public static class GameLauncher
 
         // A benchmark's standard output is its one line of JSON: the log goes to standard error meanwhile.
         TextWriter? benchOutput = null;
-        if (line.Bench is not null)
+        if (line.Bench is not null || line.Simulate is not null)
         {
             benchOutput = Console.Out;
             Console.SetOut(Console.Error);
         }
 
         RaylibBackend? window = null;
-        if (!line.Headless)
+        // A simulation always runs headless: its frames are the game's physics steps.
+        if (line.Simulate is not null) Log.WriteToConsole = false;
+        if (!line.Headless && line.Simulate is null)
         {
             try
             {
@@ -79,19 +81,31 @@ public static class GameLauncher
         // Chosen once, before any game scene starts; nothing changes it during play.
         Game.Player.ControlsMode.Apply(line.Controls);
         Game.Scenes.GameScenes.ShowFps = line.ShowFps;
-        Game.Scenes.GameScenes.StartLevel = line.Level ?? 0;
+        // A bot chooses its level through the menus as a player does; --level alone starts straight in play.
+        int? startLevel = line.Simulate is null ? line.Level : null;
+        Game.Scenes.GameScenes.StartLevel = startLevel ?? 0;
         RegisterScenes(host.Scenes.Registry);
-        string scene = line.Scene ?? (line.Level is null ? Game.Scenes.GameScenes.Bootstrap : Game.Scenes.GameScenes.Game);
+        string scene = line.Scene ?? (startLevel is null ? Game.Scenes.GameScenes.Bootstrap : Game.Scenes.GameScenes.Game);
         if (host.Scenes.Registry.IndexOf(scene) < 0)
         {
             Console.Error.WriteLine($"Huntfall: unknown scene \"{scene}\"; known: {string.Join(", ", host.Scenes.Registry.Names)}");
             return 2;
         }
+        // A bot on the second level plays as one who has escaped the first: the level is open to it.
+        if (line.Simulate is not null && line.Level == 2) PreferenceStore.SetInt("level_unlock_2", 1);
+        // Made before the scene, so that its timestamps come first in each phase of the frame.
+        var split = line.Simulate is null ? null : new Simulation.TickSplit(host);
         host.Scenes.LoadScene(scene);
         if (script is not null) host.InputScript = new InputScriptPlayer(script);
 
         var capture = screenshot is null ? null : new ScreenshotThenQuit(host, screenshot, line.After);
-        if (line.Bench is { } seconds && benchOutput is not null)
+        if (line.Simulate is { } simulated && benchOutput is not null)
+        {
+            var bot = Game.Bots.Bots.Create(line.Bot!, line.Seed ?? 1, line.Level ?? 1)!;
+            benchOutput.WriteLine(Simulation.SimulationRun.Run(host, split!, bot, simulated, line.Seed ?? 1, scene));
+            benchOutput.Flush();
+        }
+        else if (line.Bench is { } seconds && benchOutput is not null)
         {
             benchOutput.WriteLine(FrameBench.Run(host, scene, host.GraphicsDevice.Renderer, seconds));
             benchOutput.Flush();
@@ -135,7 +149,8 @@ public static class GameLauncher
         {
             var (width, height) = line.Size ?? (1280, 720);
             return HeadlessHost.Create(
-                dataPath: dataDir ?? DataFolder.Default(ProgramName),
+                // A simulation keeps to a folder of its own, removed after, unless given one.
+                dataPath: dataDir ?? (line.Simulate is null ? DataFolder.Default(ProgramName) : null),
                 seed: line.Seed ?? 1,
                 width: width,
                 height: height,

@@ -43,6 +43,18 @@ public static class Migrations
             CREATE INDEX board_scores_by_score
                 ON board_scores (board, period, period_start, score DESC, achieved_at, player_id);
             """),
+        // How many players hold each score, so that a rank is a sum over the scores above rather than a count of the rows.
+        (3, """
+            CREATE TABLE score_counts (
+                board text NOT NULL,
+                period smallint NOT NULL,
+                period_start date NOT NULL,
+                score bigint NOT NULL,
+                players bigint NOT NULL,
+                PRIMARY KEY (board, period, period_start, score));
+            INSERT INTO score_counts (board, period, period_start, score, players)
+            SELECT board, period, period_start, score, count(*) FROM board_scores GROUP BY board, period, period_start, score;
+            """),
     ];
 
     /// <summary>Applies the steps the database lacks; returns how many it applied.</summary>

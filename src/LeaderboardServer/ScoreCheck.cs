@@ -12,6 +12,6 @@ public static class ScoreCheck
         ArgumentNullException.ThrowIfNull(settings);
         if (seconds < 0 || !settings.Levels.TryGetValue(level, out var bound)) return null;
         long waves = (seconds + 9L) / 10;
-        return seconds + waves * (settings.CoinScore + settings.GunScore) + bound.OneTimePickups + settings.DailyBonus + bound.EscapeBonus;
+        return seconds + waves * bound.ReturningPickups + bound.OneTimePickups + settings.DailyBonus + bound.EscapeBonus;
     }
 }

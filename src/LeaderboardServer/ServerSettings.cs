@@ -28,12 +28,6 @@ public sealed class ServerSettings
     /// <summary>Rows above and below a player's own a rank read returns at most.</summary>
     public int MaxNeighbours { get; set; } = 10;
 
-    /// <summary>What a coin is worth; coins can come back every ten seconds of a run.</summary>
-    public int CoinScore { get; set; } = 10;
-
-    /// <summary>What a gun pickup is worth; guns can come back every ten seconds of a run.</summary>
-    public int GunScore { get; set; }
-
     /// <summary>The daily bonus a run may include.</summary>
     public int DailyBonus { get; set; } = 1000;
 
@@ -41,10 +35,14 @@ public sealed class ServerSettings
     public Dictionary<int, LevelBound> Levels { get; set; } = [];
 }
 
-/// <summary>A level's share of the highest honest score: its one-time pickups (keys, chests) and its escape bonus.</summary>
+/// <summary>A level's share of the highest honest score, from its description.</summary>
 public sealed class LevelBound
 {
+    /// <summary>The scores of the pickups taken once a run: keys and chests.</summary>
     public long OneTimePickups { get; set; }
+
+    /// <summary>The scores of the pickups that can come back every ten seconds: all the level's coins and guns together.</summary>
+    public long ReturningPickups { get; set; }
 
     public long EscapeBonus { get; set; }
 }

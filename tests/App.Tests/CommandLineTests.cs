@@ -14,6 +14,8 @@ public class CommandLineTests
         { "--export-sounds out/sounds", "sounds=out/sounds" },
         { "--ads fail-show", "ads=FailShow" },
         { "--ads OFF", "ads=Off" },
+        { "--simulate 60 --bot flee --level 2 --seed 3", "seed=3 simulate=60 bot=flee level=2" },
+        { "--simulate 0.5 --bot explore --scene test-level", "scene=test-level simulate=0.5 bot=explore" },
         { "--leaderboard http://127.0.0.1:5080/", "leaderboard=http://127.0.0.1:5080" },
     };
 
@@ -42,6 +44,13 @@ public class CommandLineTests
         { "--export-sounds", "--export-sounds needs a folder, and none was given" },
         { "--ads maybe", "--ads needs one of on, off, fail-init, fail-load, fail-show" },
         { "--ads", "--ads needs one of" },
+        { "--simulate 10 --bot sprinter", "unknown bot \"sprinter\"; known: idle, flee, explore" },
+        { "--simulate 10 --bot", "--bot needs a bot's name, and none was given" },
+        { "--simulate 10", "--simulate needs --bot NAME" },
+        { "--simulate -1 --bot idle", "--simulate needs a number of seconds above 0" },
+        { "--bot idle", "give --simulate SECONDS too" },
+        { "--simulate 5 --bot idle --level 3", "--level needs 1 or 2, not \"3\"" },
+        { "--simulate 5 --bot idle --frames 3", "cannot be combined with --bench, --frames" },
         { "--leaderboard ftp://host/", "--leaderboard needs an http:// or https:// address, not \"ftp://host/\"" },
         { "--leaderboard", "--leaderboard needs an http:// or https:// address, and none was given" },
     };
@@ -85,6 +94,8 @@ public class CommandLineTests
         if (line.Leaderboard is { } server) parts.Add($"leaderboard={server}");
         if (line.Help) parts.Add("help");
         if (line.ExportSounds is { } sounds) parts.Add($"sounds={sounds}");
+        if (line.Simulate is { } simulate) parts.Add($"simulate={simulate.ToString(System.Globalization.CultureInfo.InvariantCulture)} bot={line.Bot}");
+        if (line.Level is { } level) parts.Add($"level={level}");
         return parts.Count == 0 ? "window until closed" : string.Join(' ', parts);
     }
 }

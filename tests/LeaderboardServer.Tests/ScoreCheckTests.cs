@@ -4,10 +4,8 @@ public class ScoreCheckTests
 {
     private static readonly ServerSettings Settings = new()
     {
-        CoinScore = 10,
-        GunScore = 5,
         DailyBonus = 1000,
-        Levels = { [1] = new LevelBound { OneTimePickups = 2100 }, [2] = new LevelBound { OneTimePickups = 1920, EscapeBonus = 500 } },
+        Levels = { [1] = new LevelBound { OneTimePickups = 2100, ReturningPickups = 15 }, [2] = new LevelBound { OneTimePickups = 1920, ReturningPickups = 15, EscapeBonus = 500 } },
     };
 
     [Theory]

@@ -43,6 +43,8 @@ public sealed class ServerHost : IAsyncDisposable
                 ["Leaderboard:SubmissionsPerMinute"] = "5",
                 ["Leaderboard:RegistrationsPerMinute"] = "1000",
                 ["Leaderboard:Levels:1:OneTimePickups"] = "2100",
+                ["Leaderboard:Levels:1:ReturningPickups"] = "80",
+                ["Leaderboard:Levels:2:ReturningPickups"] = "80",
                 ["Leaderboard:Levels:2:OneTimePickups"] = "1920",
                 ["Leaderboard:Levels:2:EscapeBonus"] = "500",
             });

@@ -67,8 +67,8 @@ public class ServerTests(PostgresFixture postgres)
         string body = fault switch
         {
             "unknown player" => honest.Replace(player.Id.ToString(), Guid.NewGuid().ToString(), StringComparison.Ordinal),
-            // 100 s: 100 + 10 × 10 + 2100 + 1000 is the most.
-            "implausible score" => honest.Replace("\"score\":100", "\"score\":3301", StringComparison.Ordinal),
+            // 100 s: 100 + 10 × 80 + 2100 + 1000 is the most.
+            "implausible score" => honest.Replace("\"score\":100", "\"score\":4001", StringComparison.Ordinal),
             "unknown level" => honest.Replace("\"level\":1", "\"level\":9", StringComparison.Ordinal),
             "negative score" => honest.Replace("\"score\":100", "\"score\":-1", StringComparison.Ordinal),
             "malformed body" => honest[..^5],
@@ -101,9 +101,9 @@ public class ServerTests(PostgresFixture postgres)
     {
         await using var host = await StartAsync();
         var player = await host.RegisterAsync();
-        // Level 2 at 95 s: 95 + 10 × 10 + 1920 + 1000 + 500 escape.
-        using (var most = await host.SubmitAsync(player, 3615, 95, level: 2)) Assert.Equal(HttpStatusCode.OK, most.StatusCode);
-        using (var more = await host.SubmitAsync(player, 3616, 95, level: 2)) Assert.Equal(HttpStatusCode.UnprocessableEntity, more.StatusCode);
+        // Level 2 at 95 s: 95 + 10 × 80 + 1920 + 1000 + 500 escape.
+        using (var most = await host.SubmitAsync(player, 4315, 95, level: 2)) Assert.Equal(HttpStatusCode.OK, most.StatusCode);
+        using (var more = await host.SubmitAsync(player, 4316, 95, level: 2)) Assert.Equal(HttpStatusCode.UnprocessableEntity, more.StatusCode);
     }
 
     [PostgresFact]
@@ -169,6 +169,15 @@ public class ServerTests(PostgresFixture postgres)
 
         var top = (await host.TopAsync()).Rows;
         Assert.Equal([1L, 2, 2, 4, 5, 5, 7, 8], top.Select(r => r.Rank));
+
+        // The last player climbs past the tie; everyone below moves down one, and a worse run changes nothing.
+        host.Clock.Advance(TimeSpan.FromMinutes(1));
+        (await host.SubmitAsync(players[7], 650, 650)).Dispose();
+        (await host.SubmitAsync(players[7], 100, 100)).Dispose();
+        var climbed = await host.Http.GetFromJsonAsync<RankResponse>($"v1/boards/TopSurvivalists/players/{players[2].Id}?around=1", Endpoints.Json);
+        Assert.Equal([("P1", 3L), ("P2", 3L), ("P3", 5L)], climbed!.Around.Select(r => (r.Name, r.Rank)));
+        var last = await host.Http.GetFromJsonAsync<RankResponse>($"v1/boards/TopSurvivalists/players/{players[6].Id}?around=1", Endpoints.Json);
+        Assert.Equal([("P5", 6L), ("P6", 8L)], last!.Around.Select(r => (r.Name, r.Rank)));
 
         using var absent = await host.Http.GetAsync($"v1/boards/TopSurvivalists/players/{players[0].Id}?period=day&around=2");
         Assert.Equal(HttpStatusCode.OK, absent.StatusCode);

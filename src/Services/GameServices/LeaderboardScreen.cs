@@ -142,7 +142,7 @@ public sealed class LeaderboardScreen : Behaviour
                     FillRows();
                 }, null);
             }
-            catch (OnlineLeaderboardException e)
+            catch (Exception e) when (e is OnlineLeaderboardException or System.Text.Json.JsonException or HttpRequestException or TaskCanceledException)
             {
                 Log.Warning($"game services: {e.Message}; the leaderboard shows this computer's runs");
             }

@@ -22,8 +22,9 @@ internal sealed class LineBreakFinder
     /// <summary>A break that the rules and the word edges allow.</summary>
     public const byte Preferred = 3;
 
-    readonly BreakIterator _lines = BreakIterator.GetLineInstance(CultureInfo.InvariantCulture);
-    readonly BreakIterator _words = BreakIterator.GetWordInstance(CultureInfo.InvariantCulture);
+    // Loading ICU's rules and dictionaries takes a few hundred milliseconds the first time in
+    // a process: it is done off the main thread, so that the first wrapped text rarely waits.
+    readonly Task<(BreakIterator Lines, BreakIterator Words)> _iterators = Task.Run(CreateIterators);
     char[] _buffer = new char[64];
     bool[] _wordEdges = new bool[65];
     // ICU allocates a little on every pass; the interface lays the same few texts out again
@@ -78,8 +79,9 @@ internal sealed class LineBreakFinder
         if (!HasIdeographicText(text))
             return;
         Array.Clear(_wordEdges, 0, n + 1);
-        _words.SetText(memory);
-        for (int b = _words.Next(); b != BreakIterator.Done && b <= n; b = _words.Next())
+        var words = _iterators.Result.Words;
+        words.SetText(memory);
+        for (int b = words.Next(); b != BreakIterator.Done && b <= n; b = words.Next())
             _wordEdges[b] = true;
         for (int i = 1; i < n; i++)
         {
@@ -111,10 +113,27 @@ internal sealed class LineBreakFinder
         }
         text.CopyTo(_buffer);
         var memory = new ReadOnlyMemory<char>(_buffer, 0, n);
-        _lines.SetText(memory);
-        for (int b = _lines.Next(); b != BreakIterator.Done && b < n; b = _lines.Next())
+        var lines = _iterators.Result.Lines;
+        lines.SetText(memory);
+        for (int b = lines.Next(); b != BreakIterator.Done && b < n; b = lines.Next())
             breakBefore[b] = Preferred;
         return memory;
+    }
+
+    static (BreakIterator, BreakIterator) CreateIterators()
+    {
+        var lines = BreakIterator.GetLineInstance(CultureInfo.InvariantCulture);
+        var words = BreakIterator.GetWordInstance(CultureInfo.InvariantCulture);
+        // One pass over Thai and Chinese loads the dictionaries too.
+        lines.SetText("ภาษาไทย");
+        while (lines.Next() != BreakIterator.Done)
+        {
+        }
+        words.SetText("安全区");
+        while (words.Next() != BreakIterator.Done)
+        {
+        }
+        return (lines, words);
     }
 
     static bool HasIdeographicText(ReadOnlySpan<char> text)

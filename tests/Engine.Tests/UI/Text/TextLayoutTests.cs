@@ -37,12 +37,14 @@ public sealed class TextLayoutTests(TextFixture text) : LayouterTest(text)
     }
 
     // "|" marks where a line may end; a line that ends anywhere else breaks a word apart
-    // (Japanese by its phrases, Thai by its dictionary words), or starts with a full stop.
+    // (Japanese by its phrases, Thai by its dictionary words, Korean between its spaces), or
+    // starts with a full stop.
     [Theory]
     [InlineData("狩りが|始まった！|セーフゾーンへ|急げ！", 150f)]
     [InlineData("画面を|反転する", 90f)]
     [InlineData("門には|鍵がかかって|いる。|12本の|鍵を|すべて|見つけろ。", 130f)]
     [InlineData("ภาษา|ไทย|ไม่|มี|ช่อง|ว่าง|ระหว่าง|คำ", 90f)]
+    [InlineData("안전한 |곳으로 |도망쳐!", 100f)]
     [InlineData("The |hunt |begins! |Get |to a |safe |zone!", 90f)]
     public void LinesEndOnlyWhereTheTextAllows(string marked, float width)
     {

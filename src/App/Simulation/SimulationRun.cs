@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using Huntfall.Engine.Backend;
+using Huntfall.Engine.Core;
+using Huntfall.Engine.Json;
+using Huntfall.Game.Bots;
+
+namespace Huntfall.App.Simulation;
+
+/// <summary>
+/// The --simulate flag: a bot plays the headless game for a span of the game clock as fast as the
+/// machine allows, one physics step a frame, and the run is summed up in one line of JSON. The bot
+/// reads the scene and sets the raw input before each frame, as a backend would; the tally reads the
+/// game's values after it. Allocation is counted over the second half of the run, once play is steady.
+/// </summary>
+internal static class SimulationRun
+{
+    /// <summary>Frames a run may take for each step of game time before it gives up (menus and cut-scenes stop the game clock).</summary>
+    private const int FramesPerStepLimit = 4;
+
+    public static string Run(EngineHost host, TickSplit split, Bot bot, double seconds, int seed, string scene)
+    {
+        var headless = host.Headless();
+        double step = host.Clock.FixedDeltaTime;
+        headless.FrameTime = step;
+        var view = new BotView();
+        var hands = new BotHands();
+        var tally = new SimulationTally();
+        int exceptions = 0;
+        void Count(string context, Exception e) => exceptions++;
+        Log.ExceptionLogged += Count;
+        long frameLimit = (long)Math.Ceiling(seconds / step) * FramesPerStepLimit + 10_000;
+        long frames = 0;
+        long botTicks = 0;
+        long steadyFrames = 0, steadyAllocated = 0, allocatedAt = 0;
+        bool steady = false;
+        var start = Stopwatch.GetTimestamp();
+        try
+        {
+            while (host.Clock.GameTime < seconds - 1e-9 && frames < frameLimit && !host.QuitRequested)
+            {
+                long botStart = Stopwatch.GetTimestamp();
+                bot.Act(host, view, hands);
+                hands.Apply(host.Input.Raw);
+                botTicks += Stopwatch.GetTimestamp() - botStart;
+                split.Step(host);
+                tally.Observe(host);
+                frames++;
+                if (!steady && host.Clock.GameTime >= seconds / 2)
+                {
+                    steady = true;
+                    allocatedAt = GC.GetAllocatedBytesForCurrentThread();
+                }
+                else if (steady)
+                {
+                    steadyFrames++;
+                }
+            }
+            if (steady) steadyAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAt;
+        }
+        finally
+        {
+            Log.ExceptionLogged -= Count;
+        }
+        double real = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        double game = host.Clock.GameTime;
+        long ticks = (long)Math.Round(host.Clock.FixedTime / step);
+
+        var json = new JsonWriter();
+        json.WriteStartObject();
+        json.Member("program", "huntfall");
+        json.Member("scene", scene);
+        json.Member("bot", bot.Name);
+        json.Member("level", bot.Level);
+        json.Member("seed", seed);
+        json.Member("game_seconds", game);
+        json.Member("real_seconds", real);
+        json.Member("speed_up", game / Math.Max(real, 1e-9));
+        json.Member("frames", frames);
+        json.Member("physics_ticks", ticks);
+        json.Member("us_per_tick", ticks == 0 ? 0 : real * 1e6 / ticks);
+        json.Member("game_us_per_tick", TickSplit.PerTick(split.Behaviours + split.Physics + split.Animation + split.Navigation + split.Interface, ticks));
+        json.Member("physics_us_per_tick", TickSplit.PerTick(split.Physics, ticks));
+        json.Member("navigation_us_per_tick", TickSplit.PerTick(split.Navigation, ticks));
+        json.Member("behaviours_us_per_tick", TickSplit.PerTick(split.Behaviours, ticks));
+        json.Member("animation_us_per_tick", TickSplit.PerTick(split.Animation, ticks));
+        json.Member("interface_us_per_tick", TickSplit.PerTick(split.Interface, ticks));
+        json.Member("bot_us_per_tick", TickSplit.PerTick(botTicks, ticks));
+        json.Member("score", tally.Score);
+        json.Member("chests", tally.Chests);
+        json.Member("keys", tally.Keys);
+        json.Member("runs", tally.Runs);
+        json.Member("deaths", tally.Deaths);
+        json.Member("respawns", tally.Respawns);
+        json.Member("hunt_phases", tally.HuntPhases);
+        json.Member("escapes", tally.Escapes);
+        json.Member("first_death_seconds", tally.FirstDeath);
+        json.Member("first_escape_seconds", tally.FirstEscape);
+        json.Member("survived_first_hunt", tally.SurvivedFirstHunt);
+        json.Member("exceptions", exceptions);
+        json.Member("gc_bytes_per_frame", steadyFrames == 0 ? 0 : steadyAllocated / (double)steadyFrames);
+        json.Member("peak_memory_mb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0));
+        json.WriteEndObject();
+        return json.ToString();
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Huntfall.Engine.Input;
+using Huntfall.Engine.Navigation;
+using Huntfall.Game.Level;
+
+namespace Huntfall.Game.Bots;
+
+/// <summary>
+/// Plays for the score and the way out: now and then, with the hunter far, buys the freeze timer, the
+/// trap and bullets in the pause menu's shop; shoots the hunter when the gun has bullets and the hunter is in
+/// sight; in the hunt, with the hunter near, freezes it with the timer, drops the trap in its way and
+/// hides in a safe zone; steps away from it when it comes close; otherwise walks to the open exit, or
+/// to the nearest pickup worth having (keys and chests first, a gun when unarmed, coins), and wanders
+/// when there is none. A pickup it cannot reach is left alone for a while.
+/// </summary>
+public sealed class ExploreBot(int seed, int level) : Bot(seed, level)
+{
+    public const string BotName = "explore";
+
+    private const float ShotRange = 40f;
+    private const float DangerDistance = 15f;
+    private const float TrapDistance = 8f;
+    private const float TooClose = 5f, KeepGoing = 4f;
+    /// <summary>How far from the straight way to a pickup the hunter must stand for the bot to go for it.</summary>
+    private const float KeepClear = 3f;
+    private const float GiveUpSeconds = 30f;
+    private const int StuckLimit = 3;
+    private const float WanderSeconds = 8f;
+    private const float ChestHeight = 1.2f;
+    /// <summary>Nearer its goal than this a bot stops turning toward it, so it does not spin on the spot.</summary>
+    private const float FaceBeyond = 2f;
+
+    private readonly BotRetreat retreat = new();
+    private readonly List<(Vector3 Where, float Until)> unreachable = [];
+    private readonly List<NavMeshSample> samples = [];
+    private Vector3? goal;
+    private Vector3 wander;
+    private float wanderAt = float.NegativeInfinity;
+    private float pressedAt = float.NegativeInfinity;
+    private int frame;
+    private bool retreating;
+
+    /// <summary>Seconds of play between visits to the shop, and real seconds a visit may take before it is given up.</summary>
+    private const float ShopEvery = 90f, ShopPatience = 1.5f;
+    private const float ShopAway = 15f;
+
+    /// <summary>A visit to the shop: the pause menu, the shop, the goods wanted, back, resume.</summary>
+    private enum Visit { None, Menu, Timer, Trap, Bullets, Back, Resume }
+
+    private Visit visit;
+    private float visitSince;
+    private float shoppedAt;
+
+    public override string Name => BotName;
+
+    /// <summary>Buys the freeze timer, the trap and, unarmed, bullets, from the pause menu's shop; a ware it cannot afford stays unpressable.</summary>
+    protected override bool Errand(BotView view, BotHands hands)
+    {
+        if (visit == Visit.None || hands.Clicking) return visit != Visit.None;
+        float real = (float)(view.Host?.Clock.RealTime ?? 0);
+        if (real - visitSince > ShopPatience)
+        {
+            // Lost in the menus: back to play from wherever it stands.
+            visit = Visit.None;
+            if ((view.Button("button_back") ?? view.Button("pause_resume")) is { } way) hands.Click(way);
+            return true;
+        }
+        var (next, at) = visit switch
+        {
+            Visit.Menu => (Visit.Timer, view.Button("menu_shop")),
+            Visit.Timer => (Visit.Trap, view.TimerShown ? null : view.Button("shop_timer", "shop_buy")),
+            Visit.Trap => (Visit.Bullets, view.TrapShown ? null : view.Button("shop_trap", "shop_buy")),
+            Visit.Bullets => (Visit.Back, view.Bullets > 0 ? null : view.Button("shop_bullets", "shop_buy")),
+            Visit.Back => (Visit.Resume, view.Button("button_back")),
+            _ => (Visit.None, view.Button("pause_resume")),
+        };
+        // A ware it has, or cannot buy, is passed over; a menu not yet shown is waited for.
+        if (at is { } point) hands.Click(point);
+        else if (visit is Visit.Menu or Visit.Back or Visit.Resume) return true;
+        visit = next;
+        return true;
+    }
+
+    protected override void Play(BotView view, BotHands hands)
+    {
+        frame++;
+        float now = Now(view);
+        var at = view.PlayerPosition;
+        var hunter = view.HunterPosition;
+        float hunterDistance = hunter is { } h ? Vector3.Distance(h, at) : float.PositiveInfinity;
+
+        if (!view.Hunting && hunterDistance > ShopAway && now - shoppedAt > ShopEvery && !(view.TimerShown && view.TrapShown))
+        {
+            // The pad's cancel opens the pause menu; the visit goes on in the menus.
+            hands.Hold(GamepadButton.East);
+            shoppedAt = now;
+            visit = Visit.Menu;
+            visitSince = (float)(view.Host?.Clock.RealTime ?? 0);
+            return;
+        }
+        if (hunter is { } target && view.Bullets > 0 && hunterDistance < ShotRange && Shoot(view, hands, target, hunterDistance)) return;
+
+        if (view.Hunting && hunterDistance < DangerDistance)
+        {
+            if (view.TimerShown) Press(hands, GamepadButton.West, now);
+            else if (view.TrapShown && hunterDistance < TrapDistance) Press(hands, GamepadButton.North, now);
+            if (BotRetreat.SafeZone(view) is { } zone)
+            {
+                Walker.WalkTo(view, hands, zone, now);
+                return;
+            }
+        }
+        // Once it steps away it keeps going until the hunter is well behind, so it does not dither at the edge.
+        retreating = hunterDistance < (retreating ? TooClose + KeepGoing : TooClose);
+        if (retreating && hunter is { } near)
+        {
+            Walker.WalkTo(view, hands, retreat.Away(view, near, now), now);
+            return;
+        }
+
+        var next = BotRetreat.Nearest(view.Exits, at) ?? Pickup(view, at, now) ?? Wander(view, now);
+        // The way to a place the hunter has since stepped into is given up for another.
+        if (hunter is { } blocking && next == wander && BotRetreat.InTheWay(at, next, blocking, KeepClear)) wanderAt = float.NegativeInfinity;
+        if (next != goal) Walker.Reset();
+        goal = next;
+        if (Walker.WalkTo(view, hands, next, now) > FaceBeyond) BotWalker.Face(view, hands, next - at);
+        if (Walker.Stuck >= StuckLimit)
+        {
+            unreachable.Add((next, now + GiveUpSeconds));
+            wanderAt = float.NegativeInfinity;
+            Walker.Reset();
+        }
+    }
+
+    /// <summary>Aims at the hunter's chest and fires when on target; false when it is out of sight.</summary>
+    private bool Shoot(BotView view, BotHands hands, Vector3 hunter, float distance)
+    {
+        var chest = hunter + new Vector3(0f, ChestHeight, 0f);
+        if (!view.CanSee(chest)) return false;
+        float error = BotWalker.Face(view, hands, chest - view.EyePosition);
+        // Within the hunter's width at that distance, less a margin.
+        float tolerance = MathF.Max(1f, MathF.Atan2(0.25f, distance) * (180f / MathF.PI));
+        // The pad's fire counts when pressed, so it is pressed every other frame.
+        if (MathF.Abs(error) < tolerance && frame % 2 == 0) hands.Hold(GamepadButton.RightShoulder);
+        return true;
+    }
+
+    /// <summary>Presses a toggle button once, then leaves it a second so the press is not undone.</summary>
+    private void Press(BotHands hands, GamepadButton button, float now)
+    {
+        if (now - pressedAt < 1f) return;
+        hands.Hold(button);
+        pressedAt = now;
+    }
+
+    /// <summary>The nearest pickup worth the walk, weighting distance by what it is; null when none.</summary>
+    private Vector3? Pickup(BotView view, Vector3 at, float now)
+    {
+        for (int i = unreachable.Count - 1; i >= 0; i--)
+            if (unreachable[i].Until < now) unreachable.RemoveAt(i);
+        Vector3? best = null;
+        float bestCost = float.PositiveInfinity;
+        foreach (var (kind, where) in view.Pickups)
+        {
+            if (IsUnreachable(where) || (view.HunterPosition is { } hunter && BotRetreat.InTheWay(at, where, hunter, KeepClear))) continue;
+            float weight = kind switch
+            {
+                EItemType.Key => 0.5f,
+                EItemType.Chest => 0.7f,
+                EItemType.Gun => view.Bullets > 0 ? 3f : 0.6f,
+                _ => 1f,
+            };
+            float cost = Vector3.Distance(at, where) * weight;
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                best = where;
+            }
+        }
+        return best;
+    }
+
+    private bool IsUnreachable(Vector3 where)
+    {
+        foreach (var (place, _) in unreachable)
+            if (Vector3.DistanceSquared(place, where) < 1f) return true;
+        return false;
+    }
+
+    /// <summary>A walkable place drawn at random, drawn again every few seconds.</summary>
+    private Vector3 Wander(BotView view, float now)
+    {
+        if (now - wanderAt < WanderSeconds) return wander;
+        wanderAt = now;
+        var mesh = NavigationWorld.Current.Mesh;
+        if (mesh is null) return wander = view.PlayerPosition;
+        if (samples.Count != mesh.CellCount) mesh.GetWalkableSamples(samples);
+        if (samples.Count == 0) return wander = view.PlayerPosition;
+        // A few draws for a place the hunter does not stand in the way of.
+        wander = samples[Random.Next(samples.Count)].Position;
+        for (int i = 0; i < 8 && view.HunterPosition is { } hunter && BotRetreat.InTheWay(view.PlayerPosition, wander, hunter, KeepClear); i++)
+            wander = samples[Random.Next(samples.Count)].Position;
+        return wander;
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Huntfall.Engine.Core;
+using Huntfall.Engine.UI;
+using Huntfall.Game.Bots;
+using Huntfall.Game.Scenes.TestLevel;
+using Huntfall.Game.Tests.TestSupport;
+
+namespace Huntfall.Game.Tests.Bots;
+
+/// <summary>A bot's legs, neck and hands work the game through the raw input alone, on the test level.</summary>
+public sealed class BotControlTests : PlayTest
+{
+    private readonly BotView view = new();
+    private readonly BotHands hands = new();
+    private readonly BotWalker walker = new();
+
+    /// <summary>One frame as a simulation runs it: look, set the controls, write them into the raw input, step.</summary>
+    private void Frame(Action act)
+    {
+        view.Refresh(Host);
+        hands.Release();
+        act();
+        hands.Apply(Raw);
+        Host.Step();
+    }
+
+    [Theory]
+    [InlineData(5f, 0f, 9f)]    // through the door into the north room
+    [InlineData(-11f, 1.5f, -13f)] // up the stairs onto the landing
+    public void TheWalkerReachesAPlaceByThePlannedWay(float x, float y, float z)
+    {
+        TestWorld.Build(TestLevelParts.Rooms | TestLevelParts.Player);
+        Frames(2);
+        var goal = new Vector3(x, y, z);
+        for (int i = 0; i < 60 * 15 && Vector3.Distance(view.PlayerPosition, goal) > 1.5f; i++)
+            Frame(() =>
+            {
+                walker.WalkTo(view, hands, goal, GameTime);
+                BotWalker.Face(view, hands, goal - view.PlayerPosition);
+            });
+        Assert.InRange(Vector3.Distance(new Vector3(view.PlayerPosition.X, 0f, view.PlayerPosition.Z), goal with { Y = 0f }), 0f, 1.5f);
+        Assert.InRange(view.PlayerPosition.Y, y, y + 2f);
+    }
+
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(-135f)]
+    public void TheViewTurnsToTheDirectionAndSettles(float degrees)
+    {
+        TestWorld.Build(TestLevelParts.Rooms | TestLevelParts.Player);
+        Frames(2);
+        float radians = degrees * MathF.PI / 180f;
+        var start = view.PlayerForward;
+        view.Refresh(Host);
+        var right = view.PlayerRight;
+        var direction = Vector3.Normalize(view.PlayerForward * MathF.Cos(radians) + right * MathF.Sin(radians));
+        for (int i = 0; i < 180; i++) Frame(() => BotWalker.Face(view, hands, direction));
+        view.Refresh(Host);
+        Assert.InRange(MathF.Abs(BotWalker.AngleTo(view, direction)), 0f, 3f);
+        Assert.NotEqual(start, view.PlayerForward);
+    }
+
+    [Fact]
+    public void AClickOnScreenPressesTheButtonUnderIt()
+    {
+        var world = TestWorld.Build(TestLevelParts.None);
+        int clicks = 0;
+        var button = UiFactory.Button("menu_play", world.Hud.Canvas.SceneObject, "", new Vector2(200f, 60f));
+        button.Rect.Place(new Vector2(0.25f, 0.75f), new Vector2(200f, 60f));
+        button.OnClick.Subscribe(() => clicks++);
+        Frames(2);
+        for (int i = 0; i < 10; i++)
+            Frame(() =>
+            {
+                if (view.Button("menu_play") is { } at) hands.Click(at);
+            });
+        Assert.Equal(2, clicks);
+        button.SceneObject.SetActive(false);
+        Frames(1);
+        view.Refresh(Host);
+        Assert.Null(view.Button("menu_play"));
+    }
+}
