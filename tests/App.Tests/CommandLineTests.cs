@@ -17,6 +17,8 @@ public class CommandLineTests
         { "--simulate 60 --bot flee --level 2 --seed 3", "seed=3 simulate=60 bot=flee level=2" },
         { "--simulate 0.5 --bot explore --scene test-level", "scene=test-level simulate=0.5 bot=explore" },
         { "--leaderboard http://127.0.0.1:5080/", "leaderboard=http://127.0.0.1:5080" },
+        { "--skip-intro", "level=1" },
+        { "--level 2 --skip-intro", "level=2" },
     };
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Physics;
 using Huntfall.Game.Content.Characters;
+using Huntfall.Game.Content.Levels;
 using Huntfall.Game.Enemies;
 using Huntfall.Game.Game;
 using Huntfall.Game.Level;
@@ -35,7 +36,8 @@ internal static class GameCast
     {
         var o = new SceneObject("Hunter") { Layer = GameLayers.Enemy };
         o.Transform.Position = feet;
-        TestActors.Walker(o, 0.4f, 2f, speed: 1f, stopping: 0.5f);
+        // The body is the navigation mesh's clearance: a taller capsule sticks in doors the path leads through.
+        TestActors.Walker(o, LevelBuilder.AgentRadius, LevelBuilder.AgentHeight, speed: 1f, stopping: 0.5f);
         var (parts, rig) = EnemyContent.DressHunter(o);
         var blow = new SceneObject("BlowVolume", o);
         blow.Transform.LocalPosition = new Vector3(0f, 1.1f, 0.8f);

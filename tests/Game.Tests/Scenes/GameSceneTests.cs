@@ -1,0 +1,126 @@
+using System.Numerics;
+using Huntfall.Engine.Core;
+using Huntfall.Engine.Navigation;
+using Huntfall.Engine.UI;
+using Huntfall.Game.Game;
+using Huntfall.Game.Level;
+using Huntfall.Game.Player;
+using Huntfall.Game.Scenes;
+using Huntfall.Game.Tests.TestSupport;
+
+namespace Huntfall.Game.Tests.Scenes;
+
+/// <summary>The game scene with both levels: the level choice decides where the player, the hunter and the crawler are, and each level's pickups and exit work.</summary>
+public sealed class GameSceneTests : PlayTest
+{
+    private readonly Services.Ads.AdNetworkSettings ads = Services.Ads.AdNetworkSettings.Current;
+
+    /// <summary>No interstitial after the level choice: it would stop the game while it shows.</summary>
+    public GameSceneTests() => Services.Ads.AdNetworkSettings.Current = new Services.Ads.AdNetworkSettings { FailureMode = Services.Ads.AdFailureMode.Off };
+
+    public override void Dispose()
+    {
+        Services.Ads.AdNetworkSettings.Current = ads;
+        GameScenes.StartLevel = 0;
+        base.Dispose();
+    }
+
+    private static UiButton Button(string name) =>
+        Assert.Single(SceneObject.Find("Canvas")!.GetComponentsInChildren<UiButton>(includeInactive: false), b => b.SceneObject.Name == name);
+
+    private static SceneObject Level(string name) => SceneObject.Find("Levels")!.Transform.Find($"Level {name}")!.SceneObject;
+
+    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    private void OpenGame()
+    {
+        GameScenes.Register(Host.Scenes.Registry);
+        Host.Scenes.LoadScene(GameScenes.Game);
+        Frames(3);
+    }
+
+    private void Choose(int level)
+    {
+        if (level == 2) Engine.Storage.PreferenceStore.SetInt("level_unlock_2", 1);
+        OpenGame();
+        Assert.True(SceneObject.Find("Canvas/MainPanel")!.ActiveSelf);
+        Assert.Equal(0f, Engine.Timing.Time.TimeScale);
+        Button("menu_play").Click();
+        Button(level == 1 ? "level_1" : "Level2Button").Click();
+        Button("level_start").Click();
+        RunGame(1.0);
+    }
+
+    [Theory]
+    [InlineData(1, "house", "ward")]
+    [InlineData(2, "ward", "house")]
+    public void TheChosenLevelIsShownAndTheCastIsInIt(int level, string shown, string hidden)
+    {
+        Choose(level);
+        Assert.Equal(1f, Engine.Timing.Time.TimeScale);
+        Assert.True(Level(shown).ActiveInHierarchy);
+        Assert.False(Level(hidden).ActiveInHierarchy);
+        var text = Huntfall.Game.Content.Levels.LevelReader.Load(shown);
+        Vector3 At(string type) => text.Objects.Single(o => o.Type == type).At;
+        Assert.InRange(Flat(PlayerController.Instance!.Transform.Position, At("PlayerStart")), 0f, 1.5f);
+        var hunter = GameManager.Instance!.m_Hunter!;
+        Assert.InRange(Flat(hunter.Transform.Position, At("HunterStart")), 0f, 3f);
+        Assert.True(hunter.GetComponent<NavMeshAgent>()!.IsOnNavMesh);
+        var crawler = SceneObject.Find("Tubus")!;
+        Assert.InRange(Flat(crawler.Transform.Position, At("CrawlerStart")), 0f, 3f);
+        Assert.Equal("0/12", SceneObject.Find("Canvas/Keys")!.GetComponent<TextLabel>()!.Text);
+        Assert.Same(hunter, Level(shown).GetComponentInChildren<ItemsSwitcher>()!.m_Hunter);
+        Assert.Contains(GameManager.Instance.m_NPCWeapons, w => w is not null && w.ActiveSelf);
+    }
+
+    [Fact]
+    public void AKeyInTheHouseCountsAndAllKeysLetThePlayerOutThroughTheExit()
+    {
+        Choose(1);
+        var house = Level("house");
+        var switcher = house.GetComponentInChildren<ItemsSwitcher>()!;
+        var key = switcher.m_Keys.First(k => k!.ActiveInHierarchy)!;
+        var player = PlayerController.Instance!;
+        player.Teleport(key.Transform.Position + new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+        RunGame(0.5);
+        Assert.Equal(1, GameManager.Keys);
+        Assert.Equal("1/12", SceneObject.Find("Canvas/Keys")!.GetComponent<TextLabel>()!.Text);
+
+        GameManager.Keys = GameManager.TotalKeys;
+        RunGame(0.5);
+        Assert.True(switcher.m_LockerOpen!.ActiveInHierarchy);
+        int score = GameManager.Score;
+        var exit = house.GetComponentsInChildren<TriggerEvent>(includeInactive: false).Single();
+        player.Teleport(exit.Transform.Position, Quaternion.Identity);
+        Frames(20);
+        Assert.True(SceneObject.Find("Canvas/EscapedPanel")!.ActiveSelf);
+        Assert.InRange(GameManager.Score - score, Huntfall.Game.Scenes.Menus.GameMenus.ESCAPE_BONUS, Huntfall.Game.Scenes.Menus.GameMenus.ESCAPE_BONUS + 1);
+        Assert.True(Engine.Storage.PreferenceStore.HasKey("level_unlock_2"));
+    }
+
+    [Theory]
+    [InlineData(1, "house")]
+    [InlineData(2, "ward")]
+    public void StartingStraightInALevelSkipsTheMenus(int level, string shown)
+    {
+        GameScenes.StartLevel = level;
+        OpenGame();
+        RunGame(0.5);
+        Assert.Equal(1f, Engine.Timing.Time.TimeScale);
+        Assert.False(SceneObject.Find("Canvas/MainPanel")!.ActiveSelf);
+        Assert.Equal(level, Params.currentLevel);
+        Assert.True(Level(shown).ActiveInHierarchy);
+    }
+
+    /// <summary>From the cellar, through the hall's doors and up the stairs: the walk fails if the hunter's body does not fit where its path goes.</summary>
+    [Fact]
+    public void TheHunterFindsAPlayerWhoStaysAtTheStartInTheHouse()
+    {
+        GameScenes.StartLevel = 1;
+        OpenGame();
+        // The game clock stops at the kill, so the limit counts frames.
+        int frames = 0;
+        while (PlayerController.IsActive && frames++ < 60 * 60) Frames(1);
+        Assert.False(PlayerController.IsActive, "the hunter did not reach the player within 60 s");
+    }
+}
