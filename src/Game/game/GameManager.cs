@@ -134,11 +134,23 @@ public sealed partial class GameManager : Behaviour
         lastSafe = 0f;
     }
 
+    private int shownScore = int.MinValue, shownKeys = int.MinValue, shownTotalKeys = int.MinValue;
+
     protected override void OnPhysicsTick()
     {
         float now = Time.GameTime;
-        m_TextScore!.Text = Score.ToString(CultureInfo.InvariantCulture).PadLeft(MAX_ZERO_IN_SCORE, '0');
-        m_TextKeys!.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Keys, TotalKeys);
+        // Written only when a value moved: the tick runs 50 times a second and each text is a new string.
+        if (Score != shownScore || m_TextScore!.Text.Length == 0)
+        {
+            m_TextScore!.Text = Score.ToString(CultureInfo.InvariantCulture).PadLeft(MAX_ZERO_IN_SCORE, '0');
+            shownScore = Score;
+        }
+        if (Keys != shownKeys || TotalKeys != shownTotalKeys || m_TextKeys!.Text.Length == 0)
+        {
+            m_TextKeys!.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Keys, TotalKeys);
+            shownKeys = Keys;
+            shownTotalKeys = TotalKeys;
+        }
 
         if (PlayerController.IsActive && now - lastAddScore > 1.0f)
         {
