@@ -3,7 +3,6 @@ using Huntfall.Engine.UI;
 using Huntfall.Game.Localization;
 using Huntfall.Game.Scenes;
 using Huntfall.Game.Scenes.Menus;
-using Huntfall.Game.Scenes.Play;
 using Huntfall.Game.Startup;
 using Huntfall.Game.Tests.TestSupport;
 
@@ -60,29 +59,22 @@ public sealed class ShownLabelsTests : PlayTest
     [Fact]
     public void EveryLabelOfTheHudAndOfEveryPanelComesFromTheLanguageTable()
     {
-        GameMenus? menus = null;
-        Host.Scenes.Registry.Add(GameScenes.Game, () => new GameScene(m => menus = m));
-        GameScenes.Register(Host.Scenes.Registry);
-        Host.Scenes.LoadScene(GameScenes.Game);
-        Frames(3);
+        var menus = GamePanels.Open(Host);
         Assert.Equal("en", LocalizationManager.Instance!.Language);
-        var hud = SceneObject.Find("Canvas")!;
         var found = new SortedSet<string>(StringComparer.Ordinal);
 
         // Each panel shown in turn, so its translator and its own code have filled its labels.
-        SceneObject[] panels = [menus!.Main, menus.Level, menus.Start, menus.Settings, menus.Shop, menus.Pause, menus.GameOver, menus.Escaped, hud.Transform.Find("DailyBonus")!.SceneObject];
+        var panels = GamePanels.All(menus);
         foreach (var panel in panels)
         {
-            foreach (var other in panels) other.SetActive(false);
-            panel.SetActive(true);
+            GamePanels.Show(panels, panel);
             Frames(2);
             Assert.True(panel.ActiveInHierarchy, panel.Name);
             Assert.Contains(panel.GetComponentsInChildren<TextLabel>(includeInactive: true), l => l.Text.StartsWith(Open, StringComparison.Ordinal));
             found.UnionWith(Unmarked());
         }
 
-        foreach (var other in panels) other.SetActive(false);
-        menus.Main.SetActive(true);
+        GamePanels.Show(panels, menus.Main);
         Frames(1);
         var screen = GameServicesController.Instance.ShowLeaderboard();
         Frames(2);
