@@ -78,6 +78,7 @@ public sealed partial class GameManager : Behaviour
     {
         Instance = null;
         GameSettings = new SGameSettings();
+        settingsLoaded = false;
         IsMobile = true;
         Score = Chest = GTime = 0;
         SafeMode = false;

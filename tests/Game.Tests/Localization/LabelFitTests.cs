@@ -60,6 +60,14 @@ public sealed class LabelFitTests() : PlayTest(width: 1024, height: 576)
                 foreach (var label in panel.GetComponentsInChildren<TextLabel>(includeInactive: false)) Check(code, label, faults);
             }
 
+            // The leaderboard's own screen, opened in the language.
+            GamePanels.Show(panels, panels[0]);
+            var board = Huntfall.Game.Startup.GameServicesController.Instance.ShowLeaderboard();
+            Frames(1);
+            foreach (var label in board.SceneObject.GetComponentsInChildren<TextLabel>(includeInactive: false)) Check(code, label, faults);
+            board.Close();
+            Frames(1);
+
             // The lines the run shows on the HUD's dialog label.
             foreach (var key in (string[])["safe_mode_start", "safe_mode_run", "gameover", "find_12_keys"])
             {
