@@ -2,6 +2,7 @@ using System.Numerics;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Navigation;
 using Huntfall.Engine.UI;
+using Huntfall.Game.Content.Characters;
 using Huntfall.Game.Game;
 using Huntfall.Game.Level;
 using Huntfall.Game.Player;
@@ -91,6 +92,31 @@ public sealed class GameSceneTests : PlayTest
         Assert.False(card.ActiveSelf);
         Assert.True(Level("ward").ActiveInHierarchy);
         Assert.False(Level("house").ActiveInHierarchy);
+    }
+
+    /// <summary>Killed at its start in the low cellar, the hunter's cut-scene sweep would look at the body through the walls and the ceiling.</summary>
+    [Fact]
+    public void TheKillCutSceneSeesTheBodyWithNoWallInTheWay()
+    {
+        GameScenes.StartLevel = 1;
+        OpenGame();
+        var hunter = GameManager.Instance!.m_Hunter!;
+        var camera = PlayerController.Instance!.m_Camera!.Transform;
+        var rig = hunter.Transform.Find("CameraScene")!;
+        hunter.Kill();
+        int shown = 0;
+        for (int frame = 0; frame < 200; frame++)
+        {
+            Frames(1);
+            if (Engine.Timing.Time.TimeScale != 0f) continue;
+            shown++;
+            Assert.Same(rig.Find(KillCameraRig.CameraChild), camera.Parent);
+            var body = rig.TransformPoint(KillCameraRig.Target);
+            var sight = camera.Position - body;
+            Assert.False(Engine.Physics.PhysicsWorld.Current.Raycast(body, Vector3.Normalize(sight), out var wall, sight.Length(), 1),
+                $"frame {frame}: {wall.Collider?.SceneObject.Name} between the body and the camera");
+        }
+        Assert.InRange(shown, 100, 140);
     }
 
     [Theory]
