@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Huntfall.Engine.Backend;
+using Huntfall.Engine.Backend.Headless;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Json;
 using Huntfall.Game.Bots;
@@ -22,6 +23,8 @@ internal static class SimulationRun
         var headless = host.Headless();
         double step = host.Clock.FixedDeltaTime;
         headless.FrameTime = step;
+        // Nobody watches: the cameras' hooks run, but the scene is not culled and lit for a device that draws nothing.
+        if (host.GraphicsDevice is HeadlessGraphicsDevice device) device.DrawsScene = false;
         var view = new BotView();
         var hands = new BotHands();
         var tally = new SimulationTally();

@@ -70,4 +70,36 @@ public class UiAllocationTests : UiTest
         Assert.True(view.Offset.Y > 0f);
         Assert.True(UiNavigation.For(Host).FocusVisible);
     }
+
+    [Fact]
+    public void ALabelRewrittenFromCharactersEveryFrameAllocatesNothingAndReadsBackItsText()
+    {
+        var label = UiFactory.Label("score", Root, "");
+        var digits = new char[12];
+        void Show(int value)
+        {
+            value.TryFormat(digits, out int count);
+            label.SetText(digits.AsSpan(0, count));
+        }
+        // Warm: every value once, so every glyph is in the atlas and the buffer is long enough.
+        for (int i = 990; i < 1010; i++)
+        {
+            Show(i);
+            Host.Step();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            Show(990 + i % 20);
+            Host.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal("1009", label.Text);
+        Assert.Equal(4, label.Layout!.Quads.Length);
+        label.Text = "7";
+        Assert.Equal("7", label.Chars.ToString());
+        Assert.Equal(1, label.Layout!.Quads.Length);
+    }
 }
