@@ -16,8 +16,8 @@ internal static class FrameBench
 
     public static string Run(EngineHost host, string scene, string renderer, double seconds)
     {
-        host.Clock.VSyncCount = 0;
-        host.Clock.TargetFrameRate = -1;
+        // Held for the whole run: the game sets vertical sync on its first frame and the cap in every ApplySettings.
+        host.Clock.Uncapped = true;
         long warmStart = Stopwatch.GetTimestamp();
         long lateStart = 0;
         int lateFrames = 0;
@@ -74,6 +74,9 @@ internal static class FrameBench
         json.Member("renderers_drawn", graphics.RenderersDrawn);
         json.Member("draw_calls", graphics.DrawCalls);
         json.Member("vertices_drawn", graphics.VerticesDrawn);
+        // What the backend applied at the end: the game has set its own pacing by then.
+        json.Member("vsync", host.Clock.AppliedVSyncCount);
+        json.Member("frame_cap", host.Clock.AppliedTargetFrameRate);
         json.Member("peak_memory_mb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0));
         json.WriteEndObject();
         return json.ToString();
