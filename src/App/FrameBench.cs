@@ -34,6 +34,8 @@ internal static class FrameBench
         var times = new double[(int)Math.Min(rate * seconds * 1.5 + 1024, 1 << 26)];
         long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         int collectionsBefore = GC.CollectionCount(0);
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         long start = Stopwatch.GetTimestamp();
         long end = start + (long)(seconds * Stopwatch.Frequency);
         long now = start;
@@ -47,6 +49,8 @@ internal static class FrameBench
             if (frames == times.Length) own += Grow(ref times);
             times[frames++] = (now - frameStart) * 1000.0 / Stopwatch.Frequency;
         }
+        process.Refresh();
+        double cpuMs = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds;
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore - own;
         int collections = GC.CollectionCount(0) - collectionsBefore;
         double measured = (now - start) / (double)Stopwatch.Frequency;
@@ -68,6 +72,9 @@ internal static class FrameBench
         json.Member("min_ms", stats.Min);
         json.Member("max_ms", stats.Max);
         json.Member("fps", frames / Math.Max(measured, 1e-9));
+        // Processor time of all the process's threads (the software rasteriser's too) per frame:
+        // steadier than the frame's wall time when other work shares the machine.
+        json.Member("cpu_ms_per_frame", frames == 0 ? 0 : cpuMs / frames);
         json.Member("gc_bytes_per_frame", frames == 0 ? 0 : allocated / (double)frames);
         json.Member("gc_collections", collections);
         var graphics = Huntfall.Engine.Rendering.GraphicsSystem.For(host);
