@@ -43,5 +43,6 @@ public static class GameScenes
         ContentViews.ContentViewScenes.Register(registry);
         LevelScene.Register(registry);
         MenuShowcase.Register(registry);
+        Stage.PlayStages.Register(registry);
     }
 }
