@@ -99,6 +99,7 @@ public static class GameLauncher
         if (script is not null) host.InputScript = new InputScriptPlayer(script);
 
         var capture = screenshot is null ? null : new ScreenshotThenQuit(host, screenshot, line.After);
+        if (window is not null) _ = new StartupTimes(host);
         if (line.Simulate is { } simulated && benchOutput is not null)
         {
             var bot = Game.Bots.Bots.Create(line.Bot!, line.Seed ?? 1, line.Level ?? 1)!;
