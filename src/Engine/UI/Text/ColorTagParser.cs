@@ -21,11 +21,11 @@ public static class ColorTagParser
     /// <summary>Deepest nesting followed; deeper tags are still removed but keep the colour at this depth.</summary>
     public const int MaxDepth = 16;
 
-    /// <summary>Parses <paramref name="source"/>; returns the plain text and fills <paramref name="spans"/>.</summary>
+    /// <summary>Parses <paramref name="source"/>; returns the plain text (language tags removed too) and fills <paramref name="spans"/>.</summary>
     public static string Parse(string source, List<ColorSpan> spans) => Parse(source, spans, null);
 
     /// <summary>
-    /// Parses <paramref name="source"/>; returns the plain text and fills <paramref name="spans"/> and,
+    /// Parses <paramref name="source"/>; returns the plain text, as drawn, and fills <paramref name="spans"/> and,
     /// when given, <paramref name="languages"/> (each tag as written).
     /// </summary>
     public static string Parse(string source, List<ColorSpan> spans, List<LanguageSpan>? languages)
@@ -38,14 +38,14 @@ public static class ColorTagParser
         var plain = new char[source.Length];
         Span<Color> stack = stackalloc Color[MaxDepth];
         Span<Range> languageStack = stackalloc Range[MaxDepth];
-        int length = Parse(source, plain, spans, stack, languages, languageStack, static tag => tag.ToString());
+        int length = Parse(source, plain, spans, stack, languages ?? [], languageStack, static tag => tag.ToString());
         return length == source.Length ? source : new string(plain, 0, length);
     }
 
     /// <summary>
     /// Parses into caller-owned storage: <paramref name="plain"/> must be at least as long as
     /// <paramref name="source"/>, <paramref name="stack"/> at least <see cref="MaxDepth"/> long.
-    /// Returns the plain text's length.
+    /// Returns the plain text's length; language tags stay in it as written.
     /// </summary>
     public static int Parse(ReadOnlySpan<char> source, Span<char> plain, List<ColorSpan> spans, Span<Color> stack) =>
         Parse(source, plain, spans, stack, null, default, null);

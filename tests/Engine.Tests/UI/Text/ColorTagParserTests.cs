@@ -36,6 +36,7 @@ public class ColorTagParserTests
         Assert.Equal(plain, ColorTagParser.Parse(source, list, languageList));
         Assert.Equal(spans, Describe(list));
         Assert.Equal(languages, string.Join(";", languageList.Select(s => $"{s.Start}+{s.Length}:{s.Language}")));
+        Assert.Equal(plain, ColorTagParser.Parse(source, list));
     }
 
     [Theory]
