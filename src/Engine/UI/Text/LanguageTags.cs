@@ -29,7 +29,9 @@ internal sealed class LanguageTags
     {
         null or "" => "en",
         "zhs" or "zh" or "zh-cn" or "zh-sg" or "zh-hans" or "zh_cn" => "zh-Hans",
-        "zht" or "zh-tw" or "zh-hk" or "zh-mo" or "zh-hant" or "zh_tw" => "zh-Hant",
+        "zht" or "zh-tw" or "zh-hant" or "zh_tw" => "zh-Hant",
+        // Hong Kong has forms of its own, which the CJK face holds too.
+        "zh-hk" or "zh-mo" or "zh-hant-hk" or "zh_hk" => "zh-HK",
         "js" or "jp" => "ja",
         // The game's code for its Hindi table; the standard "in" would be Indonesian.
         "in" => "hi",
@@ -61,7 +63,7 @@ internal sealed class LanguageTags
     {
         if (script == Han)
         {
-            bool cjk = hint is "ja" or "ko" or "zh-Hant" or "zh-Hans";
+            bool cjk = hint is "ja" or "ko" or "zh-Hant" or "zh-Hans" or "zh-HK";
             if (cjk && hintIsExplicit)
                 return hint;
             return textHasKana ? "ja"

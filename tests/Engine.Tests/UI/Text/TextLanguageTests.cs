@@ -31,6 +31,7 @@ public sealed class TextLanguageTests(TextFixture text) : LayouterTest(text)
     // Full-width punctuation sits in the middle of the cell in Traditional Chinese, low in Simplified.
     [InlineData("總分：", "zh-Hant", "zh-Hans", "總分：")]
     [InlineData("說", "zh-TW", "zh-CN", "說")]
+    [InlineData("繁體", "zh-HK", "zh-Hant", "體")]
     [InlineData("中文", "zh-Hant", "zh-Hans", "")]
     // Hangul is Korean whatever the text's language; of the ideographs, 本 has a Korean form.
     [InlineData("한국어本", "ko", "zh-Hans", "本")]
