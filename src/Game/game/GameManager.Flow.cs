@@ -31,6 +31,10 @@ public sealed partial class GameManager
             return;
         }
         Instance = this;
+        // Read before anything can write: the first frame's physics ticks come before its first-frame
+        // callbacks, and a pickup taken or a re-roll in them saves the record; a record not yet read
+        // would be saved over the stored one, and every total and best run with it.
+        if (GameSettings.nnew) LoadSettings();
     }
 
     protected override void OnDestroyed()
