@@ -31,9 +31,9 @@ public sealed partial class GameManager
             return;
         }
         Instance = this;
-        // Read before anything can write: the first frame's physics ticks come before its first-frame
-        // callbacks, and a pickup taken or a re-roll in them saves the record; a record not yet read
-        // would be saved over the stored one, and every total and best run with it.
+        // Read now rather than at the first frame: a pickup touched in the scene's first physics tick,
+        // which comes before the first frame, saves the record, and a save before the load would write
+        // the defaults over the stored records.
         if (GameSettings.nnew) LoadSettings();
     }
 

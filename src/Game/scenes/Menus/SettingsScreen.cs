@@ -81,6 +81,8 @@ internal static class SettingsScreen
         {
             var button = UiFactory.Button("Language " + code, list.Content!.SceneObject, name, new Vector2(320f, 48f));
             button.SceneObject.AddComponent<UiLayoutElement>(e => e.PreferredHeight = 48f);
+            // Each name in its own language, so 繁體中文 keeps its Traditional forms in any interface.
+            button.GetComponentInChildren<TextLabel>(includeInactive: true)!.Language = code;
             button.OnClick.Subscribe(() => menu.EventSetLang(code));
         }
 
