@@ -63,7 +63,8 @@ public sealed class SoundCaptions : Behaviour
             box.RaycastTarget = false;
             var label = UiFactory.Label("Text", box.SceneObject, "", FONT_SIZE, UiTextAnchor.MiddleCenter);
             label.Rect.Stretch();
-            label.Wrap = false;
+            // A long text (the crawler's screech in Hindi) takes a second line rather than the screen's width.
+            label.Wrap = true;
             label.RichText = false;
             label.Color = theme.Text;
             label.ShadowColor = theme.TextShadow;
@@ -152,8 +153,8 @@ public sealed class SoundCaptions : Behaviour
             }
             slot.Group.Alpha = fade;
             slot.Label.FontSize = MathF.Round(FONT_SIZE * scale);
-            var text = slot.Label.MeasureIn(0f);
-            boxes[count] = new Vector2(MathF.Min(MathF.Max(text.X, 80f * scale), MAX_TEXT_WIDTH * scale), MathF.Max(text.Y, slot.Label.FontSize * 1.3f)) + Padding * scale;
+            var text = slot.Label.MeasureIn(MAX_TEXT_WIDTH * scale);
+            boxes[count] = new Vector2(MathF.Max(text.X, 80f * scale), MathF.Max(text.Y, slot.Label.FontSize * 1.3f)) + Padding * scale;
             centres[count] = CaptionPlacement.OnEdge(direction, screen, boxes[count]);
             order[count++] = Array.IndexOf(slots, slot);
         }
