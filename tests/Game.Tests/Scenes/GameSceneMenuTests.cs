@@ -32,14 +32,14 @@ public sealed class GameSceneMenuTests() : PlayTest(date: new DateTime(2026, 12,
         base.Dispose();
     }
 
-    private void OpenGame(string? stored = null, int startLevel = 0)
+    private void OpenGame(string? stored = null, int startLevel = 0, string scene = GameScenes.Game)
     {
         // No interstitial after the level choice: it would stop the game while it shows.
         Services.Ads.AdNetworkSettings.Current = new Services.Ads.AdNetworkSettings { FailureMode = Services.Ads.AdFailureMode.Off };
         if (stored is not null) PreferenceStore.SetString(SGameSettings.PreferenceKey, stored);
         GameScenes.StartLevel = startLevel;
         GameScenes.Register(Host.Scenes.Registry);
-        Host.Scenes.LoadScene(GameScenes.Game);
+        Host.Scenes.LoadScene(scene);
         Frames(3);
     }
 
@@ -173,10 +173,15 @@ public sealed class GameSceneMenuTests() : PlayTest(date: new DateTime(2026, 12,
         Assert.Equal(15000, GameManager.GameSettings.score);
     }
 
-    [Fact]
-    public void TheHuntersStepsAreCaptionedInPlayUntilTheSettingTurnsThemOffAndThatIsStored()
+    [Theory]
+    [InlineData(GameScenes.Game)]
+    [InlineData(GameScenes.StandIn)]
+    public void TheHuntersStepsAreCaptionedInPlayUntilTheSettingTurnsThemOffAndThatIsStored(string scene)
     {
-        OpenGame(startLevel: 1);
+        OpenGame(scene: scene);
+        Button(Main, "menu_play").Click();
+        Button(Level, "level_1").Click();
+        Button("StartPanel", "level_start").Click();
         var captions = SceneObject.Find("Canvas/Captions")!.GetComponent<SoundCaptions>()!;
         RunUntil(() => captions.Shown.Any(c => c.Key == "caption_hunter_steps"), seconds: 20);
         var steps = Assert.Single(captions.Shown, c => c.Key == "caption_hunter_steps");
