@@ -27,8 +27,10 @@ public sealed class TextLabel : UiGraphic
     private TextAlign laidAlign;
     private bool laidWrap;
     private bool laidRich;
+    private string laidLanguage = "";
+    private bool laidOwnLanguage;
     private int laidGeneration;
-    private (int Version, float Size, float Width, bool Wrap, bool Rich, Vector2 Result)? measured;
+    private (int Version, float Size, float Width, bool Wrap, bool Rich, string Language, bool Own, Vector2 Result)? measured;
 
     public TextLabel()
     {
@@ -78,6 +80,14 @@ public sealed class TextLabel : UiGraphic
     /// <summary>Whether colour tags colour the text; when off they show as written.</summary>
     public bool RichText { get; set; } = true;
 
+    /// <summary>
+    /// The text's own language (a game code such as "zht" or a tag such as "zh-Hant"), for a label whose text is
+    /// not in the interface's language, such as a language's own name in the language list; null follows
+    /// <see cref="UiText.Language"/>. It picks glyph forms (Traditional or Simplified Chinese, Japanese) and faces.
+    /// Stretches in yet another language take a <c>&lt;lang=tag&gt;</c> tag when <see cref="RichText"/> is on.
+    /// </summary>
+    public string? Language { get; set; }
+
     /// <summary>A drop shadow under the text, for legibility over the scene; clear for none.</summary>
     public Color ShadowColor { get; set; } = Color.Clear;
 
@@ -88,7 +98,7 @@ public sealed class TextLabel : UiGraphic
 
     /// <summary>The size the text takes on one line per paragraph, unwrapped; zero without fonts.</summary>
     public Vector2 PreferredSize =>
-        UiText.For(SceneObject.Host).Layouter?.Measure(Chars, FontSize, float.PositiveInfinity, false, RichText) ?? Vector2.Zero;
+        UiText.For(SceneObject.Host).Layouter?.Measure(Chars, FontSize, float.PositiveInfinity, false, RichText, Language) ?? Vector2.Zero;
 
     /// <summary>
     /// The size the text takes in a rectangle of the given width: wrapped to it when <see cref="Wrap"/> is set,
@@ -96,12 +106,14 @@ public sealed class TextLabel : UiGraphic
     /// </summary>
     public Vector2 MeasureIn(float width)
     {
-        if (measured is { } m && m.Version == version && m.Size == FontSize && m.Width == width && m.Wrap == Wrap && m.Rich == RichText)
-            return m.Result;
         var layouter = UiText.For(SceneObject.Host).Layouter;
         if (layouter is null) return Vector2.Zero;
-        var result = layouter.Measure(Chars, FontSize, Wrap && width > 0f ? width : float.PositiveInfinity, Wrap, RichText);
-        measured = (version, FontSize, width, Wrap, RichText, result);
+        var language = layouter.NormaliseLanguage(Language);
+        if (measured is { } m && m.Version == version && m.Size == FontSize && m.Width == width && m.Wrap == Wrap && m.Rich == RichText
+            && ReferenceEquals(m.Language, language) && m.Own == (Language is not null))
+            return m.Result;
+        var result = layouter.Measure(Chars, FontSize, Wrap && width > 0f ? width : float.PositiveInfinity, Wrap, RichText, Language);
+        measured = (version, FontSize, width, Wrap, RichText, language, Language is not null, result);
         return result;
     }
 
@@ -123,10 +135,12 @@ public sealed class TextLabel : UiGraphic
         var layouter = UiText.For(SceneObject.Host).Layouter;
         if (layouter is null) return null;
         var align = TextDrawing.Horizontal(Alignment);
+        // Normalised tags are kept once each, so a change of the label's or the interface's language shows by reference.
+        var language = layouter.NormaliseLanguage(Language);
         if (laid && laidVersion == version && laidSize == fontSize && laidWidth == width && laidAlign == align
-            && laidWrap == Wrap && laidRich == RichText && laidGeneration == layouter.Atlas.Generation)
+            && laidWrap == Wrap && laidRich == RichText && ReferenceEquals(laidLanguage, language) && laidOwnLanguage == (Language is not null) && laidGeneration == layouter.Atlas.Generation)
             return layout;
-        layouter.Layout(layout, Chars, fontSize, width > 0f ? width : float.PositiveInfinity, align, Wrap, RichText);
+        layouter.Layout(layout, Chars, fontSize, width > 0f ? width : float.PositiveInfinity, align, Wrap, RichText, Language);
         laid = true;
         laidVersion = version;
         laidSize = fontSize;
@@ -134,6 +148,8 @@ public sealed class TextLabel : UiGraphic
         laidAlign = align;
         laidWrap = Wrap;
         laidRich = RichText;
+        laidLanguage = language;
+        laidOwnLanguage = Language is not null;
         laidGeneration = layout.AtlasGeneration;
         return layout;
     }

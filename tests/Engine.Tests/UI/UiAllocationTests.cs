@@ -15,6 +15,11 @@ public class UiAllocationTests : UiTest
             label.Rect.AnchoredPosition = new Vector2(0, i * 20 - 200);
         }
         UiFactory.Button("button", panel.SceneObject, "Play").Rect.AnchoredPosition = new Vector2(0, 250);
+        // Labels in a language of their own, and a stretch in yet another.
+        var own = UiFactory.Label("own", panel.SceneObject, "繁體中文");
+        own.Language = "zht";
+        own.Rect.AnchoredPosition = new Vector2(200, 0);
+        UiFactory.Label("mixed", panel.SceneObject, "<lang=ja>日本語</lang> 简体中文").Rect.AnchoredPosition = new Vector2(200, 40);
         var slider = UiFactory.Slider("slider", panel.SceneObject, 0, 1, 0.5f);
         slider.Rect.Place(Vector2.Zero, new Vector2(326, 32), new Vector2(100, 100));
         UiFactory.Toggle("toggle", panel.SceneObject, "Invert", true).Rect.AnchoredPosition = new Vector2(0, -250);
