@@ -52,6 +52,8 @@ while (Stopwatch.GetElapsedTime(warmStart).TotalSeconds < WarmUpSeconds && !Rayl
 var times = new double[(int)Math.Min(warmFrames / WarmUpSeconds * seconds * 1.5 + 1024, 1 << 26)];
 long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
 int collectionsBefore = GC.CollectionCount(0);
+var process = Process.GetCurrentProcess();
+var cpuBefore = process.TotalProcessorTime;
 long start = Stopwatch.GetTimestamp();
 long end = start + (long)(seconds * Stopwatch.Frequency);
 long frameStart = start;
@@ -72,6 +74,8 @@ while (frameStart < end && !Raylib.WindowShouldClose())
     times[frames++] = (now - frameStart) * 1000.0 / Stopwatch.Frequency;
     frameStart = now;
 }
+process.Refresh();
+double cpuMs = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds;
 long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore - own;
 int collections = GC.CollectionCount(0) - collectionsBefore;
 double measured = (frameStart - start) / (double)Stopwatch.Frequency;
@@ -101,6 +105,7 @@ using (var json = new Utf8JsonWriter(stdout))
     json.WriteNumber("min_ms", R(times[0]));
     json.WriteNumber("max_ms", R(times[n - 1]));
     json.WriteNumber("fps", R(frames / Math.Max(measured, 1e-9)));
+    json.WriteNumber("cpu_ms_per_frame", R(frames == 0 ? 0 : cpuMs / frames));
     json.WriteNumber("gc_bytes_per_frame", R(frames == 0 ? 0 : allocated / (double)frames));
     json.WriteNumber("gc_collections", collections);
     json.WriteNumber("peak_memory_mb", R(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)));

@@ -62,15 +62,23 @@ public sealed class PreferenceFile
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        entries[key] = (value, 0);
-        deleted.Remove(key);
-        dirty = true;
+        Set(key, (value, 0));
     }
 
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        entries[key] = (null, value);
+        Set(key, (null, value));
+    }
+
+    /// <summary>
+    /// A value the store already holds leaves it clean, so that saving the same document again (as the
+    /// game does every few seconds of play) costs no write to disk.
+    /// </summary>
+    private void Set(string key, (string? Text, int Number) entry)
+    {
+        if (!unread && entries.TryGetValue(key, out var held) && held.Number == entry.Number && string.Equals(held.Text, entry.Text, StringComparison.Ordinal)) return;
+        entries[key] = entry;
         deleted.Remove(key);
         dirty = true;
     }
