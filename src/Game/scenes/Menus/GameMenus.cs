@@ -46,16 +46,22 @@ public sealed class GameMenus
         var shop = Hidden("ShopPanel", root);
         var start = Hidden("StartPanel", root);
         SceneObject returnTo = hud.MainPanel;
+        KeyRowGate? keyRow = null;
         void Open(SceneObject from, SceneObject to)
         {
             returnTo = from;
+            // The level is chosen once play has begun, and only then is there a pause menu to come from.
+            if (to == shop) keyRow?.Allow(from == hud.MenuPanel);
             MenuKit.Go(from, to);
         }
 
         var menu = SettingsScreen.Build(settings, world.Mixer, () => MenuKit.Go(settings, returnTo));
         var shopScreen = Menus.ShopScreen.Build(shop, menu, hud.Timer.SceneObject, hud.Trap.SceneObject, null, () => MenuKit.Go(shop, returnTo));
+        keyRow = shop.GetComponentInChildren<KeyRowGate>(includeInactive: true);
         settings.AddComponent<EnableUIPause>();
         shop.AddComponent<EnableUIPause>();
+        settings.AddComponent<BackOnCancel>(b => b.m_Back = () => MenuKit.Go(settings, returnTo));
+        shop.AddComponent<BackOnCancel>(b => b.m_Back = () => MenuKit.Go(shop, returnTo));
 
         // Main menu.
         var leaderboard = hud.MainPanel.AddComponent<ShowLeaderboardUI>();
@@ -105,6 +111,7 @@ public sealed class GameMenus
         lockText.Color = theme.Warning;
         level.Button(level.Card, "button_back", new Vector2(0.5f, 0f), new Vector2(260f, theme.ButtonHeight), new Vector2(0f, 24f), () => MenuKit.Go(hud.LevelPanel, hud.MainPanel));
         hud.LevelPanel.AddComponent<EnableUIPause>();
+        hud.LevelPanel.AddComponent<BackOnCancel>(b => b.m_Back = () => MenuKit.Go(hud.LevelPanel, hud.MainPanel));
 
         BuildHowToPlay(start, manager);
         var pause = BuildPauseMenu(hud.MenuPanel, (from, to) => Open(from, to), settings, shop);
@@ -155,6 +162,8 @@ public sealed class GameMenus
             ("pause_restart", Restart),
             ("pause_exit", () => GameManager.Instance!.EventExit()));
         panel.AddComponent<EnableUIPause>();
+        // Escape here resumes, as the resume button does.
+        panel.AddComponent<BackOnCancel>();
         return panel;
     }
 
