@@ -90,7 +90,8 @@ public sealed class GameSceneMenuTests() : PlayTest(date: new DateTime(2026, 12,
         Button(Main, "menu_play").Click();
         Button(Level, "level_1").Click();
         Button("StartPanel", "level_start").Click();
-        Frames(2);
+        // The start card fades out before it goes.
+        RunUntil(() => !Panel("StartPanel").ActiveSelf, seconds: 5);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Empty(Up());
 
@@ -162,7 +163,8 @@ public sealed class GameSceneMenuTests() : PlayTest(date: new DateTime(2026, 12,
         Button(Main, "menu_play").Click();
         Button(Level, "level_1").Click();
         Button("StartPanel", "level_start").Click();
-        Frames(2);
+        // The start card fades out before it goes.
+        RunUntil(() => !Panel("StartPanel").ActiveSelf, seconds: 5);
         PressCancel();
         Button(Pause, "menu_shop").Click();
         Frames(1);
