@@ -100,11 +100,23 @@ public sealed class SoundCaptions : Behaviour
     private void OnHeard(AudioSource source, AudioClip clip)
     {
         if (GameManager.GameSettings.nocaptions) return;
-        var caption = m_Sounds.FirstOrDefault(s => s.source == source && Array.IndexOf(s.clips, clip) >= 0);
+        // Loops, not queries: footsteps are heard several times a second, and a query allocates each time.
+        SoundCaption? caption = null;
+        foreach (var s in m_Sounds)
+            if (s.source == source && Array.IndexOf(s.clips, clip) >= 0)
+            {
+                caption = s;
+                break;
+            }
         if (caption is null || !IsHeard(source)) return;
-        var slot = slots.FirstOrDefault(s => s.Caption == caption)
-            ?? slots.FirstOrDefault(s => s.Caption is null)
-            ?? slots.MinBy(s => s.Serial)!;
+        Slot? showing = null, free = null, oldest = null;
+        foreach (var s in slots)
+        {
+            if (s.Caption == caption) showing ??= s;
+            if (s.Caption is null) free ??= s;
+            if (oldest is null || s.Serial < oldest.Serial) oldest = s;
+        }
+        var slot = showing ?? free ?? oldest!;
         if (slot.Caption != caption)
         {
             slot.Caption = caption;
