@@ -84,6 +84,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>The mixer group the source plays into; null plays straight to the listener.</summary>
     public AudioMixerGroup? Output { get; set; }
 
+    /// <summary>Raised with the clip each time the main clip or a one-shot starts, so what is heard can also be shown.</summary>
+    public Notification<AudioClip> ClipStarted { get; } = new();
+
     /// <summary>Whether the main clip or any one-shot is sounding.</summary>
     public bool IsPlaying => main is not null || oneShots.Count > 0;
 
@@ -126,6 +129,7 @@ public sealed class AudioSource : Behaviour
             main = new Voice(clip, 1f);
             audio.Sound(this);
         }
+        ClipStarted.Raise(clip);
     }
 
     /// <summary>Plays the clip once over whatever else the source is playing, at the source's volume times the scale; a missing clip plays nothing.</summary>
@@ -139,6 +143,7 @@ public sealed class AudioSource : Behaviour
             oneShots.Add(new Voice(oneShot, float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale)));
             audio.Sound(this);
         }
+        ClipStarted.Raise(oneShot);
     }
 
     /// <summary>Stops the main clip and every one-shot.</summary>

@@ -44,5 +44,6 @@ public static class GameScenes
         LevelScene.Register(registry);
         MenuShowcase.Register(registry);
         Play.HunterInViewScene.Register(registry);
+        Stage.PlayStages.Register(registry);
     }
 }

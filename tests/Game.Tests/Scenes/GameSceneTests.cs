@@ -51,6 +51,48 @@ public sealed class GameSceneTests : PlayTest
         RunGame(1.0);
     }
 
+    /// <summary>The menus stop the game clock on the first frame; the wake-up's eyes open all the same, and the level is seen behind the main menu.</summary>
+    [Fact]
+    public void TheEyesOpenBehindTheMainMenuWhileTheGameStandsStill()
+    {
+        OpenGame();
+        var cover = SceneObject.Find("Canvas/WakeUpCover")!;
+        Assert.True(cover.ActiveInHierarchy);
+        double game = Host.Clock.GameTime;
+        Frames(45);
+        Assert.InRange(cover.Transform.LocalScale.Y, 0.05f, 0.95f);
+        Frames(60);
+        Assert.False(cover.ActiveInHierarchy);
+        Assert.True(SceneObject.Find("Canvas/MainPanel")!.ActiveSelf);
+        Assert.Equal(game, Host.Clock.GameTime);
+    }
+
+    /// <summary>Start runs the game at once; the move to the ward waits for the card to fade, then the card is gone.</summary>
+    [Fact]
+    public void TheStartCardsClosingCallsTheLevelSwitchOnceTheCardHasFaded()
+    {
+        Engine.Storage.PreferenceStore.SetInt("level_unlock_2", 1);
+        OpenGame();
+        Button("menu_play").Click();
+        Button("Level2Button").Click();
+        var card = SceneObject.Find("Canvas/StartPanel")!;
+        var fade = card.GetComponent<UiGroup>()!;
+        Frames(20);
+        Assert.Equal(1f, fade.Alpha);
+
+        Button("level_start").Click();
+        Frames(6);
+        Assert.Equal(1f, Engine.Timing.Time.TimeScale);
+        Assert.True(card.ActiveSelf);
+        Assert.InRange(fade.Alpha, 0.1f, 0.9f);
+        Assert.False(Level("ward").ActiveInHierarchy);
+
+        Frames(30);
+        Assert.False(card.ActiveSelf);
+        Assert.True(Level("ward").ActiveInHierarchy);
+        Assert.False(Level("house").ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(1, "house", "ward")]
     [InlineData(2, "ward", "house")]
