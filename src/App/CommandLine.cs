@@ -35,6 +35,8 @@ public sealed class CommandLine
           --simulate SECONDS       let a bot play SECONDS of the game clock headless, as fast as
                                    it runs, and print one line of JSON about the run
           --bot NAME               the bot that plays: idle, flee or explore
+          --sample-every SECONDS   with --simulate, write a line of JSON about memory to the
+                                   standard error every SECONDS of the game clock
           --help                   show this text
         """;
 
@@ -62,6 +64,8 @@ public sealed class CommandLine
     public string? Leaderboard { get; private set; }
     public double? Simulate { get; private set; }
     public string? Bot { get; private set; }
+    /// <summary>Game seconds between the memory lines of --simulate; null writes none.</summary>
+    public double? SampleEvery { get; private set; }
 
     /// <summary>What the program will make of flags that do less than they seem to, said before it starts.</summary>
     public IReadOnlyList<string> Notes => notes;
@@ -156,6 +160,12 @@ public sealed class CommandLine
                         return (line, Needs(simulateText, "a number of seconds above 0"));
                     line.Simulate = simulate;
                     break;
+                case "--sample-every":
+                    var sampleText = Value();
+                    if (!double.TryParse(sampleText, NumberStyles.Float, CultureInfo.InvariantCulture, out double sample) || sample <= 0 || !double.IsFinite(sample))
+                        return (line, Needs(sampleText, "a number of seconds above 0"));
+                    line.SampleEvery = sample;
+                    break;
                 case "--bot":
                     line.Bot = Value() ?? "";
                     if (!Game.Bots.Bots.Names.Contains(line.Bot))
@@ -215,6 +225,8 @@ public sealed class CommandLine
             return (line, "--simulate needs --bot NAME, the bot that plays");
         if (line.Simulate is null && line.Bot is not null)
             return (line, "--bot chooses who plays --simulate; give --simulate SECONDS too");
+        if (line.Simulate is null && line.SampleEvery is not null)
+            return (line, "--sample-every times the memory lines of --simulate; give --simulate SECONDS too");
         if (line.Simulate is not null && (line.Bench is not null || line.Frames is not null || line.Screenshot is not null || line.InputScript is not null))
             return (line, "--simulate plays for its own time with its own input; it cannot be combined with --bench, --frames, --screenshot or --input-script");
         if (line.AfterGiven && line.Screenshot is null)

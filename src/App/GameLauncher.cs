@@ -99,10 +99,11 @@ public static class GameLauncher
         if (script is not null) host.InputScript = new InputScriptPlayer(script);
 
         var capture = screenshot is null ? null : new ScreenshotThenQuit(host, screenshot, line.After);
+        if (window is not null) _ = new StartupTimes(host);
         if (line.Simulate is { } simulated && benchOutput is not null)
         {
             var bot = Game.Bots.Bots.Create(line.Bot!, line.Seed ?? 1, line.Level ?? 1)!;
-            benchOutput.WriteLine(Simulation.SimulationRun.Run(host, split!, bot, simulated, line.Seed ?? 1, scene));
+            benchOutput.WriteLine(Simulation.SimulationRun.Run(host, split!, bot, simulated, line.Seed ?? 1, scene, line.SampleEvery));
             benchOutput.Flush();
         }
         else if (line.Bench is { } seconds && benchOutput is not null)

@@ -16,6 +16,7 @@ public class CommandLineTests
         { "--ads OFF", "ads=Off" },
         { "--simulate 60 --bot flee --level 2 --seed 3", "seed=3 simulate=60 bot=flee level=2" },
         { "--simulate 0.5 --bot explore --scene test-level", "scene=test-level simulate=0.5 bot=explore" },
+        { "--simulate 600 --bot idle --sample-every 60", "simulate=600 bot=idle sample-every=60" },
         { "--leaderboard http://127.0.0.1:5080/", "leaderboard=http://127.0.0.1:5080" },
         { "--skip-intro", "level=1" },
         { "--level 2 --skip-intro", "level=2" },
@@ -51,6 +52,8 @@ public class CommandLineTests
         { "--simulate 10", "--simulate needs --bot NAME" },
         { "--simulate -1 --bot idle", "--simulate needs a number of seconds above 0" },
         { "--bot idle", "give --simulate SECONDS too" },
+        { "--sample-every 60", "--sample-every times the memory lines of --simulate" },
+        { "--simulate 5 --bot idle --sample-every 0", "--sample-every needs a number of seconds above 0" },
         { "--simulate 5 --bot idle --level 3", "--level needs 1 or 2, not \"3\"" },
         { "--simulate 5 --bot idle --frames 3", "cannot be combined with --bench, --frames" },
         { "--leaderboard ftp://host/", "--leaderboard needs an http:// or https:// address, not \"ftp://host/\"" },
@@ -97,6 +100,7 @@ public class CommandLineTests
         if (line.Help) parts.Add("help");
         if (line.ExportSounds is { } sounds) parts.Add($"sounds={sounds}");
         if (line.Simulate is { } simulate) parts.Add($"simulate={simulate.ToString(System.Globalization.CultureInfo.InvariantCulture)} bot={line.Bot}");
+        if (line.SampleEvery is { } every) parts.Add($"sample-every={every.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         if (line.Level is { } level) parts.Add($"level={level}");
         return parts.Count == 0 ? "window until closed" : string.Join(' ', parts);
     }

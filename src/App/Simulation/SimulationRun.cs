@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Huntfall.Engine.Backend;
+using Huntfall.Engine.Backend.Headless;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Json;
 using Huntfall.Game.Bots;
@@ -11,17 +12,21 @@ namespace Huntfall.App.Simulation;
 /// machine allows, one physics step a frame, and the run is summed up in one line of JSON. The bot
 /// reads the scene and sets the raw input before each frame, as a backend would; the tally reads the
 /// game's values after it. Allocation is counted over the second half of the run, once play is steady.
+/// Asked to, it writes a line about memory to the standard error at a fixed pace of the game clock, so
+/// a long run shows whether memory stays level.
 /// </summary>
 internal static class SimulationRun
 {
     /// <summary>Frames a run may take for each step of game time before it gives up (menus and cut-scenes stop the game clock).</summary>
     private const int FramesPerStepLimit = 4;
 
-    public static string Run(EngineHost host, TickSplit split, Bot bot, double seconds, int seed, string scene)
+    public static string Run(EngineHost host, TickSplit split, Bot bot, double seconds, int seed, string scene, double? sampleEvery = null)
     {
         var headless = host.Headless();
         double step = host.Clock.FixedDeltaTime;
         headless.FrameTime = step;
+        // Nobody watches: the cameras' hooks run, but the scene is not culled and lit for a device that draws nothing.
+        if (host.GraphicsDevice is HeadlessGraphicsDevice device) device.DrawsScene = false;
         var view = new BotView();
         var hands = new BotHands();
         var tally = new SimulationTally();
@@ -32,8 +37,11 @@ internal static class SimulationRun
         long frames = 0;
         long botTicks = 0;
         long steadyFrames = 0, steadyAllocated = 0, allocatedAt = 0;
+        // Frames of play in the second half (no scene loading, the game clock moving), the host's frame alone.
+        long playFrames = 0, playFramesAllocating = 0, playAllocated = 0;
         bool steady = false;
         var start = Stopwatch.GetTimestamp();
+        double nextSample = sampleEvery ?? double.PositiveInfinity;
         try
         {
             while (host.Clock.GameTime < seconds - 1e-9 && frames < frameLimit && !host.QuitRequested)
@@ -42,9 +50,24 @@ internal static class SimulationRun
                 bot.Act(host, view, hands);
                 hands.Apply(host.Input.Raw);
                 botTicks += Stopwatch.GetTimestamp() - botStart;
+                bool loading = host.Scenes.IsLoading;
+                double clockBefore = host.Clock.GameTime;
+                long frameAllocatedAt = GC.GetAllocatedBytesForCurrentThread();
                 split.Step(host);
+                long frameAllocated = GC.GetAllocatedBytesForCurrentThread() - frameAllocatedAt;
+                if (steady && !loading && !host.Scenes.IsLoading && host.Clock.GameTime > clockBefore)
+                {
+                    playFrames++;
+                    playAllocated += frameAllocated;
+                    if (frameAllocated > 0) playFramesAllocating++;
+                }
                 tally.Observe(host);
                 frames++;
+                if (host.Clock.GameTime >= nextSample)
+                {
+                    Sample(host.Clock.GameTime, Stopwatch.GetElapsedTime(start).TotalSeconds, exceptions);
+                    nextSample += sampleEvery!.Value;
+                }
                 if (!steady && host.Clock.GameTime >= seconds / 2)
                 {
                     steady = true;
@@ -98,8 +121,30 @@ internal static class SimulationRun
         json.Member("survived_first_hunt", tally.SurvivedFirstHunt);
         json.Member("exceptions", exceptions);
         json.Member("gc_bytes_per_frame", steadyFrames == 0 ? 0 : steadyAllocated / (double)steadyFrames);
+        json.Member("play_frames", playFrames);
+        json.Member("play_frames_allocating", playFramesAllocating);
+        json.Member("gc_bytes_per_play_frame", playFrames == 0 ? 0 : playAllocated / (double)playFrames);
         json.Member("peak_memory_mb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0));
         json.WriteEndObject();
         return json.ToString();
+    }
+
+    /// <summary>
+    /// One memory line: the process's resident memory, the managed heap as the last collection left it,
+    /// and the collections so far. Written straight to the standard error, which the console log does not use
+    /// during a simulation.
+    /// </summary>
+    private static void Sample(double game, double real, int exceptions)
+    {
+        var json = new JsonWriter();
+        json.WriteStartObject();
+        json.Member("game_seconds", game);
+        json.Member("real_seconds", real);
+        json.Member("working_set_mb", Environment.WorkingSet / (1024.0 * 1024.0));
+        json.Member("managed_heap_mb", GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0));
+        json.Member("gen2_collections", GC.CollectionCount(2));
+        json.Member("exceptions", exceptions);
+        json.WriteEndObject();
+        Console.Error.WriteLine(json.ToString());
     }
 }

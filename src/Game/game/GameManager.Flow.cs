@@ -31,6 +31,10 @@ public sealed partial class GameManager
             return;
         }
         Instance = this;
+        // Read now rather than at the first frame: a pickup touched in the scene's first physics tick,
+        // which comes before the first frame, saves the record, and a save before the load would write
+        // the defaults over the stored records.
+        if (GameSettings.nnew) LoadSettings();
     }
 
     protected override void OnDestroyed()

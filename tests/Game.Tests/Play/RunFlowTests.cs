@@ -39,6 +39,21 @@ public sealed class RunFlowTests
             Assert.Equal(world.Localization.GetLocalizedValue("daily_bonus").Replace("%score%", "1000", StringComparison.Ordinal), world.Hud.DailyBonusText.Text);
     }
 
+    [Fact]
+    public void AScoreBeforeTheFirstFrameAddsToTheStoredRecordsInsteadOfReplacingThem()
+    {
+        using var session = new GameSession();
+        new SGameSettings { score = 700, recordscore = 500, chest = 3, recordtime = 90 }.Save();
+        var world = TestWorld.Build(TestLevelParts.Manager);
+        // A pickup touched in the first physics tick, which comes before any first frame.
+        world.Manager!.AddScore(10, false);
+        session.Frames(1);
+
+        var stored = SGameSettings.FromDocument(PreferenceStore.GetString(SGameSettings.PreferenceKey));
+        Assert.Equal((710, 500, 3, 90), (stored.score, stored.recordscore, stored.chest, stored.recordtime));
+        Assert.Equal(710, GameManager.GameSettings.score);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -75,6 +75,7 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
             exit.m_ObjectOn = menus.Escaped;
             exit.m_Events.Add(() => manager.EventAddScore(GameMenus.ESCAPE_BONUS));
         }
+        CaptionedSounds.AddTo(hud, player.m_Camera!.Transform, hunter, crawler, mixer);
         ward.Root.AddComponent<LevelArrival>(a => a.m_Arrived = () => ArriveInWard(scene, ward, moon, music, player, hunter, crawler));
         if (GameScenes.StartLevel > 0)
             new SceneObject("StraightIntoPlay").AddComponent<StraightIntoPlay>(s =>
