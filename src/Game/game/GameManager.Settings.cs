@@ -10,14 +10,10 @@ public sealed partial class GameManager
     /// <summary>Damage per hit of each weapon, indexed by <see cref="EWeaponType"/>.</summary>
     private static readonly float[] WeaponDamage = [500f, 80f, 35f, 26f, 10f];
 
-    /// <summary>Whether this process has read the stored record yet.</summary>
-    private static bool settingsLoaded;
-
     private static void LoadSettings()
     {
         GameSettings = SGameSettings.Load();
         if (GameSettings.nnew) GameSettings.lang = Utils.GetLangLocal();
-        settingsLoaded = true;
     }
 
     public void SaveSettings() => GameSettings.Save();
@@ -45,9 +41,6 @@ public sealed partial class GameManager
     /// <summary>Folds the run in progress into the best-run records, each on its own, then saves.</summary>
     public void UpdateRecords()
     {
-        // A level's first physics tick can come before this manager's first frame: saving the unread
-        // defaults then would overwrite the player's stored record, language and weapons included.
-        if (!settingsLoaded && GameSettings.nnew) LoadSettings();
         var s = GameSettings;
         if (Score > s.recordscore) s.recordscore = Score;
         if (Chest > s.recordchest) s.recordchest = Chest;

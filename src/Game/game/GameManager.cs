@@ -78,7 +78,6 @@ public sealed partial class GameManager : Behaviour
     {
         Instance = null;
         GameSettings = new SGameSettings();
-        settingsLoaded = false;
         IsMobile = true;
         Score = Chest = GTime = 0;
         SafeMode = false;

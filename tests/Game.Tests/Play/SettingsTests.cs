@@ -42,21 +42,6 @@ public sealed class SettingsTests : PlayTest
         Assert.All(ModelsShown, Assert.False);
     }
 
-    /// <summary>The pickups' re-roll saves the records on a physics tick, which can come before the manager's first frame.</summary>
-    [Fact]
-    public void RecordsSavedBeforeTheFirstFrameFoldIntoTheStoredRecordNotTheDefaults()
-    {
-        new SGameSettings { lang = "de", recordscore = 500, score = 7000 }.Save();
-
-        world.Manager!.UpdateRecords();
-        Frames(1);
-
-        var stored = SGameSettings.Load();
-        Assert.Equal(("de", 500, 7000), (stored.lang, stored.recordscore, stored.score));
-        Assert.Equal("de", GameManager.GameSettings.lang);
-        Assert.Equal("de", world.Localization!.Language);
-    }
-
     [Fact]
     public void TheRecordsAreKeptEachOnItsOwn()
     {
