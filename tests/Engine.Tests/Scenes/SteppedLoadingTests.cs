@@ -36,6 +36,15 @@ public class SteppedLoadingTests : HostTest
         Register(fractions);
         var op = Host.Scenes.LoadSceneAsync("Level");
         op.AllowSceneActivation = false;
+        // What a benchmark hears of each step: its number, the frame it ran in and its own fraction.
+        var built = new List<(int Step, long Frame, float Done)>();
+        Host.Scenes.StepBuilt += (o, step, done, seconds) =>
+        {
+            Assert.Same(op, o);
+            Assert.True(seconds >= 0);
+            built.Add((step, Host.Clock.FrameCount, done));
+        };
+        long firstFrame = Host.Clock.FrameCount + 1;
         var seen = new List<float>();
         for (int i = 0; i < progress.Length; i++)
         {
@@ -44,6 +53,10 @@ public class SteppedLoadingTests : HostTest
         }
         Assert.Equal(progress.Length, seen.Count);
         for (int i = 0; i < progress.Length; i++) Assert.Equal(progress[i], seen[i], 4);
+        Assert.Equal(Enumerable.Range(0, fractions.Length), built.Select(b => b.Step));
+        Assert.Equal(Enumerable.Range(0, fractions.Length).Select(i => firstFrame + i), built.Select(b => b.Frame));
+        Assert.Equal(fractions, built.Select(b => b.Done));
+        Assert.Equal(fractions.Length, op.StepsBuilt);
         Assert.Equal("Boot", Host.Scenes.ActiveScene.Name);
         Assert.Null(SceneObject.Find("part0"));
 
