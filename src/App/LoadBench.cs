@@ -28,7 +28,7 @@ internal sealed class LoadBench
 
     private readonly EngineHost host;
     private readonly List<Load> loads = [];
-    private readonly List<string> steps = [];
+    private readonly List<(int Step, float Done, double Ms)> steps = [];
     private Load? current;
 
     private LoadBench(EngineHost host)
@@ -54,7 +54,7 @@ internal sealed class LoadBench
     {
         if (op.SceneName != GameScenes.Game) return;
         if (current is null) loads.Add(current = new Load(loads.Count == 0 ? "cold" : "warm"));
-        steps.Add(string.Create(CultureInfo.InvariantCulture, $"step {step} to {done:0.###} {seconds * 1000:0.0} ms"));
+        steps.Add((step, done, seconds * 1000));
     }
 
     public static string Run(EngineHost host, int restarts)
@@ -101,8 +101,8 @@ internal sealed class LoadBench
         }
         var active = host.Scenes.ActiveScene;
         string what;
-        if (active != before) what = $"switch to {active.Name}" + (steps.Count > 0 ? ", " + string.Join(", ", steps) : "");
-        else if (steps.Count > 0) what = string.Join(", ", steps);
+        if (active != before) what = $"switch to {active.Name}" + (steps.Count > 0 ? ", " + Steps() : "");
+        else if (steps.Count > 0) what = Steps();
         else if (active.Name == GameScenes.Game) what = $"live {++load.LiveFramesSeen}";
         else what = host.Scenes.IsLoading ? $"waiting in {active.Name}" : active.Name;
         if (restarting && active == before) what = "restart asked, " + what;
@@ -119,6 +119,16 @@ internal sealed class LoadBench
         if (load.LiveFramesSeen == 0) load.LongestBeforeLiveMs = Math.Max(load.LongestBeforeLiveMs, ms);
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Load {loads.Count} ({load.Name}) frame {load.Frames}: {ms:0.0} ms, {what}"));
         if (load.LiveFramesSeen >= LiveFrames) current = null;
+    }
+
+    /// <summary>The frame's steps in short: how many, up to which fraction, and the longest of them.</summary>
+    private string Steps()
+    {
+        var longest = steps.MaxBy(s => s.Ms);
+        string reported = longest.Done < 0 ? "waiting" : longest.Done.ToString("0.###", CultureInfo.InvariantCulture);
+        return steps.Count == 1
+            ? string.Create(CultureInfo.InvariantCulture, $"step {longest.Step} (to {reported}) {longest.Ms:0.0} ms")
+            : string.Create(CultureInfo.InvariantCulture, $"steps {steps[0].Step}-{steps[^1].Step}, longest step {longest.Step} (to {reported}) {longest.Ms:0.0} ms");
     }
 
     private string Result()

@@ -155,7 +155,8 @@ public sealed class SceneManager
                 op.StepsBuilt++;
                 if (done > 0f) op.Progress = MathF.Max(op.Progress, 0.9f * MathF.Min(done, 1f));
                 // A step that reports the whole done is followed by the builder's end in the same frame.
-                if (!(done >= 1f) && Stopwatch.GetElapsedTime(start).TotalSeconds >= LoadStepBudget) return;
+                // A negative one waits for work elsewhere: nothing more is built this frame.
+                if (done < 0f || (!(done >= 1f) && Stopwatch.GetElapsedTime(start).TotalSeconds >= LoadStepBudget)) return;
             }
             op.Steps.Dispose();
             op.Built = true;

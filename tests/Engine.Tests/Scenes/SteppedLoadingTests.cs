@@ -89,6 +89,24 @@ public class SteppedLoadingTests : HostTest
     }
 
     [Fact]
+    public void AStepThatWaitsEndsItsFrameWithinAnyBudgetAndLeavesTheProgressWhereItWas()
+    {
+        Register([0.5f, ISteppedSceneBuilder.WaitForNextFrame, ISteppedSceneBuilder.WaitForNextFrame, 1f]);
+        Host.Scenes.LoadStepBudget = 60;
+        var op = Host.Scenes.LoadSceneAsync("Level");
+        op.AllowSceneActivation = false;
+        // Without the waits, this budget would build every step in the first frame.
+        var seen = new List<float>();
+        for (int i = 0; i < 4; i++)
+        {
+            Host.Step();
+            seen.Add(op.Progress);
+        }
+        Assert.Equal([0.45f, 0.45f, 0.9f, 0.9f], seen);
+        Assert.Equal(4, op.StepsBuilt);
+    }
+
+    [Fact]
     public void AStepThatThrowsIsReportedAndItsLoadDroppedWhileTheRunningSceneGoesOn()
     {
         var errors = new List<string>();

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Rendering;
 using Huntfall.Engine.Rendering.Procedural;
@@ -48,6 +49,10 @@ public sealed class LevelMaterials(int seed)
 
     private readonly Dictionary<string, Material> made = [];
 
+    // A surface's texture depends only on its recipe and seed: made once a process, by whichever
+    // thread asks first, and shared by every build of the level (a restart paints nothing again).
+    private static readonly ConcurrentDictionary<(string Name, int Seed), Lazy<Texture2D>> Textures = new();
+
     /// <summary>How many metres of a surface one repeat of its texture covers.</summary>
     public static float TileOf(Material material) => TileMetres.GetValueOrDefault(material.Name, 1f);
 
@@ -67,10 +72,19 @@ public sealed class LevelMaterials(int seed)
         m.SetFloat("_Glossiness", gloss);
         if (emission > 0f) m.SetFloat("_Emission", emission);
         // Each surface its own seed, stable whatever order the level asks for them.
-        if (texture is not null) m.MainTexture = texture(seed * 131 + StableHash(name));
+        if (texture is not null) m.MainTexture = TextureOf(name, texture);
         made[name] = m;
         return m;
     }
+
+    private Texture2D TextureOf(string name, Func<int, Texture2D> paint)
+    {
+        int textureSeed = seed * 131 + StableHash(name);
+        return Textures.GetOrAdd((name, textureSeed), key => new Lazy<Texture2D>(() => paint(key.Seed))).Value;
+    }
+
+    /// <summary>Paints every textured surface of this seed not painted yet, several at once, so that a build finds them made.</summary>
+    public void PaintAll() => Parallel.ForEach(Recipes.Where(r => r.Value.Texture is not null), r => TextureOf(r.Key, r.Value.Texture!));
 
     private static int StableHash(string s)
     {
