@@ -15,7 +15,7 @@ namespace Huntfall.Engine.Physics;
 /// single-threaded deterministic solve; trigger overlaps are reported after each step. Ray casts and
 /// the character movers' sweeps query it between steps.
 /// </summary>
-public sealed class PhysicsWorld : IDisposable
+public sealed class PhysicsWorld : IDisposable, IPoseWatcher
 {
     /// <summary>Every layer but "Ignore Raycast", which ray casts skip unless asked.</summary>
     public const int DefaultRaycastLayers = ~(1 << Layers.IgnoreRaycast);
@@ -23,6 +23,11 @@ public sealed class PhysicsWorld : IDisposable
     private readonly EngineHost host;
     private readonly World jitter;
     private readonly List<Collider> colliders = [];
+    // Transforms with colliders whose world pose changed since the last sync, and their colliders in join order.
+    private readonly List<Transform> movedTransforms = [];
+    private readonly List<Collider> movedColliders = [];
+    private static readonly Comparison<Collider> ByJoinOrder = (a, b) => a.JoinOrder.CompareTo(b.JoinOrder);
+    private long joins;
     private readonly List<RigidBody> bodies = [];
     private readonly Dictionary<IDynamicTreeProxy, Collider> owners = new(ReferenceEqualityComparer.Instance);
     private readonly int[] layerCollisions = new int[Layers.Count];
@@ -146,7 +151,9 @@ public sealed class PhysicsWorld : IDisposable
         if (collider.World is not null) return;
         collider.World = this;
         collider.NeedsRebuild = true;
+        collider.JoinOrder = ++joins;
         colliders.Add(collider);
+        collider.Transform.Watch(this);
         if (collider.IsTrigger) triggers.Track(collider);
         dirty = true;
     }
@@ -156,6 +163,7 @@ public sealed class PhysicsWorld : IDisposable
         if (collider.World != this) return;
         Unhang(collider);
         colliders.Remove(collider);
+        collider.Transform.Unwatch(this);
         collider.World = null;
     }
 
@@ -204,6 +212,13 @@ public sealed class PhysicsWorld : IDisposable
         dirty = true;
     }
 
+    void IPoseWatcher.PoseChanged(Transform transform)
+    {
+        if (transform.PoseChangeNoted) return;
+        transform.PoseChangeNoted = true;
+        movedTransforms.Add(transform);
+    }
+
     internal Collider? OwnerOf(IDynamicTreeProxy proxy) => owners.TryGetValue(proxy, out var c) ? c : null;
 
     /// <summary>Brings the physics shapes up to date with the scene: new shapes, sizes, and poses moved by code.</summary>
@@ -225,9 +240,20 @@ public sealed class PhysicsWorld : IDisposable
             b.Body.Orientation = t.Rotation.ToJitter();
             b.WrittenVersion = t.WorldVersion;
         }
-        foreach (var c in colliders)
+        // Only colliders whose transforms moved can be out of pose; they are taken in the list's order.
+        movedColliders.Clear();
+        foreach (var t in movedTransforms)
         {
-            if (c.PoseVersion == c.Transform.WorldVersion) continue;
+            t.PoseChangeNoted = false;
+            var components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Collider moved && moved.World == this) movedColliders.Add(moved);
+        }
+        movedTransforms.Clear();
+        if (movedColliders.Count > 1) movedColliders.Sort(ByJoinOrder);
+        foreach (var c in movedColliders)
+        {
+            if (c.World != this || c.PoseVersion == c.Transform.WorldVersion) continue;
             if (c.Scale() != c.BuiltScale)
             {
                 Hang(c);
