@@ -23,6 +23,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     private readonly EngineHost host;
     private readonly World jitter;
     private readonly List<Collider> colliders = [];
+    private readonly OverlapNormals overlapNormals = new();
     // Transforms with colliders whose world pose changed since the last sync, and their colliders in join order.
     private readonly List<Transform> movedTransforms = [];
     private readonly List<Collider> movedColliders = [];
@@ -227,6 +228,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         if (dirty)
         {
             dirty = false;
+            overlapNormals.Clear();
             foreach (var c in colliders)
                 if (c.NeedsRebuild) Hang(c);
             foreach (var b in bodies)
@@ -463,12 +465,16 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     {
         normal = JVector.Zero;
         if (proxy is not RigidBodyShape shape || shape.RigidBody is not { } body) return false;
-        var capsule = SupportPrimitives.CreateCapsule(queryRadius, queryHalfLength);
-        var identity = JQuaternion.Identity;
         var orientation = body.Orientation;
         var position = body.Position;
         var center = queryCenter;
-        NarrowPhase.Collision(in capsule, in shape, in identity, in orientation, in center, in position, out _, out _, out normal, out _);
+        if (!overlapNormals.TryGet(shape, queryRadius, queryHalfLength, center, position, orientation, out normal))
+        {
+            var capsule = SupportPrimitives.CreateCapsule(queryRadius, queryHalfLength);
+            var identity = JQuaternion.Identity;
+            NarrowPhase.Collision(in capsule, in shape, in identity, in orientation, in center, in position, out _, out _, out normal, out _);
+            overlapNormals.Add(shape, queryRadius, queryHalfLength, center, position, orientation, normal);
+        }
         return JVector.Dot(in normal, in queryMotion) > 0;
     }
 
