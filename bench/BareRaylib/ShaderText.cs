@@ -5,7 +5,7 @@ namespace Huntfall.BareRaylib;
 /// <summary>
 /// The GLSL of the baseline: the engine's own shader files (the level shader with its lights and fog,
 /// the sky, the particle sprite, the shared vertex stage), embedded from the engine's folder so that
-/// both sides always run the same text; the image effect's passes are the game's own files.
+/// both sides always run the same text; the image effect's two passes in their plain form (Shaders/).
 /// </summary>
 internal static class ShaderText
 {
@@ -22,7 +22,7 @@ internal static class ShaderText
 
     public static string ParticleFragment => Version + File("particles.frag.glsl");
 
-    /// <summary>An embedded shader file: the engine's by its name, the game's effect passes by theirs.</summary>
+    /// <summary>An embedded shader file: the engine's by its name, the effect's passes by theirs.</summary>
     public static string File(string name)
     {
         var assembly = Assembly.GetExecutingAssembly();

@@ -7,8 +7,8 @@ namespace Huntfall.App;
 /// <summary>
 /// The --bench flag: runs the scene with vertical sync and the frame cap off, so that it measures
 /// what a frame costs rather than the display's rate. Whole frames (<see cref="EngineHost.Step"/>)
-/// are timed back to back after a warm-up that is not counted (shader compiles, first uploads, the
-/// splash), and the result is one line of JSON.
+/// are timed back to back after the scene has loaded and a warm-up that is not counted (shader
+/// compiles, first uploads, the splash), and the result is one line of JSON.
 /// </summary>
 internal static class FrameBench
 {
@@ -16,8 +16,10 @@ internal static class FrameBench
 
     public static string Run(EngineHost host, string scene, string renderer, double seconds)
     {
-        host.Clock.VSyncCount = 0;
-        host.Clock.TargetFrameRate = -1;
+        // Held for the whole run: the game sets vertical sync on its first frame and the cap in every ApplySettings.
+        host.Clock.Uncapped = true;
+        // A scene built in steps loads over many frames, which are not the scene's frames: the warm-up starts once it is built.
+        while (host.Scenes.IsLoading && !host.QuitRequested) host.Step();
         long warmStart = Stopwatch.GetTimestamp();
         long lateStart = 0;
         int lateFrames = 0;
@@ -34,6 +36,8 @@ internal static class FrameBench
         var times = new double[(int)Math.Min(rate * seconds * 1.5 + 1024, 1 << 26)];
         long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         int collectionsBefore = GC.CollectionCount(0);
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         long start = Stopwatch.GetTimestamp();
         long end = start + (long)(seconds * Stopwatch.Frequency);
         long now = start;
@@ -47,6 +51,8 @@ internal static class FrameBench
             if (frames == times.Length) own += Grow(ref times);
             times[frames++] = (now - frameStart) * 1000.0 / Stopwatch.Frequency;
         }
+        process.Refresh();
+        double cpuMs = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds;
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore - own;
         int collections = GC.CollectionCount(0) - collectionsBefore;
         double measured = (now - start) / (double)Stopwatch.Frequency;
@@ -68,12 +74,18 @@ internal static class FrameBench
         json.Member("min_ms", stats.Min);
         json.Member("max_ms", stats.Max);
         json.Member("fps", frames / Math.Max(measured, 1e-9));
+        // Processor time of all the process's threads (the software rasteriser's too) per frame:
+        // steadier than the frame's wall time when other work shares the machine.
+        json.Member("cpu_ms_per_frame", frames == 0 ? 0 : cpuMs / frames);
         json.Member("gc_bytes_per_frame", frames == 0 ? 0 : allocated / (double)frames);
         json.Member("gc_collections", collections);
         var graphics = Huntfall.Engine.Rendering.GraphicsSystem.For(host);
         json.Member("renderers_drawn", graphics.RenderersDrawn);
         json.Member("draw_calls", graphics.DrawCalls);
         json.Member("vertices_drawn", graphics.VerticesDrawn);
+        // What the backend applied at the end: the game has set its own pacing by then.
+        json.Member("vsync", host.Clock.AppliedVSyncCount);
+        json.Member("frame_cap", host.Clock.AppliedTargetFrameRate);
         json.Member("peak_memory_mb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0));
         json.WriteEndObject();
         return json.ToString();

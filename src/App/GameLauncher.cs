@@ -36,7 +36,7 @@ public static class GameLauncher
 
         // A benchmark's standard output is its one line of JSON: the log goes to standard error meanwhile.
         TextWriter? benchOutput = null;
-        if (line.Bench is not null || line.Simulate is not null)
+        if (line.Bench is not null || line.Simulate is not null || line.LoadBench is not null)
         {
             benchOutput = Console.Out;
             Console.SetOut(Console.Error);
@@ -99,6 +99,7 @@ public static class GameLauncher
         if (script is not null) host.InputScript = new InputScriptPlayer(script);
 
         var capture = screenshot is null ? null : new ScreenshotThenQuit(host, screenshot, line.After);
+        if (window is not null) _ = new StartupTimes(host);
         if (line.Simulate is { } simulated && benchOutput is not null)
         {
             var bot = Game.Bots.Bots.Create(line.Bot!, line.Seed ?? 1, line.Level ?? 1)!;
@@ -108,6 +109,11 @@ public static class GameLauncher
         else if (line.Bench is { } seconds && benchOutput is not null)
         {
             benchOutput.WriteLine(FrameBench.Run(host, scene, host.GraphicsDevice.Renderer, seconds));
+            benchOutput.Flush();
+        }
+        else if (line.LoadBench is { } restarts && benchOutput is not null)
+        {
+            benchOutput.WriteLine(LoadBench.Run(host, restarts));
             benchOutput.Flush();
         }
         else if (line.Frames is { } frames)

@@ -108,7 +108,7 @@ internal sealed class RaylibScreen : IScreen, IDisposable
     /// </summary>
     private void ApplyClockSettings(EngineHost host)
     {
-        int vsync = Math.Max(0, host.Clock.VSyncCount);
+        int vsync = host.Clock.AppliedVSyncCount;
         if ((vsync > 0) != (appliedVSync > 0))
         {
             if (vsync > 0) Rl.SetWindowState(ConfigFlags.VSyncHint);
@@ -127,7 +127,7 @@ internal sealed class RaylibScreen : IScreen, IDisposable
         }
         else
         {
-            fps = host.Clock.TargetFrameRate > 0 ? host.Clock.TargetFrameRate : 0;
+            fps = Math.Max(0, host.Clock.AppliedTargetFrameRate);
         }
         if (fps == appliedTargetFps) return;
         appliedTargetFps = fps;

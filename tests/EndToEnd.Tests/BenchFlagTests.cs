@@ -44,6 +44,15 @@ public sealed class BenchFlagTests(DisplayServer display) : IDisposable
         Assert.Equal("none (headless)", r.GetProperty("renderer").GetString());
     }
 
+    /// <summary>The game asks for vertical sync on its first frame and a frame cap in its settings; the run stays uncapped.</summary>
+    [Fact]
+    public void ABenchOfTheGameStaysUncappedAfterTheGameSetsItsPacing()
+    {
+        var r = Result(AppRunner.Run(null, Limit, "--headless", "--data-dir", Path.Combine(folder, "data"), "--bench", "1", "--level", "1"));
+        AssertConsistent(r, "Game");
+        Assert.Equal((0, -1), (r.GetProperty("vsync").GetInt32(), r.GetProperty("frame_cap").GetInt32()));
+    }
+
     [DesktopFact]
     public void WindowBenchReportsTheWindowAndTheOpenGlRenderer()
     {

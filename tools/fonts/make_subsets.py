@@ -23,7 +23,8 @@ NOTO_CJK = "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc"
 
 # (output name, source file, font number inside a collection), in fallback order.
 # The CJK collection's faces share one glyph set; the Simplified Chinese face
-# is kept and the others' regional forms come through its 'locl' lookups.
+# is kept and the others' regional forms come through its 'locl' lookups,
+# which the text engine applies by each text's language (see REGIONAL).
 CHAIN = [
     ("NotoSans-Regular.ttf", NOTO + "NotoSans-Regular.ttf", None),
     ("NotoSansArabic-Regular.ttf", NOTO + "NotoSansArabic-Regular.ttf", None),
@@ -31,6 +32,12 @@ CHAIN = [
     ("NotoSansThai-Regular.ttf", NOTO + "NotoSansThai-Regular.ttf", None),
     ("NotoSansCJKsc-Regular.otf", NOTO_CJK, 2),
 ]
+
+# Language tables whose ideographs must take their own regional forms from the
+# kept CJK face: (table, OpenType language system, face of the collection that
+# draws that region's forms by default).
+REGIONAL = [("zht", "ZHT", 3), ("ja", "JAN", 0), ("ko", "KOR", 1)]
+CJK_OUTPUT = "NotoSansCJKsc-Regular.otf"
 
 LICENCE_SOURCES = [
     "/usr/share/doc/fonts-noto-cjk/copyright",
@@ -51,9 +58,9 @@ COMMON = set(" \u00A0\u200B\u200C\u200D\u25CC0123456789.,:;!?()-%'\"/") | set(
 )
 
 
-def table_texts(folder):
+def table_texts(folder, name="*"):
     texts = []
-    for path in sorted(glob.glob(os.path.join(folder, "*.json"))):
+    for path in sorted(glob.glob(os.path.join(folder, name + ".json"))):
         with open(path, encoding="utf-8-sig") as f:
             doc = json.load(f)
         for entry in doc.get("values", []):
@@ -111,6 +118,54 @@ def subset_face(source, number, unicodes, out_path):
     # A fixed timestamp keeps the output identical from run to run.
     font.recalcTimestamp = False
     subset.save_font(font, out_path, options)
+
+
+def locl_forms(font, language):
+    """Glyph name to glyph name, for the Han script's 'locl' lookups of one language system."""
+    gsub = font["GSUB"].table
+    forms = {}
+    for script in gsub.ScriptList.ScriptRecord:
+        if script.ScriptTag != "hani":
+            continue
+        for record in script.Script.LangSysRecord:
+            if record.LangSysTag.strip() != language:
+                continue
+            for index in record.LangSys.FeatureIndex:
+                feature = gsub.FeatureList.FeatureRecord[index]
+                if feature.FeatureTag != "locl":
+                    continue
+                for lookup_index in feature.Feature.LookupListIndex:
+                    lookup = gsub.LookupList.Lookup[lookup_index]
+                    for table in lookup.SubTable:
+                        if lookup.LookupType == 7:
+                            table = table.ExtSubTable
+                        for source, target in getattr(table, "mapping", {}).items():
+                            forms.setdefault(source, target)
+    return forms
+
+
+def check_regional_forms(tables, out_dir):
+    """Every ideograph and CJK punctuation mark of the regional tables, shaped from the kept
+    face in its language, must give the glyph the region's own face draws. Returns faults."""
+    kept = TTFont(os.path.join(out_dir, CJK_OUTPUT))
+    kept_cmap = kept.getBestCmap()
+    faults = []
+    for table, language, number in REGIONAL:
+        regional = load(NOTO_CJK, number)
+        regional_cmap = regional.getBestCmap()
+        forms = locl_forms(kept, language)
+        text = "".join(table_texts(tables, table)) + ENDONYMS
+        differing = 0
+        for c in sorted({c for c in text if ord(c) >= 0x2E80 and ord(c) in kept_cmap}):
+            default = kept_cmap[ord(c)]
+            wanted = regional_cmap.get(ord(c))
+            if forms.get(default, default) != wanted:
+                faults.append(f"{table}: {c} (U+{ord(c):04X})")
+            differing += default != wanted
+        regional.close()
+        print(f"{table}: {differing} characters in their own regional form")
+    kept.close()
+    return faults
 
 
 def licence_text(path):
@@ -191,6 +246,10 @@ def main():
         for name, _, _ in CHAIN:
             f.write(name + "\n")
     write_licence(args.out, notices)
+
+    faults = check_regional_forms(args.tables, args.out)
+    if faults:
+        sys.exit("regional forms missing from " + CJK_OUTPUT + ": " + ", ".join(faults))
 
     if missing:
         listed = " ".join(f"U+{ord(c):04X}" for c in missing)

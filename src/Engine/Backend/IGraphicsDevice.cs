@@ -10,6 +10,12 @@ public interface IGraphicsDevice : IDisposable
     /// <summary>The driver's renderer, as benchmarks report it.</summary>
     string Renderer { get; }
 
+    /// <summary>
+    /// Whether a camera's view is drawn at all. Where nothing is shown (a headless run that nobody
+    /// watches) the scene is neither culled nor sorted nor lit for it; the camera hooks still run.
+    /// </summary>
+    bool DrawsScene => true;
+
     /// <summary>Start of the frame's drawing: the screen is cleared to black.</summary>
     void BeginFrame(int screenWidth, int screenHeight);
 

@@ -14,6 +14,16 @@ public sealed class CameraRenderData
 
     public Camera Camera { get; internal set; } = null!;
 
+    /// <summary>Nothing to draw: no renderers, lights or particles.</summary>
+    internal void Clear()
+    {
+        OpaqueList.Clear();
+        TransparentList.Clear();
+        LocalLightList.Clear();
+        ParticleList.Clear();
+        DirectionalLight = null;
+    }
+
     /// <summary>Where to draw; null for the screen.</summary>
     public RenderTexture? Target { get; internal set; }
 

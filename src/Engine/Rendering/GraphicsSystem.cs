@@ -135,7 +135,8 @@ public sealed class GraphicsSystem : IDisposable
     {
         RunHooks(camera, BehaviourCallbacks.BeforeCull);
         if (!camera.IsActiveAndEnabled) return;
-        Gather(camera);
+        if (Device.DrawsScene) Gather(camera);
+        else frameData.Clear();
         RunHooks(camera, BehaviourCallbacks.BeforeRender);
         if (!camera.IsActiveAndEnabled) return;
 

@@ -56,6 +56,18 @@ public sealed class Clock
     /// <summary>Vertical blanks per frame, 0 for none. Held for the backend to apply.</summary>
     public int VSyncCount { get; set; } = 1;
 
+    /// <summary>
+    /// A benchmark's run: the frames go as fast as they can whatever the game sets, so that a game
+    /// which asks for vertical sync on its first frame or caps the rate in its settings is still measured uncapped.
+    /// </summary>
+    public bool Uncapped { get; set; }
+
+    /// <summary>The vertical blanks per frame the backend applies: none while <see cref="Uncapped"/>.</summary>
+    public int AppliedVSyncCount => Uncapped ? 0 : Math.Max(0, VSyncCount);
+
+    /// <summary>The frame cap the backend applies (-1 for none): none while <see cref="Uncapped"/>.</summary>
+    public int AppliedTargetFrameRate => Uncapped || TargetFrameRate <= 0 ? -1 : TargetFrameRate;
+
     /// <summary>Whether the screen must not dim or sleep. Held for the backend to apply.</summary>
     public bool NeverSleep { get; set; }
 

@@ -14,16 +14,23 @@ namespace Huntfall.Engine.UI;
 public sealed class TextLabel : UiGraphic
 {
     private readonly TextLayout layout = new();
-    private string text = "";
+    // The text is a string, or (after SetText) characters in a buffer of the label's own that
+    // become a string only when someone asks for Text; every change counts up the version.
+    private string? text = "";
+    private char[] chars = [];
+    private int charCount;
+    private int version;
     private bool laid;
-    private string laidText = "";
+    private int laidVersion;
     private float laidSize;
     private float laidWidth;
     private TextAlign laidAlign;
     private bool laidWrap;
     private bool laidRich;
+    private string laidLanguage = "";
+    private bool laidOwnLanguage;
     private int laidGeneration;
-    private (string Text, float Size, float Width, bool Wrap, bool Rich, Vector2 Result)? measured;
+    private (int Version, float Size, float Width, bool Wrap, bool Rich, string Language, bool Own, Vector2 Result)? measured;
 
     public TextLabel()
     {
@@ -35,8 +42,31 @@ public sealed class TextLabel : UiGraphic
 
     public string Text
     {
-        get => text;
-        set => text = value ?? "";
+        get => text ??= new string(chars, 0, charCount);
+        set
+        {
+            value ??= "";
+            if (text is not null ? string.Equals(text, value, StringComparison.Ordinal) : Chars.SequenceEqual(value)) return;
+            text = value;
+            version++;
+        }
+    }
+
+    /// <summary>The text's characters, without making a string of them.</summary>
+    public ReadOnlySpan<char> Chars => text is not null ? text.AsSpan() : chars.AsSpan(0, charCount);
+
+    /// <summary>
+    /// Sets the text from characters, copied into a buffer the label keeps, so that a label rewritten
+    /// every frame (a score, a count) allocates nothing once its buffer is long enough.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (Chars.SequenceEqual(value)) return;
+        if (chars.Length < value.Length) chars = new char[Math.Max(value.Length, 16)];
+        value.CopyTo(chars);
+        charCount = value.Length;
+        text = null;
+        version++;
     }
 
     /// <summary>Pixels per em.</summary>
@@ -50,6 +80,14 @@ public sealed class TextLabel : UiGraphic
     /// <summary>Whether colour tags colour the text; when off they show as written.</summary>
     public bool RichText { get; set; } = true;
 
+    /// <summary>
+    /// The text's own language (a game code such as "zht" or a tag such as "zh-Hant"), for a label whose text is
+    /// not in the interface's language, such as a language's own name in the language list; null follows
+    /// <see cref="UiText.Language"/>. It picks glyph forms (Traditional or Simplified Chinese, Japanese) and faces.
+    /// Stretches in yet another language take a <c>&lt;lang=tag&gt;</c> tag when <see cref="RichText"/> is on.
+    /// </summary>
+    public string? Language { get; set; }
+
     /// <summary>A drop shadow under the text, for legibility over the scene; clear for none.</summary>
     public Color ShadowColor { get; set; } = Color.Clear;
 
@@ -60,7 +98,7 @@ public sealed class TextLabel : UiGraphic
 
     /// <summary>The size the text takes on one line per paragraph, unwrapped; zero without fonts.</summary>
     public Vector2 PreferredSize =>
-        UiText.For(SceneObject.Host).Layouter?.Measure(text, FontSize, float.PositiveInfinity, false, RichText) ?? Vector2.Zero;
+        UiText.For(SceneObject.Host).Layouter?.Measure(Chars, FontSize, float.PositiveInfinity, false, RichText, Language) ?? Vector2.Zero;
 
     /// <summary>
     /// The size the text takes in a rectangle of the given width: wrapped to it when <see cref="Wrap"/> is set,
@@ -68,12 +106,14 @@ public sealed class TextLabel : UiGraphic
     /// </summary>
     public Vector2 MeasureIn(float width)
     {
-        if (measured is { } m && ReferenceEquals(m.Text, text) && m.Size == FontSize && m.Width == width && m.Wrap == Wrap && m.Rich == RichText)
-            return m.Result;
         var layouter = UiText.For(SceneObject.Host).Layouter;
         if (layouter is null) return Vector2.Zero;
-        var result = layouter.Measure(text, FontSize, Wrap && width > 0f ? width : float.PositiveInfinity, Wrap, RichText);
-        measured = (text, FontSize, width, Wrap, RichText, result);
+        var language = layouter.NormaliseLanguage(Language);
+        if (measured is { } m && m.Version == version && m.Size == FontSize && m.Width == width && m.Wrap == Wrap && m.Rich == RichText
+            && ReferenceEquals(m.Language, language) && m.Own == (Language is not null))
+            return m.Result;
+        var result = layouter.Measure(Chars, FontSize, Wrap && width > 0f ? width : float.PositiveInfinity, Wrap, RichText, Language);
+        measured = (version, FontSize, width, Wrap, RichText, language, Language is not null, result);
         return result;
     }
 
@@ -95,17 +135,21 @@ public sealed class TextLabel : UiGraphic
         var layouter = UiText.For(SceneObject.Host).Layouter;
         if (layouter is null) return null;
         var align = TextDrawing.Horizontal(Alignment);
-        if (laid && string.Equals(laidText, text, StringComparison.Ordinal) && laidSize == fontSize && laidWidth == width && laidAlign == align
-            && laidWrap == Wrap && laidRich == RichText && laidGeneration == layouter.Atlas.Generation)
+        // Normalised tags are kept once each, so a change of the label's or the interface's language shows by reference.
+        var language = layouter.NormaliseLanguage(Language);
+        if (laid && laidVersion == version && laidSize == fontSize && laidWidth == width && laidAlign == align
+            && laidWrap == Wrap && laidRich == RichText && ReferenceEquals(laidLanguage, language) && laidOwnLanguage == (Language is not null) && laidGeneration == layouter.Atlas.Generation)
             return layout;
-        layouter.Layout(layout, text, fontSize, width > 0f ? width : float.PositiveInfinity, align, Wrap, RichText);
+        layouter.Layout(layout, Chars, fontSize, width > 0f ? width : float.PositiveInfinity, align, Wrap, RichText, Language);
         laid = true;
-        laidText = text;
+        laidVersion = version;
         laidSize = fontSize;
         laidWidth = width;
         laidAlign = align;
         laidWrap = Wrap;
         laidRich = RichText;
+        laidLanguage = language;
+        laidOwnLanguage = Language is not null;
         laidGeneration = layout.AtlasGeneration;
         return layout;
     }

@@ -19,6 +19,9 @@ public sealed record UiLabelStyle
 
     public bool RichText { get; init; } = true;
 
+    /// <summary>The text's own language; null follows the interface's (see <see cref="TextLabel.Language"/>).</summary>
+    public string? Language { get; init; }
+
     public Color ShadowColor { get; init; } = UiTheme.Current.TextShadow;
 
     public Vector2 ShadowOffset { get; init; } = new(1.5f, -1.5f);

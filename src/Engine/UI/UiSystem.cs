@@ -214,7 +214,7 @@ public sealed class UiSystem
             if (labelLayouts.Count <= i) labelLayouts.Add(new TextLayout());
             var layout = labelLayouts[i];
             layouter.Layout(layout, s, style.FontSize, r.Width > 0f ? r.Width : float.PositiveInfinity,
-                TextDrawing.Horizontal(style.Alignment), style.Wrap, style.RichText);
+                TextDrawing.Horizontal(style.Alignment), style.Wrap, style.RichText, style.Language);
             var screenRect = new ScreenRect(r.X, screenHeight - r.Y - r.Height, r.Width, r.Height);
             TextDrawing.Add(DrawList, layout, layouter.Atlas, screenRect, style.Alignment, style.Color, Color.White, 1f,
                 style.ShadowColor, style.ShadowOffset);

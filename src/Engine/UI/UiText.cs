@@ -23,6 +23,9 @@ public sealed class UiText : IDisposable
 
     public static UiText For(EngineHost host) => host.GetService(static _ => new UiText());
 
+    /// <summary>The text engine of the host <paramref name="owner"/> lives in.</summary>
+    public static UiText For(SceneObject owner) => For(owner.Host);
+
     /// <summary>The layouter, or null when the fonts could not be loaded.</summary>
     public TextLayouter? Layouter
     {
@@ -36,7 +39,10 @@ public sealed class UiText : IDisposable
     /// <summary>The atlas glyph quads point into, once text has been laid out.</summary>
     public GlyphAtlas? Atlas => layouter?.Atlas;
 
-    /// <summary>The interface language code; it picks regional glyph forms (Chinese, Japanese).</summary>
+    /// <summary>
+    /// The interface language code; it picks regional glyph forms (Traditional or Simplified Chinese, Japanese,
+    /// Korean) for every label that does not set a <see cref="TextLabel.Language"/> of its own.
+    /// </summary>
     public string Language
     {
         get => language;

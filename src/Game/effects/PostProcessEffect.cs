@@ -49,6 +49,10 @@ public sealed class PostProcessEffect : Behaviour
     internal int noiseCounter;
     internal float lastChangeTexture;
     internal RenderTexture? BlurRenderTexture;
+    /// <summary>This frame's glow: the bloom target's bright parts softened, a quarter of the screen's size.</summary>
+    internal RenderTexture? GlowRenderTexture;
+    /// <summary>The glow smoothed at the same size, which pass 0 enlarges.</summary>
+    internal RenderTexture? SmoothGlowRenderTexture;
     internal RenderTexture? MainRenderTexture;
     internal Camera? m_Camera;
 
@@ -241,6 +245,9 @@ public sealed class PostProcessEffect : Behaviour
         {
             m.EnableKeyword(PostProcessShader.BloomKeyword);
             BlurRenderTexture = RenderTexture.GetTemporary(Math.Max(1, width / 2), Math.Max(1, height / 2), 0, 1);
+            int glowWidth = Math.Max(1, width / PostProcessShader.GlowDivisor), glowHeight = Math.Max(1, height / PostProcessShader.GlowDivisor);
+            GlowRenderTexture = RenderTexture.GetTemporary(glowWidth, glowHeight, 0, 1);
+            SmoothGlowRenderTexture = RenderTexture.GetTemporary(glowWidth, glowHeight, 0, 1);
         }
         else
         {
@@ -253,16 +260,24 @@ public sealed class PostProcessEffect : Behaviour
     protected override void OnAfterRender()
     {
         if (MainRenderTexture is null || m_Material is null || m_Camera is null) return;
-        if (BlurRenderTexture is not null)
+        if (BlurRenderTexture is not null && GlowRenderTexture is not null && SmoothGlowRenderTexture is not null)
         {
             Blit(MainRenderTexture, BlurRenderTexture, m_Material, PostProcessShader.BloomPass);
-            m_Material.SetTexture(PostProcessShader.BloomTex, BlurRenderTexture);
+            // The glow softened in a smaller target: the same wide picture at a quarter of the taps;
+            // smoothed there, so pass 0 reads it once per pixel instead of four times.
+            Blit(BlurRenderTexture, GlowRenderTexture, m_Material, PostProcessShader.GlowPass);
+            Blit(GlowRenderTexture, SmoothGlowRenderTexture, m_Material, PostProcessShader.SmoothPass);
+            m_Material.SetTexture(PostProcessShader.BloomTex, SmoothGlowRenderTexture);
         }
         m_Camera.TargetTexture = null;
         Blit(MainRenderTexture, null, m_Material, PostProcessShader.FinalPass);
         if (BlurRenderTexture is not null) RenderTexture.ReleaseTemporary(BlurRenderTexture);
+        if (GlowRenderTexture is not null) RenderTexture.ReleaseTemporary(GlowRenderTexture);
+        if (SmoothGlowRenderTexture is not null) RenderTexture.ReleaseTemporary(SmoothGlowRenderTexture);
         RenderTexture.ReleaseTemporary(MainRenderTexture);
         BlurRenderTexture = null;
+        GlowRenderTexture = null;
+        SmoothGlowRenderTexture = null;
         MainRenderTexture = null;
     }
 

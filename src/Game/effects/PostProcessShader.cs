@@ -5,8 +5,10 @@ using Huntfall.Engine.Rendering;
 namespace Huntfall.Game.Effects;
 
 /// <summary>
-/// The image effect's shader: pass 0 the final composite to the screen, pass 1 the bloom into the
-/// half-size target; the material keyword "BLOOM" adds the glow in pass 0. Its inputs are named here.
+/// The image effect's shader: pass 0 the final composite to the screen, pass 1 the bright parts into
+/// the half-size target, pass 2 their softening into the glow target a quarter of the screen's size,
+/// pass 3 the glow's smoothing at that size; the material keyword "BLOOM" adds the glow in pass 0.
+/// Its inputs are named here.
 /// </summary>
 public static class PostProcessShader
 {
@@ -14,6 +16,11 @@ public static class PostProcessShader
     public const string BloomKeyword = "BLOOM";
     public const int FinalPass = 0;
     public const int BloomPass = 1;
+    public const int GlowPass = 2;
+    public const int SmoothPass = 3;
+
+    /// <summary>The glow target's size is the screen's divided by this (integer division).</summary>
+    public const int GlowDivisor = 4;
 
     public const string MainTex = Material.MainTextureProperty;
     public const string Color = "_Color";
@@ -31,6 +38,8 @@ public static class PostProcessShader
 
     public const string FinalSourceFile = "postprocess-final.frag.glsl";
     public const string BloomSourceFile = "postprocess-bloom.frag.glsl";
+    public const string GlowSourceFile = "postprocess-glow.frag.glsl";
+    public const string SmoothSourceFile = "postprocess-glow-smooth.frag.glsl";
 
     /// <summary>Registers the shader under its name, once per process; later calls find it.</summary>
     public static Shader Register()
@@ -40,6 +49,8 @@ public static class PostProcessShader
         [
             new ShaderPass(Source(FinalSourceFile)) { DepthTest = false, DepthWrite = false },
             new ShaderPass(Source(BloomSourceFile)) { DepthTest = false, DepthWrite = false },
+            new ShaderPass(Source(GlowSourceFile)) { DepthTest = false, DepthWrite = false },
+            new ShaderPass(Source(SmoothSourceFile)) { DepthTest = false, DepthWrite = false },
         ],
         [BloomKeyword]));
     }

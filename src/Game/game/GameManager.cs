@@ -139,15 +139,22 @@ public sealed partial class GameManager : Behaviour
     protected override void OnPhysicsTick()
     {
         float now = Time.GameTime;
-        // Written only when a value moved: the tick runs 50 times a second and each text is a new string.
-        if (Score != shownScore || m_TextScore!.Text.Length == 0)
+        // Written only when a value moved, and from characters on the stack: the tick runs 50 times a second.
+        if (Score != shownScore || m_TextScore!.Chars.IsEmpty)
         {
-            m_TextScore!.Text = Score.ToString(CultureInfo.InvariantCulture).PadLeft(MAX_ZERO_IN_SCORE, '0');
+            Span<char> digits = stackalloc char[16];
+            Score.TryFormat(digits, out int count, default, CultureInfo.InvariantCulture);
+            Span<char> padded = stackalloc char[Math.Max(count, MAX_ZERO_IN_SCORE)];
+            padded[..^count].Fill('0');
+            digits[..count].CopyTo(padded[^count..]);
+            m_TextScore!.SetText(padded);
             shownScore = Score;
         }
-        if (Keys != shownKeys || TotalKeys != shownTotalKeys || m_TextKeys!.Text.Length == 0)
+        if (Keys != shownKeys || TotalKeys != shownTotalKeys || m_TextKeys!.Chars.IsEmpty)
         {
-            m_TextKeys!.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Keys, TotalKeys);
+            Span<char> keys = stackalloc char[32];
+            keys.TryWrite(CultureInfo.InvariantCulture, $"{Keys}/{TotalKeys}", out int count);
+            m_TextKeys!.SetText(keys[..count]);
             shownKeys = Keys;
             shownTotalKeys = TotalKeys;
         }

@@ -48,6 +48,13 @@ public sealed class SGameSettings
     public EWeaponType current;
     public bool[]? alloruporweapon;
 
+    /// <summary>
+    /// The sound captions are switched off. Kept the other way round so that a document without the
+    /// member, as every earlier build wrote, reads as captions on; written only when set, so the
+    /// document of a player who keeps them on stays what earlier builds wrote and read.
+    /// </summary>
+    public bool nocaptions;
+
     /// <summary>A new record with the defaults: never saved, English, only the first weapon owned.</summary>
     public SGameSettings()
     {
@@ -153,6 +160,7 @@ public sealed class SGameSettings
         Text(w, "day", day);
         Weapon(w, "current", current);
         Flags(w, "alloruporweapon", alloruporweapon);
+        if (nocaptions) Bool(w, "nocaptions", nocaptions);
         w.WriteEndObject();
         return w.ToString();
     }
@@ -193,6 +201,7 @@ public sealed class SGameSettings
         ReadText(o, "day", ref s.day);
         ReadWeapon(o, "current", ref s.current);
         ReadFlags(o, "alloruporweapon", ref s.alloruporweapon);
+        ReadBool(o, "nocaptions", ref s.nocaptions);
         return s;
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Json;
 using Huntfall.Engine.Storage;
+using Huntfall.Engine.UI;
 
 namespace Huntfall.Game.Localization;
 
@@ -41,6 +42,8 @@ public sealed class LocalizationManager : Behaviour
         Log.Info("SET = " + lang);
         Language = lang ?? "";
         LoadTable();
+        // Labels without a language of their own are shaped in the interface's: 繁體中文 takes Traditional forms.
+        UiText.For(SceneObject).Language = Language;
         if (LocalizationChangedEvent.HasSubscribers) LocalizationChangedEvent.Raise();
     }
 

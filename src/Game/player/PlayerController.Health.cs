@@ -120,7 +120,12 @@ public sealed partial class PlayerController
         }
         else
         {
-            if (m_TextBullets is not null) m_TextBullets.Text = b.ToString(CultureInfo.InvariantCulture);
+            if (m_TextBullets is not null)
+            {
+                Span<char> digits = stackalloc char[12];
+                b.TryFormat(digits, out int count, default, CultureInfo.InvariantCulture);
+                m_TextBullets.SetText(digits[..count]);
+            }
             if (m_Bullets <= 0) m_Gun?.Play("ShowAnimation");
         }
         ICross?.SceneObject.SetActive(armed);

@@ -43,5 +43,7 @@ public static class GameScenes
         ContentViews.ContentViewScenes.Register(registry);
         LevelScene.Register(registry);
         MenuShowcase.Register(registry);
+        Play.HunterInViewScene.Register(registry);
+        Stage.PlayStages.Register(registry);
     }
 }

@@ -1,7 +1,9 @@
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Rendering;
 using Huntfall.Engine.Scenes;
+using Huntfall.Game.Content.Characters;
 using Huntfall.Game.Level;
+using Huntfall.Game.Scenes.Play;
 using Huntfall.Game.Scenes.Menus;
 using Huntfall.Game.Scenes.TestLevel;
 
@@ -42,6 +44,9 @@ public sealed class GameStandInScene(Action<GameMenus>? opened = null) : ISteppe
         var menus = GameMenus.Build(world, level2Start.Transform);
         exit.m_ObjectOn = menus.Escaped;
         exit.m_Events.Add(() => world.Manager!.EventAddScore(GameMenus.ESCAPE_BONUS));
+        EnemyContent.HeardFromWhereItIs(world.Hunter!.GetComponent<Engine.Audio.AudioSource>());
+        EnemyContent.HeardFromWhereItIs(world.Tubus!.GetComponent<Engine.Audio.AudioSource>());
+        CaptionedSounds.AddTo(world.Hud, world.Player!.m_Camera!.Transform, world.Hunter, world.Tubus, world.Mixer);
         opened?.Invoke(menus);
         yield return 1f;
     }

@@ -10,13 +10,13 @@ namespace Huntfall.Game.Scenes;
 
 /// <summary>
 /// The game scene opened at one of its panels, for checking them by eye (--scene game-settings,
-/// game-languages, game-shop, game-levels, game-pause, game-over, game-escaped), in the device's language; and
+/// game-languages, game-shop, game-levels, game-pause, game-over, game-escaped, game-start, game-bonus), in the device's language; and
 /// the loading screen after the splash, over a game scene built with each step held for half a
 /// second (game-loading).
 /// </summary>
 public static class MenuShowcase
 {
-    public enum View { Settings, Languages, Shop, Levels, Pause, GameOver, Escaped }
+    public enum View { Settings, Languages, Shop, Levels, Pause, GameOver, Escaped, Start, DailyBonus }
 
     public static readonly IReadOnlyDictionary<string, View> SceneNames = new Dictionary<string, View>
     {
@@ -27,6 +27,8 @@ public static class MenuShowcase
         ["game-pause"] = View.Pause,
         ["game-over"] = View.GameOver,
         ["game-escaped"] = View.Escaped,
+        ["game-start"] = View.Start,
+        ["game-bonus"] = View.DailyBonus,
     };
 
     public static void Register(SceneRegistry registry)
@@ -72,7 +74,8 @@ public static class MenuShowcase
                     list.NormalizedPosition = new System.Numerics.Vector2(0f, 0.35f);
                     break;
                 case View.Shop:
-                    MenuKit.Go(m.Main, m.Shop);
+                    // Through the main menu's own button, so the shop shows as it does before a level is chosen.
+                    m.Main.GetComponentsInChildren<UiButton>().Single(b => b.SceneObject.Name == "menu_shop").Click();
                     break;
                 case View.Levels:
                     MenuKit.Go(m.Main, m.Level);
@@ -83,6 +86,17 @@ public static class MenuShowcase
                     break;
                 case View.Escaped:
                     MenuKit.Go(m.Main, m.Escaped);
+                    break;
+                case View.Start:
+                    MenuKit.Go(m.Main, m.Start);
+                    break;
+                case View.DailyBonus:
+                    var bonus = SceneObject.Find("Canvas/DailyBonus")!;
+                    GameManager.Instance!.m_TextDailyBonus!.Text = Localization.LocalizationManager.Instance!.GetLocalizedValue("daily_bonus")
+                        .Replace("%score%", "1000", StringComparison.Ordinal);
+                    // The game shows the line only on a day that pays the bonus.
+                    GameManager.Instance.m_TextDailyBonus.SceneObject.SetActive(true);
+                    bonus.SetActive(true);
                     break;
                 case View.GameOver:
                     m.Main.SetActive(false);

@@ -8,6 +8,7 @@ using Huntfall.Engine.UI;
 using Huntfall.Engine.UI.Layout;
 using Huntfall.Game.Game;
 using Huntfall.Game.Localization;
+using Huntfall.Game.Scenes.Menus;
 
 namespace Huntfall.Game.Scenes;
 
@@ -27,17 +28,6 @@ public sealed class WidgetGallery : ISceneBuilder
         ("en", "English"), ("ru", "Русский"), ("ar", "العربية"), ("in", "हिन्दी"),
         ("th", "ไทย"), ("ja", "日本語"), ("zhs", "简体中文"),
     ];
-
-    /// <summary>Each language's own name, for the list.</summary>
-    private static readonly Dictionary<string, string> OwnNames = new()
-    {
-        ["en"] = "English", ["ru"] = "Русский", ["de"] = "Deutsch", ["fr"] = "Français", ["it"] = "Italiano",
-        ["ja"] = "日本語", ["es"] = "Español", ["zhs"] = "简体中文", ["zht"] = "繁體中文", ["ar"] = "العربية",
-        ["bg"] = "Български", ["pt"] = "Português", ["hu"] = "Magyar", ["vi"] = "Tiếng Việt", ["el"] = "Ελληνικά",
-        ["da"] = "Dansk", ["la"] = "Latina", ["ko"] = "한국어", ["nl"] = "Nederlands", ["no"] = "Norsk",
-        ["pl"] = "Polski", ["ro"] = "Română", ["th"] = "ไทย", ["tr"] = "Türkçe", ["uk"] = "Українська",
-        ["fi"] = "Suomi", ["cs"] = "Čeština", ["sv"] = "Svenska", ["in"] = "हिन्दी",
-    };
 
     private const float ColumnWidth = 144f;
 
@@ -86,7 +76,9 @@ public sealed class WidgetGallery : ISceneBuilder
             var (code, name) = Columns[i];
             var button = UiFactory.Button("Language " + code, bar.SceneObject, name, new Vector2(92f, 44f));
             button.Rect.Place(new Vector2(1f, 0.5f), new Vector2(92f, 44f), new Vector2(-60f - (Columns.Length - 1 - i) * 98f, 0f));
-            button.GetComponentInChildren<TextLabel>(includeInactive: true)!.FontSize = 17f;
+            var label = button.GetComponentInChildren<TextLabel>(includeInactive: true)!;
+            label.FontSize = 17f;
+            label.Language = code;
             button.OnClick.Subscribe(() => localization.SetLanguage(code));
         }
     }
@@ -147,6 +139,9 @@ public sealed class WidgetGallery : ISceneBuilder
         Label("Summary", summary, 16f);
 
         Label("Keys", Text("find_12_keys"), 15f).Color = theme.TextMuted;
+
+        // The column shows its own language's table whatever the interface's, in that language's glyph forms.
+        foreach (var label in column.GetComponentsInChildren<TextLabel>(includeInactive: true)) label.Language = code;
     }
 
     /// <summary>The language list, a text field with the focus, and a fading group.</summary>
@@ -179,8 +174,10 @@ public sealed class WidgetGallery : ISceneBuilder
         var rows = new List<(string Code, UiImage Face)>();
         foreach (var code in Utils.DictionaryLanguages.Keys)
         {
-            var row = UiFactory.Button("Language " + code, list.Content!.SceneObject, OwnNames[code], new Vector2(100f, 34f));
-            row.GetComponentInChildren<TextLabel>(includeInactive: true)!.FontSize = 17f;
+            var row = UiFactory.Button("Language " + code, list.Content!.SceneObject, LanguageNames.Own[code], new Vector2(100f, 34f));
+            var rowLabel = row.GetComponentInChildren<TextLabel>(includeInactive: true)!;
+            rowLabel.FontSize = 17f;
+            rowLabel.Language = code;
             var face = (UiImage)row.TargetGraphic!;
             rows.Add((code, face));
             row.OnClick.Subscribe(() => localization.SetLanguage(code));

@@ -7,7 +7,8 @@ namespace Huntfall.Game.UI;
 /// <summary>Fills the label on its object with the maker notice and the application's version.</summary>
 public sealed class UIVersion : Behaviour
 {
-    public const string MAKER_NOTICE = "Huntfall, made with care by its developers. Version ";
+    /// <summary>The game's name alone: it reads the same in every language, so the label needs no table.</summary>
+    public const string MAKER_NOTICE = "Huntfall ";
 
     protected override void OnActivate()
     {

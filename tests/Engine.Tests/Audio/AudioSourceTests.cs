@@ -175,4 +175,26 @@ public class AudioSourceTests
         source.Clip = AudioFixture.Constant(0.1f);
         Assert.False(source.IsPlaying);
     }
+
+    [Fact]
+    public void StartedNamesEveryClipThatReallyStarts()
+    {
+        using var host = HeadlessHost.Create();
+        var owner = new SceneObject("hunter");
+        var main = AudioFixture.Constant(0.5f);
+        var shot = AudioFixture.Constant(0.25f);
+        var source = owner.AddComponent<AudioSource>(s => { s.Clip = main; s.PlayOnActivate = true; });
+        var started = new List<AudioClip>();
+        source.ClipStarted.Subscribe(started.Add);
+
+        source.Play();
+        source.PlayOneShot(shot);
+        source.PlayOneShot(null);
+        owner.SetActive(false);
+        source.Play();
+        source.PlayOneShot(shot);
+        owner.SetActive(true);
+
+        Assert.Equal([main, shot, main], started);
+    }
 }

@@ -20,6 +20,21 @@ public sealed class CameraRenderingTests : RenderingTest
     }
 
     [Fact]
+    public void ADeviceThatDrawsNoSceneStillRunsTheHooksButIsHandedNothing()
+    {
+        var camera = MakeCamera(Vector3.Zero);
+        camera.SceneObject.AddComponent<HookRecorder>(h => (h.Journal, h.Tag) = (journal, "cam"));
+        MakeBox(new Vector3(0, 0, 5), "ahead");
+        Device.DrawsScene = false;
+        Host.Step();
+        Assert.Equal(["cam:BeforeCull", "cam:BeforeRender", "cam:Rendered", "cam:AfterRender"], journal);
+        Assert.Equal(0, Render.RenderersDrawn);
+        Device.DrawsScene = true;
+        Host.Step();
+        Assert.Equal(1, Render.RenderersDrawn);
+    }
+
+    [Fact]
     public void CamerasRenderInDepthOrderAndDisabledOnesNotAtAll()
     {
         var back = MakeCamera(Vector3.Zero, name: "back", configure: c => c.Depth = 5);

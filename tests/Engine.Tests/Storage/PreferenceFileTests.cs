@@ -259,4 +259,26 @@ public sealed class PreferenceFileIntegrityTests : IDisposable
         store.Flush();
         Assert.Equal("changed", new PreferenceFile(StorePath).GetString("GAME_DATA"));
     }
+
+    [Fact]
+    public void StoringWhatTheStoreAlreadyHoldsWritesNothingUntilAValueChanges()
+    {
+        var store = new PreferenceFile(StorePath);
+        int writes = 0;
+        store.BeforeRename = () => writes++;
+        store.SetString("GAME_DATA", "{\"score\":1}");
+        store.SetInt("level_unlock_2", 1);
+        store.Flush();
+        store.SetString("GAME_DATA", "{\"score\":1}");
+        store.SetInt("level_unlock_2", 1);
+        store.Flush();
+        Assert.Equal(1, writes);
+
+        store.SetInt("level_unlock_2", 0);
+        store.Flush();
+        store.SetString("GAME_DATA", "{\"score\":2}");
+        store.Flush();
+        Assert.Equal(3, writes);
+        Assert.Equal("{\"score\":2}", new PreferenceFile(StorePath).GetString("GAME_DATA"));
+    }
 }

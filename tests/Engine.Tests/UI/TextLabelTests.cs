@@ -44,6 +44,30 @@ public class TextLabelTests : UiTest
     }
 
     [Fact]
+    public void ALabelsOwnLanguageOverridesTheInterfacesAndTheOthersFollowItsChanges()
+    {
+        static uint[] GlyphsOf(TextLabel l) => [.. l.Layout!.Quads.ToArray().Select(q => q.Glyph)];
+        UiText.For(Host).Language = "zhs";
+        var own = Label("繁體");
+        own.Language = "zht";
+        var follower = Label("繁體");
+        Host.Step();
+        var traditional = GlyphsOf(own);
+        var simplified = GlyphsOf(follower);
+        Assert.NotEqual(traditional, simplified);
+
+        UiText.For(Host).Language = "zht";
+        Host.Step();
+        Assert.Equal(traditional, GlyphsOf(follower));
+        Assert.Equal(traditional, GlyphsOf(own));
+        // The drawn glyphs follow the layout, not a stale one.
+        own.Language = "zhs";
+        Host.Step();
+        Assert.Equal(simplified, GlyphsOf(own));
+        Assert.Equal(own.Layout!.Quads.ToArray().Length + follower.Layout!.Quads.ToArray().Length, Glyphs().Length);
+    }
+
+    [Fact]
     public void WithRichTextOffTagsShowAsWritten()
     {
         var label = Label("<color=#ff0000ff>x</color>");

@@ -15,6 +15,11 @@ public class UiAllocationTests : UiTest
             label.Rect.AnchoredPosition = new Vector2(0, i * 20 - 200);
         }
         UiFactory.Button("button", panel.SceneObject, "Play").Rect.AnchoredPosition = new Vector2(0, 250);
+        // Labels in a language of their own, and a stretch in yet another.
+        var own = UiFactory.Label("own", panel.SceneObject, "繁體中文");
+        own.Language = "zht";
+        own.Rect.AnchoredPosition = new Vector2(200, 0);
+        UiFactory.Label("mixed", panel.SceneObject, "<lang=ja>日本語</lang> 简体中文").Rect.AnchoredPosition = new Vector2(200, 40);
         var slider = UiFactory.Slider("slider", panel.SceneObject, 0, 1, 0.5f);
         slider.Rect.Place(Vector2.Zero, new Vector2(326, 32), new Vector2(100, 100));
         UiFactory.Toggle("toggle", panel.SceneObject, "Invert", true).Rect.AnchoredPosition = new Vector2(0, -250);
@@ -69,5 +74,37 @@ public class UiAllocationTests : UiTest
         Assert.Equal(0, allocated);
         Assert.True(view.Offset.Y > 0f);
         Assert.True(UiNavigation.For(Host).FocusVisible);
+    }
+
+    [Fact]
+    public void ALabelRewrittenFromCharactersEveryFrameAllocatesNothingAndReadsBackItsText()
+    {
+        var label = UiFactory.Label("score", Root, "");
+        var digits = new char[12];
+        void Show(int value)
+        {
+            value.TryFormat(digits, out int count);
+            label.SetText(digits.AsSpan(0, count));
+        }
+        // Warm: every value once, so every glyph is in the atlas and the buffer is long enough.
+        for (int i = 990; i < 1010; i++)
+        {
+            Show(i);
+            Host.Step();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            Show(990 + i % 20);
+            Host.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal("1009", label.Text);
+        Assert.Equal(4, label.Layout!.Quads.Length);
+        label.Text = "7";
+        Assert.Equal("7", label.Chars.ToString());
+        Assert.Equal(1, label.Layout!.Quads.Length);
     }
 }

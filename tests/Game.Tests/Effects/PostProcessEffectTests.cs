@@ -227,8 +227,8 @@ public sealed class PostProcessEffectTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, true, 2, 2)]
-    [InlineData(false, true, 1, 2)]
+    [InlineData(true, true, 2, 4)]
+    [InlineData(false, true, 1, 4)]
     [InlineData(true, false, 2, 1)]
     public void EachFrameRendersIntoPooledTargetsAndGivesThemBack(bool antiAliasing, bool bloom, int samples, int blits)
     {
@@ -246,10 +246,18 @@ public sealed class PostProcessEffectTests : IDisposable
         Assert.Equal(bloom, effect.m_Material!.IsKeywordEnabled(PostProcessShader.BloomKeyword));
         if (bloom)
         {
+            // The bright parts at half size, softened and then smoothed at a quarter; pass 0 reads the last.
             var (source, bloomTarget, _, pass) = Device.Blits[0];
             Assert.Equal((main, PostProcessShader.BloomPass), (source, pass));
             Assert.Equal((540, 360, 0, 1), (bloomTarget!.Width, bloomTarget.Height, bloomTarget.DepthBits, bloomTarget.Samples));
-            Assert.Same(bloomTarget, effect.m_Material.GetTexture(PostProcessShader.BloomTex));
+            var (glowSource, glow, _, glowPass) = Device.Blits[1];
+            Assert.Equal((bloomTarget, PostProcessShader.GlowPass), ((RenderTexture)glowSource!, glowPass));
+            Assert.Equal((270, 180, 0, 1), (glow!.Width, glow.Height, glow.DepthBits, glow.Samples));
+            var (smoothSource, smooth, _, smoothPass) = Device.Blits[2];
+            Assert.Equal((glow, PostProcessShader.SmoothPass), ((RenderTexture)smoothSource!, smoothPass));
+            Assert.Equal((270, 180), (smooth!.Width, smooth.Height));
+            Assert.NotSame(glow, smooth);
+            Assert.Same(smooth, effect.m_Material.GetTexture(PostProcessShader.BloomTex));
         }
         Assert.Equal(0, pool.InUseCount);
         Assert.Equal(created, pool.CreatedCount);

@@ -29,12 +29,25 @@ public class SGameSettingsDocumentTests
             recordscore = 9, recordchest = 8, recordtime = int.MinValue, sensitivity = 2.75f, inverty = true,
             gamma = -0.1f, postprocess = false, difficulty = 2, quality = 1, vsync = false, antialiasing = false,
             noise = false, fog = false, bloom = false, lockfps = true, day = "07", current = EWeaponType.WoodAxe,
-            alloruporweapon = [true, true, false, true, true],
+            alloruporweapon = [true, true, false, true, true], nocaptions = true,
         };
 
         var document = s.ToDocument();
 
         Assert.Equal(document, SGameSettings.FromDocument(document).ToDocument());
+    }
+
+    /// <summary>Earlier builds wrote no captions member and ignore one they do not know; either way round the choice holds.</summary>
+    [Theory]
+    [InlineData(FirstSave, false)]
+    [InlineData("{\"nocaptions\":true,\"lang\":\"en\"}", true)]
+    [InlineData("{\"nocaptions\":false}", false)]
+    public void CaptionsAreOnUnlessTheDocumentSwitchesThemOff(string stored, bool off)
+    {
+        var s = SGameSettings.FromDocument(stored);
+
+        Assert.Equal(off, s.nocaptions);
+        Assert.Equal(off, s.ToDocument().EndsWith(",\"nocaptions\":true}", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -98,4 +98,26 @@ public sealed class SettingsTests : PlayTest
         Assert.Equal(500f, WeaponDamage);
         Assert.Equal([true, false, false, false, false], ModelsShown);
     }
+
+    /// <summary>
+    /// A benchmark's uncapped run stays uncapped although the game asks for vertical sync on its first
+    /// frame and for a frame cap in every ApplySettings; a normal run applies what the game asks.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 0, -1, 0, -1)]
+    [InlineData(false, 1, 120, 1, 30)]
+    public void AnUncappedRunKeepsVerticalSyncAndTheCapOffWhateverTheGameSets(bool uncapped, int vsyncFirst, int capFirst, int vsyncAfter, int capAfter)
+    {
+        Host.Clock.Uncapped = uncapped;
+        Host.Clock.VSyncCount = 0;
+        Frames(1);
+        Assert.Equal((1, 120), (Time.VSyncCount, Time.TargetFrameRate));
+        Assert.Equal((vsyncFirst, capFirst), (Host.Clock.AppliedVSyncCount, Host.Clock.AppliedTargetFrameRate));
+
+        GameManager.GameSettings.lockfps = true;
+        world.Manager!.ApplySettings();
+        Frames(1);
+        Assert.Equal(30, Time.TargetFrameRate);
+        Assert.Equal((vsyncAfter, capAfter), (Host.Clock.AppliedVSyncCount, Host.Clock.AppliedTargetFrameRate));
+    }
 }

@@ -1,4 +1,5 @@
 using Huntfall.Engine.Storage;
+using Huntfall.Engine.UI;
 using Huntfall.Game.Effects;
 using Huntfall.Game.Game;
 using Huntfall.Game.Scenes.Menus;
@@ -59,6 +60,32 @@ public sealed class MenuManagerTests : MenuTest
         Assert.Equal(1, Saves);
         Assert.Contains($"\"lang\":\"{lang}\"", PreferenceStore.GetString("GAME_DATA"));
         Assert.Equal(pending, Menus.Menu.HasPendingChange);
+    }
+
+    [Fact]
+    public void EachLanguageIsNamedInItsOwnLanguageAndTheRestOfThePanelFollowsTheChoice()
+    {
+        OpenSettings();
+        var rows = Menus.Settings.GetComponentsInChildren<UiButton>(includeInactive: true)
+            .Where(b => b.SceneObject.Name.StartsWith("Language ", StringComparison.Ordinal))
+            .ToDictionary(b => b.SceneObject.Name["Language ".Length..], b => b.GetComponentInChildren<TextLabel>(includeInactive: true)!);
+        Assert.Equal(Utils.DictionaryLanguages.Keys, rows.Keys);
+        foreach (var (code, label) in rows)
+        {
+            Assert.Equal(LanguageNames.Own[code], label.Text);
+            Assert.Equal(code, label.Language);
+        }
+
+        var record = Menus.Menu.m_TextRecord!;
+        foreach (var (code, tag) in new[] { ("zht", "zh-Hant"), ("zhs", "zh-Hans"), ("ja", "ja") })
+        {
+            Menus.Menu.EventSetLang(code);
+            Frames(1);
+            Assert.Equal(code, UiText.For(Host).Language);
+            Assert.Equal(tag, record.Layout!.Language);
+            Assert.Equal("zh-Hant", rows["zht"].Layout!.Language);
+            Assert.Equal("zh-Hans", rows["zhs"].Layout!.Language);
+        }
     }
 
     [Fact]

@@ -9,6 +9,9 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
 
     public string Renderer => "none (headless)";
 
+    /// <summary>True by default, so tests see what a camera would draw; a run that only plays turns it off.</summary>
+    public bool DrawsScene { get; set; } = true;
+
     public int FramesBegun { get; private set; }
 
     public int CamerasRendered { get; private set; }

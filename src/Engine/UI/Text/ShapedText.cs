@@ -13,6 +13,10 @@ internal sealed class ShapedText
     public int[] Faces = [];
     /// <summary>HarfBuzz script tag per character.</summary>
     public uint[] Scripts = [];
+    /// <summary>Language per character: the text's, or a language tag's around it.</summary>
+    public string[] Languages = [];
+    /// <summary>Whether the character's language was set by the text (a label's or a tag's), not the interface's.</summary>
+    public bool[] LanguageSet = [];
     /// <summary>Advance of the cluster starting at a character, 0 inside a cluster.</summary>
     public float[] Advances = [];
     public bool[] ClusterStarts = [];
@@ -34,6 +38,8 @@ internal sealed class ShapedText
             Levels = new byte[size];
             Faces = new int[size];
             Scripts = new uint[size];
+            Languages = new string[size];
+            LanguageSet = new bool[size];
             Advances = new float[size];
             ClusterStarts = new bool[size];
             BreakBefore = new byte[size];
@@ -42,6 +48,21 @@ internal sealed class ShapedText
         Glyphs.Clear();
         HasKana = HasHangul = false;
         Missing = 0;
+    }
+
+    /// <summary>Gives every character <paramref name="language"/>, then each span its own.</summary>
+    public void SetLanguages(int length, string language, bool set, ReadOnlySpan<LanguageSpan> spans)
+    {
+        Languages.AsSpan(0, length).Fill(language);
+        LanguageSet.AsSpan(0, length).Fill(set);
+        foreach (var span in spans)
+        {
+            int end = Math.Min(span.End, length);
+            if (span.Start >= end)
+                continue;
+            Languages.AsSpan(span.Start, end - span.Start).Fill(span.Language);
+            LanguageSet.AsSpan(span.Start, end - span.Start).Fill(true);
+        }
     }
 
     public float WidthOf(int start, int end)

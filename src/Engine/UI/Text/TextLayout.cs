@@ -17,6 +17,7 @@ public sealed class TextLayout
     TextLine[] _lines = [];
     GlyphAdvance[] _advances = [];
     internal readonly List<ColorSpan> Spans = [];
+    internal readonly List<LanguageSpan> LanguageSpanList = [];
 
     /// <summary>The text as drawn: colour tags removed.</summary>
     public ReadOnlySpan<char> PlainText => _plain.AsSpan(0, PlainLength);
@@ -30,6 +31,12 @@ public sealed class TextLayout
 
     /// <summary>Coloured stretches of <see cref="PlainText"/>, in text order.</summary>
     public ReadOnlySpan<ColorSpan> ColorSpans => CollectionsMarshal.AsSpan(Spans);
+
+    /// <summary>Stretches of <see cref="PlainText"/> set in another language by language tags, in text order.</summary>
+    public ReadOnlySpan<LanguageSpan> LanguageSpans => CollectionsMarshal.AsSpan(LanguageSpanList);
+
+    /// <summary>The language the text was laid out in, outside its language tags (a normalised tag such as "zh-Hant").</summary>
+    public string Language { get; internal set; } = "en";
 
     /// <summary>Widest line, in pixels.</summary>
     public float Width { get; internal set; }
@@ -77,6 +84,7 @@ public sealed class TextLayout
     {
         PlainLength = QuadCount = LineCount = AdvanceCount = 0;
         Spans.Clear();
+        LanguageSpanList.Clear();
         Width = Height = BoxWidth = 0;
         MissingGlyphs = 0;
     }

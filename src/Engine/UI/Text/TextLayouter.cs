@@ -14,6 +14,9 @@ public sealed class TextLayouter : IDisposable
     readonly LineBreakFinder _breaks = new();
     readonly TextLayout _measureScratch = new();
     readonly Color[] _colorStack = new Color[ColorTagParser.MaxDepth];
+    readonly Range[] _languageStack = new Range[ColorTagParser.MaxDepth];
+    readonly LanguageTags _tags = new();
+    readonly ColorTagParser.LanguageNamer _nameLanguage;
     int[] _lineRuns = new int[16];
     byte[] _runLevels = new byte[16];
     int[] _visualOrder = new int[16];
@@ -24,7 +27,8 @@ public sealed class TextLayouter : IDisposable
         Fonts = fonts;
         Atlas = atlas ?? new GlyphAtlas();
         Glyphs = new GlyphCache(fonts, Atlas);
-        _shaper = new TextShaper(fonts);
+        _shaper = new TextShaper(fonts, _tags);
+        _nameLanguage = _tags.Intern;
     }
 
     public FontChain Fonts { get; }
@@ -34,37 +38,43 @@ public sealed class TextLayouter : IDisposable
     public GlyphCache Glyphs { get; }
 
     /// <summary>
-    /// The interface language (a game code such as "zht" or a standard tag such as "zh-Hant"):
-    /// it picks regional forms where a face has them, chiefly the Chinese, Japanese and Korean
-    /// forms of shared ideographs. Kana or Hangul in a text mark it as Japanese or Korean anyway.
+    /// The interface language (a game code such as "zht" or a standard tag such as "zh-Hant"), for
+    /// texts laid out without one of their own: it picks regional forms where a face has them, chiefly
+    /// the Chinese, Japanese and Korean forms of shared ideographs, and a regional face where the chain
+    /// has one. Kana or Hangul in such a text mark it as Japanese or Korean anyway. Read back, it is the
+    /// normalised tag ("zht" reads "zh-Hant").
     /// </summary>
     public string Language
     {
         get => _language;
-        set => _language = LanguageTags.Normalise(value);
+        set => _language = _tags.Intern(value ?? "");
     }
+
+    /// <summary>The normalised tag for a language code, the same instance every time (no allocation once seen).</summary>
+    public string NormaliseLanguage(string? code) => code is null ? _language : _tags.Intern(code);
 
     /// <summary>
     /// Lays out <paramref name="text"/> at <paramref name="fontSize"/> pixels per em. With
     /// <paramref name="wrap"/>, lines break to fit <paramref name="maxWidth"/>; lines are
     /// aligned within <paramref name="maxWidth"/> when it is finite, else within the widest line.
+    /// <paramref name="language"/> is the text's own language; null takes <see cref="Language"/>.
     /// </summary>
-    public TextLayout Layout(string text, float fontSize, float maxWidth = float.PositiveInfinity, TextAlign align = TextAlign.Left, bool wrap = false)
+    public TextLayout Layout(string text, float fontSize, float maxWidth = float.PositiveInfinity, TextAlign align = TextAlign.Left, bool wrap = false, string? language = null)
     {
         var layout = new TextLayout();
-        Layout(layout, text, fontSize, maxWidth, align, wrap);
+        Layout(layout, text, fontSize, maxWidth, align, wrap, language: language);
         return layout;
     }
 
-    /// <summary>Refills <paramref name="layout"/>; see <see cref="Layout(string, float, float, TextAlign, bool)"/>.
-    /// <paramref name="richText"/> false draws colour tags as written.</summary>
-    public void Layout(TextLayout layout, ReadOnlySpan<char> text, float fontSize, float maxWidth, TextAlign align, bool wrap, bool richText = true) =>
-        Build(layout, text, fontSize, maxWidth, align, wrap, richText, rasterise: true);
+    /// <summary>Refills <paramref name="layout"/>; see <see cref="Layout(string, float, float, TextAlign, bool, string)"/>.
+    /// <paramref name="richText"/> false draws colour and language tags as written.</summary>
+    public void Layout(TextLayout layout, ReadOnlySpan<char> text, float fontSize, float maxWidth, TextAlign align, bool wrap, bool richText = true, string? language = null) =>
+        Build(layout, text, fontSize, maxWidth, align, wrap, richText, language, rasterise: true);
 
     /// <summary>The size the text would take, without drawing any glyph.</summary>
-    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, float maxWidth = float.PositiveInfinity, bool wrap = false, bool richText = true)
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, float maxWidth = float.PositiveInfinity, bool wrap = false, bool richText = true, string? language = null)
     {
-        Build(_measureScratch, text, fontSize, maxWidth, TextAlign.Left, wrap, richText, rasterise: false);
+        Build(_measureScratch, text, fontSize, maxWidth, TextAlign.Left, wrap, richText, language, rasterise: false);
         return _measureScratch.Size;
     }
 
@@ -72,16 +82,18 @@ public sealed class TextLayouter : IDisposable
     static float SnapSize(float fontSize) =>
         float.IsFinite(fontSize) ? Math.Max(1f, MathF.Round(fontSize * 4f) / 4f) : 1f;
 
-    void Build(TextLayout layout, ReadOnlySpan<char> text, float fontSize, float maxWidth, TextAlign align, bool wrap, bool richText, bool rasterise)
+    void Build(TextLayout layout, ReadOnlySpan<char> text, float fontSize, float maxWidth, TextAlign align, bool wrap, bool richText, string? language, bool rasterise)
     {
         layout.Reset();
+        string textLanguage = NormaliseLanguage(language);
+        layout.Language = textLanguage;
         float size = SnapSize(fontSize);
         layout.FontSize = size;
 
         var plain = layout.PlainBuffer(text.Length);
         int length;
         if (richText && text.Contains('<'))
-            length = ColorTagParser.Parse(text, plain, layout.Spans, _colorStack);
+            length = ColorTagParser.Parse(text, plain, layout.Spans, _colorStack, layout.LanguageSpanList, _languageStack, _nameLanguage);
         else
         {
             text.CopyTo(plain);
@@ -92,6 +104,7 @@ public sealed class TextLayouter : IDisposable
 
         _shaped.Reset(length);
         TextShaper.Decode(chars, _shaped);
+        _shaped.SetLanguages(length, textLanguage, language is not null, layout.LanguageSpans);
         bool fit = wrap && float.IsFinite(maxWidth) && maxWidth > 0;
         int start = 0;
         while (true)
@@ -99,7 +112,7 @@ public sealed class TextLayouter : IDisposable
             int end = start;
             while (end < length && !IsParagraphBreak(chars[end]))
                 end++;
-            bool rightToLeft = _shaper.ShapeParagraph(_shaped, chars, start, end, size, _language);
+            bool rightToLeft = _shaper.ShapeParagraph(_shaped, chars, start, end, size);
             float width = fit ? maxWidth : float.PositiveInfinity;
             // Break opportunities are only looked for in a paragraph too wide for its box.
             if (fit && _shaped.WidthOf(start, end) > width)

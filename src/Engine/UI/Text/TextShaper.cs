@@ -6,8 +6,8 @@ namespace Huntfall.Engine.UI.Text;
 
 /// <summary>
 /// Turns a paragraph into shaped runs: bidi levels, a face per character from the fallback
-/// chain, runs of one face, level and script, each shaped by HarfBuzz in its direction,
-/// script and language.
+/// chain (a regional face where the character's language has one), runs of one face, level,
+/// language and script, each shaped by HarfBuzz in its direction, script and language.
 /// </summary>
 internal sealed class TextShaper : IDisposable
 {
@@ -15,14 +15,18 @@ internal sealed class TextShaper : IDisposable
 
     readonly FontChain _fonts;
     readonly Buffer _buffer = new();
-    readonly LanguageTags _languages = new();
+    readonly LanguageTags _languages;
     readonly BidiResolver _bidi = new();
     readonly UnicodeFunctions _unicode = UnicodeFunctions.Default;
     static readonly uint Common = Script.Common;
     static readonly uint Inherited = Script.Inherited;
     static readonly uint Unknown = Script.Unknown;
 
-    public TextShaper(FontChain fonts) => _fonts = fonts;
+    public TextShaper(FontChain fonts, LanguageTags languages)
+    {
+        _fonts = fonts;
+        _languages = languages;
+    }
 
     /// <summary>
     /// Decodes code points and cleans the text in place: tabs become spaces, other control
@@ -54,9 +58,10 @@ internal sealed class TextShaper : IDisposable
 
     /// <summary>
     /// Shapes characters <paramref name="start"/>..<paramref name="end"/> of <paramref name="chars"/>,
-    /// one paragraph; returns true when the paragraph reads right to left.
+    /// one paragraph, each character in its language from <see cref="ShapedText.Languages"/>;
+    /// returns true when the paragraph reads right to left.
     /// </summary>
-    public bool ShapeParagraph(ShapedText shaped, ReadOnlySpan<char> chars, int start, int end, float pixelSize, string language)
+    public bool ShapeParagraph(ShapedText shaped, ReadOnlySpan<char> chars, int start, int end, float pixelSize)
     {
         int length = end - start;
         shaped.Advances.AsSpan(start, length).Clear();
@@ -83,8 +88,10 @@ internal sealed class TextShaper : IDisposable
                 shaped.Scripts[i] = shaped.Scripts[i - 1];
                 continue;
             }
-            previousFace = shaped.Faces[i] = ChooseFace(cp, previousFace);
-            shaped.Scripts[i] = _unicode.GetScript((uint)cp);
+            uint script = _unicode.GetScript((uint)cp);
+            shaped.Scripts[i] = script;
+            string tag = LanguageTags.TagFor(script, shaped.Languages[i], shaped.LanguageSet[i], shaped.HasKana, shaped.HasHangul);
+            previousFace = shaped.Faces[i] = ChooseFace(cp, previousFace, tag);
         }
 
         var paragraph = chars[start..end];
@@ -93,8 +100,10 @@ internal sealed class TextShaper : IDisposable
         {
             int face = shaped.Faces[runStart];
             byte level = shaped.Levels[runStart];
+            string language = shaped.Languages[runStart];
             int segmentEnd = runStart + 1;
-            while (segmentEnd < end && shaped.Faces[segmentEnd] == face && shaped.Levels[segmentEnd] == level)
+            while (segmentEnd < end && shaped.Faces[segmentEnd] == face && shaped.Levels[segmentEnd] == level
+                && ReferenceEquals(shaped.Languages[segmentEnd], language))
                 segmentEnd++;
             // Within one face and level, split where the script changes; common characters
             // (spaces, punctuation, digits) go with the script before them, or after at the start.
@@ -113,7 +122,7 @@ internal sealed class TextShaper : IDisposable
                     else if (sc != script)
                         break;
                 }
-                ShapeRun(shaped, paragraph, start, s, e, level, face, script, pixelSize, language);
+                ShapeRun(shaped, paragraph, start, s, e, level, face, script, pixelSize);
                 s = e;
             }
             runStart = segmentEnd;
@@ -121,13 +130,13 @@ internal sealed class TextShaper : IDisposable
         return paragraphLevel == 1;
     }
 
-    int ChooseFace(int cp, int previousFace)
+    int ChooseFace(int cp, int previousFace, string language)
     {
         // Marks, joiners and variation selectors stay with their base when its face has them,
         // so that a cluster is never split between faces.
         if (previousFace >= 0 && SticksToBase(cp) && _fonts.Faces[previousFace].HasCharacter(cp))
             return previousFace;
-        int face = _fonts.FindFace(cp);
+        int face = _fonts.FindFace(cp, language);
         return face < 0 ? 0 : face;
     }
 
@@ -137,7 +146,7 @@ internal sealed class TextShaper : IDisposable
             or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark;
 
     void ShapeRun(ShapedText shaped, ReadOnlySpan<char> paragraph, int paragraphStart, int start, int end,
-        byte level, int faceIndex, uint script, float pixelSize, string language)
+        byte level, int faceIndex, uint script, float pixelSize)
     {
         var face = _fonts.Faces[faceIndex];
         _buffer.ClearContents();
@@ -145,7 +154,7 @@ internal sealed class TextShaper : IDisposable
         _buffer.AddUtf16(paragraph, start - paragraphStart, end - start);
         _buffer.Direction = (level & 1) == 1 ? Direction.RightToLeft : Direction.LeftToRight;
         _buffer.Script = script;
-        _buffer.Language = _languages.For(script, language, shaped.HasKana, shaped.HasHangul);
+        _buffer.Language = _languages.For(LanguageTags.TagFor(script, shaped.Languages[start], shaped.LanguageSet[start], shaped.HasKana, shaped.HasHangul));
         face.HbFont.Shape(_buffer, NoFeatures);
 
         var infos = _buffer.GetGlyphInfoSpan();

@@ -1,4 +1,5 @@
 using Huntfall.Engine.Animation;
+using Huntfall.Engine.Audio;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Rendering;
 using Huntfall.Game.Content.Props;
@@ -36,6 +37,7 @@ public static class EnemyContent
         hunter.m_Death = GameSounds.Clip("hunter-death");
         hunter.m_Foodsteps = GameSounds.Family("hunter-step");
         hunter.m_Blood ??= Blood(hunter.SceneObject, 1.2f);
+        HeardFromWhereItIs(hunter.GetComponent<AudioSource>());
     }
 
     public static void GiveVoice(AITubus crawler)
@@ -46,6 +48,19 @@ public static class EnemyContent
         crawler.m_Death = GameSounds.Clip("crawler-death");
         crawler.m_Foodsteps = GameSounds.Family("crawler-step");
         crawler.m_Blood ??= Blood(crawler.SceneObject, 0.45f);
+        HeardFromWhereItIs(crawler.GetComponent<AudioSource>());
+    }
+
+    /// <summary>
+    /// An enemy is heard from where it is: louder near, from the side it is on. The player can tell
+    /// from a cry whether to run, and the captions place and fade it the same way.
+    /// </summary>
+    public static void HeardFromWhereItIs(AudioSource? voice)
+    {
+        if (voice is null) return;
+        voice.SpatialBlend = 1f;
+        voice.MinDistance = 2f;
+        voice.MaxDistance = 40f;
     }
 
     private static void Animate(SceneObject o, AnimationStateMachine machine)

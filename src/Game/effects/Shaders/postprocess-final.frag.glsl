@@ -14,7 +14,6 @@ uniform float _NoiseSize;
 uniform sampler2D _NoiseTex;
 #ifdef BLOOM
 uniform sampler2D _BloomTex;
-uniform vec4 _BloomTex_TexelSize;
 uniform vec4 _BloomColor;
 #endif
 
@@ -23,13 +22,16 @@ out vec4 finalColor;
 void main()
 {
     vec2 uv = fragTexCoord;
-    vec3 c = texture(_MainTex, uv).rgb;
+    // The picture is the screen's size, so each pixel reads its own texel and its neighbours' whole:
+    // fetched without filtering (the same values, far cheaper on a software rasteriser), clamped at the edges.
+    ivec2 last = ivec2(_MainTex_TexelSize.zw) - 1;
+    ivec2 p = clamp(ivec2(uv * _MainTex_TexelSize.zw), ivec2(0), last);
+    vec3 c = texelFetch(_MainTex, p, 0).rgb;
     if (_Sharpness != 0.0)
     {
         // Unsharp mask against the four neighbours: a flat picture stays flat.
-        vec2 d = _MainTex_TexelSize.xy;
-        vec3 around = texture(_MainTex, uv + vec2(d.x, 0.0)).rgb + texture(_MainTex, uv - vec2(d.x, 0.0)).rgb
-            + texture(_MainTex, uv + vec2(0.0, d.y)).rgb + texture(_MainTex, uv - vec2(0.0, d.y)).rgb;
+        vec3 around = texelFetch(_MainTex, min(p + ivec2(1, 0), last), 0).rgb + texelFetch(_MainTex, max(p - ivec2(1, 0), ivec2(0)), 0).rgb
+            + texelFetch(_MainTex, min(p + ivec2(0, 1), last), 0).rgb + texelFetch(_MainTex, max(p - ivec2(0, 1), ivec2(0)), 0).rgb;
         c += (c - around * 0.25) * _Sharpness;
     }
     c *= _Color.rgb;
@@ -39,11 +41,8 @@ void main()
     float luma = dot(c, vec3(0.2126, 0.7152, 0.0722));
     c = mix(vec3(luma), c, _Saturation);
 #ifdef BLOOM
-    // Four bilinear taps a texel off each way smooth the half-size glow as it is enlarged.
-    vec2 b = _BloomTex_TexelSize.xy;
-    vec3 glow = texture(_BloomTex, uv + vec2(b.x, b.y)).rgb + texture(_BloomTex, uv + vec2(-b.x, b.y)).rgb
-        + texture(_BloomTex, uv + vec2(b.x, -b.y)).rgb + texture(_BloomTex, uv - b).rgb;
-    c += glow * 0.25 * _BloomColor.rgb;
+    // The glow, already smoothed at its own size, enlarged by one bilinear tap.
+    c += texture(_BloomTex, uv).rgb * _BloomColor.rgb;
 #endif
     // _NoiseSize: how many times the noise frame repeats over the screen's height.
     vec2 noiseUv = uv * vec2(_ScreenParams.x / max(_ScreenParams.y, 1.0), 1.0) * _NoiseSize;

@@ -22,6 +22,7 @@ internal sealed class MenuKit
         var card = UiFactory.Panel("Card", panel, cardSize);
         card.Rect.Place(new Vector2(0.5f, 0.5f), cardSize);
         Card = card.SceneObject;
+        Card.AddComponent<CardFit>(f => f.Size = cardSize);
         translator = panel.AddComponent<Translator>();
         mirror = panel.AddComponent<RightToLeftAlignment>();
         if (titleKey is not null)

@@ -46,6 +46,8 @@ internal static class SettingsScreen
         var gamma = Slider("settings_gamma", -0.5f, 0.5f);
         var invert = Toggle("settings_invert");
         var pp = Toggle("settings_postprocess");
+        var captions = Toggle("settings_captions");
+        panel.AddComponent<CaptionsToggle>(t => t.m_Toggle = captions);
 
         var recordsHeading = kit.Label(card, "menu_records", theme.BodySize, new Vector2(0.5f, 1f), new Vector2(360f, 32f), new Vector2(0f, -90f), UiTextAnchor.MiddleCenter);
         recordsHeading.Color = theme.Warning;
@@ -79,6 +81,8 @@ internal static class SettingsScreen
         {
             var button = UiFactory.Button("Language " + code, list.Content!.SceneObject, name, new Vector2(320f, 48f));
             button.SceneObject.AddComponent<UiLayoutElement>(e => e.PreferredHeight = 48f);
+            // Each name in its own language, so 繁體中文 keeps its Traditional forms in any interface.
+            button.GetComponentInChildren<TextLabel>(includeInactive: true)!.Language = code;
             button.OnClick.Subscribe(() => menu.EventSetLang(code));
         }
 

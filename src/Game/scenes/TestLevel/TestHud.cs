@@ -70,13 +70,17 @@ public sealed class TestHud
         var score = Label("Score", root, new Vector2(0f, 1f), new Vector2(20f, -20f), UiTextAnchor.UpperLeft);
         var keys = Label("Keys", root, new Vector2(0.5f, 1f), new Vector2(0f, -20f), UiTextAnchor.UpperCenter);
         var bullets = Label("Bullets", root, new Vector2(1f, 1f), new Vector2(-20f, -20f), UiTextAnchor.UpperRight);
-        var dialog = Label("Dialog", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), UiTextAnchor.MiddleCenter);
+        var dialog = Label("Dialog", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -90f), UiTextAnchor.MiddleCenter);
+        // A dialog line is a sentence: as wide as a 1024-pixel screen allows, and on two lines if it must.
+        dialog.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(900f, 100f), new Vector2(0f, -90f));
+        dialog.Wrap = true;
 
         var damage = Overlay("DamageOverlay", root, new Color(0.7f, 0f, 0f, 0.45f));
         var vignette = Overlay("Vignette", root, new Color(0.3f, 0f, 0f, 0.35f)).SceneObject;
         vignette.SetActive(false);
         var cover = Overlay("WakeUpCover", root, Color.Black);
-        var wakeUp = cover.SceneObject.AddComponent<AnimationPlayer>(a => a.DefaultClip = TestContent.WakeUpClip());
+        // On real time: the menus stop the game clock on the first frame, and the level is to be seen behind them.
+        var wakeUp = cover.SceneObject.AddComponent<AnimationPlayer>(a => (a.DefaultClip, a.UseRealTime) = (TestContent.WakeUpClip(), true));
         var cross = UiFactory.Image("Crosshair", root, Color.White, new Vector2(6f, 6f));
         cross.RaycastTarget = false;
         cross.SceneObject.SetActive(false);

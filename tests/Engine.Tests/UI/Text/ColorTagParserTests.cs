@@ -23,11 +23,20 @@ public class ColorTagParserTests
     [InlineData("<color=#ff0000>a</color><color=#ff0000>b</color>", "ab", "0+2:ff0000ff")]
     [InlineData("<color=#ff0000></color>empty", "empty", "")]
     [InlineData("Score: <color=#ffcc00>500</color> / <color=#ff0000>0</color>", "Score: 500 / 0", "7+3:ffcc00ff;13+1:ff0000ff")]
-    public void WellFormedTagsBecomeSpans(string source, string plain, string spans)
+    // Language tags, read as written, nest and close like colour tags, and the two kinds interleave.
+    [InlineData("<lang=zht>a<lang=ja>b</lang>c</lang>d", "abcd", "", "0+1:zht;1+1:ja;2+1:zht")]
+    [InlineData("<LANG=zh-Hant>x</LANG>", "x", "", "0+1:zh-Hant")]
+    [InlineData("open <lang=ko>to the end", "open to the end", "", "5+10:ko")]
+    [InlineData("<lang=ja></lang>empty", "empty", "", "")]
+    [InlineData("<color=#ff0000><lang=ja>a</color>b", "ab", "0+1:ff0000ff", "0+2:ja")]
+    public void WellFormedTagsBecomeSpans(string source, string plain, string spans, string languages = "")
     {
         var list = new List<ColorSpan>();
-        Assert.Equal(plain, ColorTagParser.Parse(source, list));
+        var languageList = new List<LanguageSpan>();
+        Assert.Equal(plain, ColorTagParser.Parse(source, list, languageList));
         Assert.Equal(spans, Describe(list));
+        Assert.Equal(languages, string.Join(";", languageList.Select(s => $"{s.Start}+{s.Length}:{s.Language}")));
+        Assert.Equal(plain, ColorTagParser.Parse(source, list));
     }
 
     [Theory]
@@ -40,12 +49,18 @@ public class ColorTagParserTests
     [InlineData("</color> stray close")]
     [InlineData("a < b and b > c")]
     [InlineData("<colour=#ff0000>x")]
+    [InlineData("<lang=>x")]                       // no language
+    [InlineData("<lang=zh Hant>x</lang>")]         // not a tag
+    [InlineData("<lang=ja")]
+    [InlineData("</lang>stray")]
     public void MalformedTagsStayAsText(string source)
     {
         var list = new List<ColorSpan>();
-        var plain = ColorTagParser.Parse(source, list);
+        var languages = new List<LanguageSpan>();
+        var plain = ColorTagParser.Parse(source, list, languages);
         // A malformed opening tag stays, and so does every closing tag that has nothing to close.
         Assert.Empty(list);
+        Assert.Empty(languages);
         Assert.Equal(source, plain);
     }
 

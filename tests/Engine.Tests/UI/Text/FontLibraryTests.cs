@@ -50,6 +50,25 @@ public sealed class FontLibraryTests(TextFixture text) : IDisposable
     }
 
     [Fact]
+    public void AChainFileLineWithALanguageNamesARegionalFaceForTheFaceAboveIt()
+    {
+        foreach (var name in new[] { "NotoSans-Regular.ttf", "NotoSansCJKsc-Regular.otf" })
+            File.Copy(Path.Combine(TextFixture.FontFolder, name), Path.Combine(_temp, name));
+        File.Copy(Path.Combine(TextFixture.FontFolder, "NotoSansCJKsc-Regular.otf"), Path.Combine(_temp, "tc.otf"));
+        File.WriteAllText(Path.Combine(_temp, FontLibrary.ChainFileName),
+            "NotoSans-Regular.ttf\nNotoSansCJKsc-Regular.otf\n  tc.otf   zh-TW \n");
+        using var chain = FontLibrary.Load(_temp);
+        Assert.Equal(["NotoSans-Regular.ttf", "NotoSansCJKsc-Regular.otf", "tc.otf"], chain.Faces.Select(f => f.Name));
+        Assert.Equal(new RegionalFace(chain.Faces[2], 1, "zh-Hant"), Assert.Single(chain.RegionalFaces));
+        Assert.Equal(2, chain.FindFace('體', "zh-Hant"));
+
+        File.WriteAllText(Path.Combine(_temp, FontLibrary.ChainFileName), "tc.otf zh-Hant\nNotoSans-Regular.ttf\n");
+        Assert.Throws<InvalidDataException>(() => FontLibrary.Load(_temp));
+        File.WriteAllText(Path.Combine(_temp, FontLibrary.ChainFileName), "NotoSans-Regular.ttf\ntc.otf zh Hant\n");
+        Assert.Throws<InvalidDataException>(() => FontLibrary.Load(_temp));
+    }
+
+    [Fact]
     public void MissingFoldersFilesAndBrokenFontsAreReported()
     {
         Assert.Throws<DirectoryNotFoundException>(() => FontLibrary.Load(Path.Combine(_temp, "absent")));

@@ -182,25 +182,28 @@ public sealed class TextLayoutTests(TextFixture text) : LayouterTest(text)
     [Fact]
     public void RelayingOutIntoTheSameLayoutAllocatesNothingOnceGlyphsAreCached()
     {
-        string[] texts =
+        (string Text, string? Language)[] texts =
         [
-            "Score: <color=#ffcc00>1250</color>",
-            "Time 00:01:12",
-            "A longer line that wraps over a few lines of the panel",
+            ("Score: <color=#ffcc00>1250</color>", null),
+            ("Time 00:01:12", null),
+            ("A longer line that wraps over a few lines of the panel", null),
+            // A label's own language and stretches in others: their tags are kept once each.
+            ("繁體中文", "zht"),
+            ("<lang=zht>繁體中文</lang> / <lang=ja>日本語</lang> 简体中文", "zhs"),
         ];
         var layout = new TextLayout();
         // Enough rounds for the runtime to finish re-compiling the hot path, which allocates on its own.
         for (int i = 0; i < 200; i++)
         {
-            foreach (var t in texts)
-                Layouter.Layout(layout, t, 20f, 160f, TextAlign.Center, wrap: true);
+            foreach (var (t, language) in texts)
+                Layouter.Layout(layout, t, 20f, 160f, TextAlign.Center, wrap: true, language: language);
         }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++)
         {
-            foreach (var t in texts)
-                Layouter.Layout(layout, t, 20f, 160f, TextAlign.Center, wrap: true);
+            foreach (var (t, language) in texts)
+                Layouter.Layout(layout, t, 20f, 160f, TextAlign.Center, wrap: true, language: language);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
