@@ -38,3 +38,17 @@ field() { printf '%s' "$1" | grep -o "\"$2\":[0-9.eE+-]*" | cut -d: -f2; }
 
 # The median of its arguments.
 median() { printf '%s\n' "$@" | sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+
+# Builds the program and sets `exe`: the plain Release build, or with an argument, a Release build
+# published with ReadyToRun (code compiled ahead of time, so the first use of a path waits for no JIT).
+build_app() {
+  if [ -n "${1:-}" ]; then
+    local rid
+    rid="linux-$(uname -m | sed 's/x86_64/x64/; s/aarch64/arm64/')"
+    dotnet publish src/App -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true -v q -nologo -o "$work/published" >/dev/null
+    exe="$work/published/Huntfall"
+  else
+    dotnet build src/App -c Release -v q -nologo >/dev/null
+    exe="src/App/bin/Release/net10.0/Huntfall"
+  fi
+}

@@ -18,16 +18,9 @@ for arg in "$@"; do
   esac
 done
 
-# A work folder, a display (its own Xvfb when DISPLAY is unset) and median.
+# A work folder, a display (its own Xvfb when DISPLAY is unset), median and build_app.
 source bench/frame-bench-common.sh
-if [ -n "$r2r" ]; then
-  rid="linux-$(uname -m | sed 's/x86_64/x64/; s/aarch64/arm64/')"
-  dotnet publish src/App -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true -v q -nologo -o "$work/published" >/dev/null
-  exe="$work/published/Huntfall"
-else
-  dotnet build src/App -c Release -v q -nologo >/dev/null
-  exe="src/App/bin/Release/net10.0/Huntfall"
-fi
+build_app "$r2r"
 
 # The main menu at 1280x720 has five buttons (no store address, so no Rate button); Exit is the
 # last, centred at (640, 533) from the top left, which is y 187 from the bottom for the script.

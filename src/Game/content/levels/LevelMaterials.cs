@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Rendering;
 using Huntfall.Engine.Rendering.Procedural;
@@ -46,6 +47,10 @@ public sealed class LevelMaterials(int seed)
     // Metres of surface one texture tile covers, where a metre would make the pattern too small.
     private static readonly Dictionary<string, float> TileMetres = new() { ["oak"] = 2f, ["darkwood"] = 2f, ["wallpaper"] = 1.5f, ["wallpaperBlue"] = 1.5f, ["hedge"] = 1.5f, ["concrete"] = 2f, ["stone"] = 2f, ["ground"] = 3f };
 
+    // The recipes are pure functions of their seed, and a level is built again at every restart: each
+    // texture is painted once per process, and every build gets a copy of its pixels.
+    private static readonly ConcurrentDictionary<(string Name, int Seed), Lazy<Texture2D>> Painted = new();
+
     private readonly Dictionary<string, Material> made = [];
 
     /// <summary>How many metres of a surface one repeat of its texture covers.</summary>
@@ -67,10 +72,25 @@ public sealed class LevelMaterials(int seed)
         m.SetFloat("_Glossiness", gloss);
         if (emission > 0f) m.SetFloat("_Emission", emission);
         // Each surface its own seed, stable whatever order the level asks for them.
-        if (texture is not null) m.MainTexture = texture(seed * 131 + StableHash(name));
+        if (texture is not null) m.MainTexture = Paint(name, texture, seed * 131 + StableHash(name));
         made[name] = m;
         return m;
     }
+
+    private static Texture2D Paint(string name, Func<int, Texture2D> recipe, int seed)
+    {
+        var painted = Painting(name, recipe, seed);
+        var copy = new Texture2D(painted.Width, painted.Height) { Name = painted.Name, FilterMode = painted.FilterMode, WrapMode = painted.WrapMode };
+        copy.SetPixelData(painted.Pixels);
+        copy.Apply();
+        return copy;
+    }
+
+    private static Texture2D Painting(string name, Func<int, Texture2D> recipe, int seed) =>
+        Painted.GetOrAdd((name, seed), key => new Lazy<Texture2D>(() => recipe(key.Seed))).Value;
+
+    /// <summary>Paints every textured surface of this seed not painted yet, several at once, so that a build finds them made.</summary>
+    public void PaintAll() => Parallel.ForEach(Recipes.Where(r => r.Value.Texture is not null), r => Painting(r.Key, r.Value.Texture!, seed * 131 + StableHash(r.Key)));
 
     private static int StableHash(string s)
     {

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Huntfall.Engine.Audio;
+using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Navigation;
 using Huntfall.Engine.Rendering;
 using Huntfall.Engine.Scenes;
+using Huntfall.Engine.Timing;
 using Huntfall.Game.Content.Levels;
 using Huntfall.Game.Content.Sounds;
 using Huntfall.Game.Effects;
@@ -35,24 +37,38 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         CommonObjects.Build();
         var houseText = LevelReader.Load(House);
         var wardText = LevelReader.Load(Ward);
+        // The levels' textures and the game's sounds are painted and synthesised on other cores while
+        // the frames go on (a window only; headless they are made where first used, as they would be).
+        var host = EngineHost.Require();
+        var made = Task.WhenAll(
+            BackgroundWork.Warm(host, new LevelMaterials(houseText.Seed).PaintAll),
+            BackgroundWork.Warm(host, new LevelMaterials(wardText.Seed).PaintAll),
+            BackgroundWork.Warm(host, GameSounds.MakeAll));
         var moon = LevelBuilder.ApplyLook(houseText, scene);
+        yield return 0.02f;
+        while (!made.IsCompleted) yield return ISteppedSceneBuilder.WaitForNextFrame;
         yield return 0.05f;
 
         var levels = new SceneObject("Levels");
-        var house = LevelBuilder.Build(houseText);
+        var house = LevelBuilder.Begin(houseText);
         house.Root.Transform.SetParent(levels.Transform);
-        yield return 0.25f;
-        var ward = LevelBuilder.Build(wardText);
+        foreach (float done in LevelBuilder.Steps(house)) yield return 0.05f + 0.2f * done;
+        var ward = LevelBuilder.Begin(wardText);
         ward.Root.Transform.SetParent(levels.Transform);
+        foreach (float done in LevelBuilder.Steps(ward)) yield return 0.25f + 0.15f * done;
         ward.Root.SetActive(false);
         var surface = OneSurface(levels, house, ward);
         yield return 0.4f;
 
         var localization = new SceneObject("Localization").AddComponent<LocalizationManager>();
         var hud = TestHud.Build();
+        yield return 0.42f;
         var player = GameCast.Player(house.PlayerStart, house.PlayerTurn, hud);
+        yield return 0.44f;
         var (hunter, blow, weapons) = GameCast.Hunter(house.HunterStart, player, hud);
+        yield return 0.46f;
         var crawler = GameCast.Crawler(house.CrawlerStart, player.Transform);
+        yield return 0.48f;
         var (manager, mixer) = TestWorld.BuildManager(hud, hunter, blow, weapons);
         foreach (var switcher in new[] { house.Switcher!, ward.Switcher! }) switcher.m_Hunter = hunter;
         var music = Music(mixer);
@@ -75,6 +91,7 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
             exit.m_ObjectOn = menus.Escaped;
             exit.m_Events.Add(() => manager.EventAddScore(GameMenus.ESCAPE_BONUS));
         }
+        yield return 0.95f;
         CaptionedSounds.AddTo(hud, player.m_Camera!.Transform, hunter, crawler, mixer);
         ward.Root.AddComponent<LevelArrival>(a => a.m_Arrived = () => ArriveInWard(scene, ward, moon, music, player, hunter, crawler));
         if (GameScenes.StartLevel > 0)
