@@ -18,15 +18,24 @@ public static class EnemyContent
     public static (HunterFigure.Parts Parts, AnimationController KillRig) DressHunter(SceneObject hunter)
     {
         var parts = HunterFigure.Build(hunter);
+        return (parts, AnimateHunter(hunter));
+    }
+
+    /// <summary>The clips and gait on a built hunter figure, and its kill rig: a build step of its own where a scene builds in steps.</summary>
+    public static AnimationController AnimateHunter(SceneObject hunter)
+    {
         Animate(hunter, HunterClips.Machine(hunter));
-        return (parts, KillCameraRig.Build(hunter));
+        return KillCameraRig.Build(hunter);
     }
 
     public static void DressCrawler(SceneObject crawler)
     {
         CrawlerFigure.Build(crawler);
-        Animate(crawler, CrawlerClips.Machine(crawler));
+        AnimateCrawler(crawler);
     }
+
+    /// <summary>The clips and gait on a built crawler figure.</summary>
+    public static void AnimateCrawler(SceneObject crawler) => Animate(crawler, CrawlerClips.Machine(crawler));
 
     /// <summary>The hunter's cries, blows, death and boots, and its blood.</summary>
     public static void GiveVoice(AIHunter hunter)

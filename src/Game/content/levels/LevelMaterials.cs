@@ -84,7 +84,8 @@ public sealed class LevelMaterials(int seed)
     }
 
     /// <summary>Paints every textured surface of this seed not painted yet, several at once, so that a build finds them made.</summary>
-    public void PaintAll() => Parallel.ForEach(Recipes.Where(r => r.Value.Texture is not null), r => TextureOf(r.Key, r.Value.Texture!));
+    public void PaintAll(int maxParallel = -1) =>
+        Parallel.ForEach(Recipes.Where(r => r.Value.Texture is not null), new ParallelOptions { MaxDegreeOfParallelism = maxParallel }, r => TextureOf(r.Key, r.Value.Texture!));
 
     private static int StableHash(string s)
     {
