@@ -21,11 +21,24 @@ public static class EnemyContent
         return (parts, AnimateHunter(hunter));
     }
 
-    /// <summary>The clips and gait on a built hunter figure, and its kill rig: a build step of its own where a scene builds in steps.</summary>
+    /// <summary>The clips and gait on a built hunter figure, and its kill rig.</summary>
     public static AnimationController AnimateHunter(SceneObject hunter)
     {
-        Animate(hunter, HunterClips.Machine(hunter));
-        return KillCameraRig.Build(hunter);
+        AnimationController? rig = null;
+        foreach (float _ in AnimateHunterInSteps(hunter, r => rig = r))
+        {
+        }
+        return rig!;
+    }
+
+    /// <summary>The same a clip a step, for a scene that builds in steps; <paramref name="rigged"/> receives the kill rig at the end.</summary>
+    public static IEnumerable<float> AnimateHunterInSteps(SceneObject hunter, Action<AnimationController> rigged)
+    {
+        AnimationStateMachine? machine = null;
+        foreach (float done in HunterClips.MachineInSteps(hunter, m => machine = m)) yield return 0.9f * done;
+        Animate(hunter, machine!);
+        rigged(KillCameraRig.Build(hunter));
+        yield return 1f;
     }
 
     public static void DressCrawler(SceneObject crawler)

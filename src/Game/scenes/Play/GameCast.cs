@@ -1,4 +1,5 @@
 using System.Numerics;
+using Huntfall.Engine.Animation;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Navigation;
 using Huntfall.Engine.Physics;
@@ -40,13 +41,12 @@ internal static class GameCast
     }
 
     /// <summary>
-    /// The hunter on its figure: the clips, the kill rig, the blow's damage volume (a fixed box in front
+    /// The hunter on its animated figure (<see cref="EnemyContent.AnimateHunterInSteps"/>): the blow's damage volume (a fixed box in front
     /// of it, so it does not swing with the weapon; the weapon models sit in the figure's hand), the
     /// mind and the voice.
     /// </summary>
-    public static (AIHunter Hunter, TriggerDamage Blow, SceneObject[] Weapons) Hunter(SceneObject o, HunterFigure.Parts parts, PlayerController player, TestHud hud)
+    public static (AIHunter Hunter, TriggerDamage Blow, SceneObject[] Weapons) Hunter(SceneObject o, HunterFigure.Parts parts, AnimationController rig, PlayerController player, TestHud hud)
     {
-        var rig = EnemyContent.AnimateHunter(o);
         var blow = new SceneObject("BlowVolume", o);
         blow.Transform.LocalPosition = new Vector3(0f, 1.1f, 0.8f);
         blow.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.8f, 1.4f, 1.2f); c.IsTrigger = true; });

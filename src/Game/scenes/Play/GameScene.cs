@@ -1,4 +1,5 @@
 using System.Numerics;
+using Huntfall.Engine.Animation;
 using Huntfall.Engine.Audio;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
@@ -6,6 +7,7 @@ using Huntfall.Engine.Navigation;
 using Huntfall.Engine.Rendering;
 using Huntfall.Engine.Scenes;
 using Huntfall.Engine.Timing;
+using Huntfall.Game.Content.Characters;
 using Huntfall.Game.Content.Levels;
 using Huntfall.Game.Content.Sounds;
 using Huntfall.Game.Effects;
@@ -72,7 +74,9 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         yield return 0.44f;
         var (hunterObject, hunterParts) = GameCast.HunterFigureAt(house.HunterStart);
         yield return 0.45f;
-        var (hunter, blow, weapons) = GameCast.Hunter(hunterObject, hunterParts, player, hud);
+        AnimationController? killRig = null;
+        foreach (float done in EnemyContent.AnimateHunterInSteps(hunterObject, r => killRig = r)) yield return 0.45f + 0.01f * done;
+        var (hunter, blow, weapons) = GameCast.Hunter(hunterObject, hunterParts, killRig!, player, hud);
         yield return 0.46f;
         var (crawlerObject, crawlerLocomotion) = GameCast.CrawlerFigureAt(house.CrawlerStart);
         yield return 0.47f;
