@@ -1,5 +1,6 @@
 # Shared by the frame benchmark scripts (sourced, not run): a display, a work folder, and `bench`,
-# which runs one program and prints its JSON line. Expects to be sourced from the repository root.
+# which runs one program and prints its JSON line. Expects to be sourced from the repository root;
+# xvfb_screen, when set, is the size of its own Xvfb's screen (default 1280x720x24).
 work="$(mktemp -d)"
 xvfb_pid=""
 cleanup() {
@@ -12,7 +13,7 @@ if [ -z "${DISPLAY:-}" ]; then
   command -v Xvfb >/dev/null || { echo "no DISPLAY and no Xvfb: apt-get install xvfb" >&2; exit 1; }
   # Xvfb picks a free display number itself and says which, so parallel runs never share one.
   # -noreset: the runs follow one another, and a server resetting after its last client refuses the next.
-  Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp -noreset 3>"$work/display" >"$work/xvfb.log" 2>&1 &
+  Xvfb -displayfd 3 -screen 0 "${xvfb_screen:-1280x720x24}" -nolisten tcp -noreset 3>"$work/display" >"$work/xvfb.log" 2>&1 &
   xvfb_pid=$!
   for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.1; done
   [ -s "$work/display" ] || { echo "Xvfb did not start:" >&2; cat "$work/xvfb.log" >&2; exit 1; }

@@ -25,7 +25,11 @@ internal sealed class BareEffect : IDisposable
     private float sinceGrain;
     private int grainIndex;
 
-    public BareEffect(int width, int height, bool withBloom)
+    /// <summary>The showcase's tuning, as the game derives its inputs from the showcase's scene values.</summary>
+    public BareEffect(int width, int height, bool withBloom) : this(width, height, withBloom, null, null) { }
+
+    /// <summary>With the given inputs of the final pass (the game's material's, for a level); null for the showcase's.</summary>
+    public BareEffect(int width, int height, bool withBloom, IReadOnlyDictionary<string, float>? floats, IReadOnlyDictionary<string, Vector4>? vectors)
     {
         (this.width, this.height, this.withBloom) = (width, height, withBloom);
         string header = "#version 330\n" + (withBloom ? "#define BLOOM\n" : "");
@@ -57,6 +61,16 @@ internal sealed class BareEffect : IDisposable
         Vec4(bloomPass, "_MainTex_TexelSize", texel);
         Vec4(bloomPass, "_BloomData", new(Threshold, Threshold - Knee, 2f * Knee, 1f / (4f * Knee + 0.00001f)));
         Float(bloomPass, "_BloomDiffuse", 1f);
+        foreach (var (name, value) in floats ?? new Dictionary<string, float>())
+        {
+            if (Raylib.GetShaderLocation(final, name) >= 0) Float(final, name, value);
+            if (Raylib.GetShaderLocation(bloomPass, name) >= 0) Float(bloomPass, name, value);
+        }
+        foreach (var (name, value) in vectors ?? new Dictionary<string, Vector4>())
+        {
+            if (Raylib.GetShaderLocation(final, name) >= 0) Vec4(final, name, value);
+            if (Raylib.GetShaderLocation(bloomPass, name) >= 0) Vec4(bloomPass, name, value);
+        }
 
         var random = new Random(5);
         for (int f = 0; f < GrainFrames; f++)

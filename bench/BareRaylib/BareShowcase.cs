@@ -8,12 +8,10 @@ namespace Huntfall.BareRaylib;
 /// sparks and (optionally) the game's image effect, with or without its bloom. raylib's world is right-handed where the
 /// game's is left-handed, so x is mirrored (<see cref="At"/>) to give the same picture.
 /// </summary>
-internal sealed unsafe class BareShowcase : IDisposable
+internal sealed unsafe class BareShowcase : IBareScene
 {
     private const float FogStart = 6f;
     private const float FogEnd = 34f;
-    private const int Quads = 0x0007;
-
     private readonly List<Prop> props = [];
     private readonly List<Mesh> meshes = [];
     private readonly List<Texture2D> textures = [];
@@ -64,6 +62,8 @@ internal sealed unsafe class BareShowcase : IDisposable
     }
 
     public int Samples => target?.Samples ?? 1;
+
+    public int Objects => props.Count;
 
     /// <summary>The game's Euler angles (degrees, left-handed) as a direction in raylib's mirrored world.</summary>
     private static Vector3 Forward(float pitchDegrees, float yawDegrees)
@@ -217,22 +217,11 @@ internal sealed unsafe class BareShowcase : IDisposable
 
     private void DrawSky()
     {
-        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         // The sky covers the screen: drawn without blending, as the engine draws it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(sky);
-        Rlgl.Begin(Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(0, 1);
-        Rlgl.Vertex2f(0, 0);
-        Rlgl.TexCoord2f(0, 0);
-        Rlgl.Vertex2f(0, h);
-        Rlgl.TexCoord2f(1, 0);
-        Rlgl.Vertex2f(w, h);
-        Rlgl.TexCoord2f(1, 1);
-        Rlgl.Vertex2f(w, 0);
-        Rlgl.End();
+        ScreenQuad.Draw();
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
     }

@@ -9,6 +9,7 @@ using Raylib_cs;
 const double WarmUpSeconds = 2;
 double seconds = 20;
 string scene = "showcase";
+string? screenshot = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -16,11 +17,14 @@ for (int i = 0; i < args.Length; i++)
         case "--bench" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds > 0:
             i++;
             break;
-        case "--scene" when i + 1 < args.Length && args[i + 1] is "showcase" or "showcase-nobloom" or "showcase-nopass":
+        case "--scene" when i + 1 < args.Length && (args[i + 1] is "showcase" or "showcase-nobloom" or "showcase-nopass" || LevelScenes.Contains(args[i + 1])):
             scene = args[++i];
             break;
+        case "--screenshot" when i + 1 < args.Length:
+            screenshot = Path.GetFullPath(args[++i]);
+            break;
         default:
-            Console.Error.WriteLine("Usage: BareRaylib [--bench SECONDS] [--scene showcase|showcase-nobloom|showcase-nopass]");
+            Console.Error.WriteLine($"Usage: BareRaylib [--bench SECONDS] [--screenshot FILE.png] [--scene showcase|showcase-nobloom|showcase-nopass|{string.Join('|', LevelScenes)}]");
             return 2;
     }
 }
@@ -30,13 +34,19 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
     return 1;
 }
 
+// A level's objects come from a headless run of the game's own scene, made before the window opens;
+// its log stays off standard output, which holds the one line of JSON.
+Huntfall.Engine.Core.Log.WriteToConsole = false;
+LevelCapture? level = LevelScenes.Contains(scene) ? LevelCapture.Take(scene, 1280, 720, settleSeconds: 1.0) : null;
+
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
 Raylib.InitWindow(1280, 720, "Huntfall (bare raylib)");
 Raylib.SetTargetFPS(0);
 int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
 string renderer = MultisampleTarget.RendererName();
-using var showcase = new BareShowcase(width, height, pass: scene != "showcase-nopass", bloom: scene == "showcase");
+using IBareScene showcase = level is not null ? new BareLevel(level, width, height)
+    : new BareShowcase(width, height, pass: scene != "showcase-nopass", bloom: scene == "showcase");
 
 long last = Stopwatch.GetTimestamp();
 long warmStart = last;
@@ -110,8 +120,22 @@ using (var json = new Utf8JsonWriter(stdout))
     json.WriteNumber("gc_collections", collections);
     json.WriteNumber("peak_memory_mb", R(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)));
     json.WriteNumber("samples", showcase.Samples);
+    json.WriteNumber("renderers_drawn", showcase.Objects);
     json.WriteEndObject();
 }
 stdout.WriteByte((byte)'\n');
+if (screenshot is not null)
+{
+    // The last frame's picture, to compare with the game's.
+    var picture = Raylib.LoadImageFromScreen();
+    Raylib.ExportImage(picture, screenshot);
+    Raylib.UnloadImage(picture);
+}
 Raylib.CloseWindow();
 return 0;
+
+internal static partial class Program
+{
+    /// <summary>The game's level scenes of the level benchmark: the hunter in view, the effect on or off.</summary>
+    private static readonly string[] LevelScenes = ["level-1-hunter", "level-1-hunter-noeffect", "level-2-hunter", "level-2-hunter-noeffect"];
+}

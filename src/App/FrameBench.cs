@@ -7,8 +7,8 @@ namespace Huntfall.App;
 /// <summary>
 /// The --bench flag: runs the scene with vertical sync and the frame cap off, so that it measures
 /// what a frame costs rather than the display's rate. Whole frames (<see cref="EngineHost.Step"/>)
-/// are timed back to back after a warm-up that is not counted (shader compiles, first uploads, the
-/// splash), and the result is one line of JSON.
+/// are timed back to back after the scene has loaded and a warm-up that is not counted (shader
+/// compiles, first uploads, the splash), and the result is one line of JSON.
 /// </summary>
 internal static class FrameBench
 {
@@ -18,6 +18,8 @@ internal static class FrameBench
     {
         // Held for the whole run: the game sets vertical sync on its first frame and the cap in every ApplySettings.
         host.Clock.Uncapped = true;
+        // A scene built in steps loads over many frames, which are not the scene's frames: the warm-up starts once it is built.
+        while (host.Scenes.IsLoading && !host.QuitRequested) host.Step();
         long warmStart = Stopwatch.GetTimestamp();
         long lateStart = 0;
         int lateFrames = 0;

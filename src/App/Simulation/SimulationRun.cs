@@ -37,6 +37,8 @@ internal static class SimulationRun
         long frames = 0;
         long botTicks = 0;
         long steadyFrames = 0, steadyAllocated = 0, allocatedAt = 0;
+        // Frames of play in the second half (no scene loading, the game clock moving), the host's frame alone.
+        long playFrames = 0, playFramesAllocating = 0, playAllocated = 0;
         bool steady = false;
         var start = Stopwatch.GetTimestamp();
         double nextSample = sampleEvery ?? double.PositiveInfinity;
@@ -48,7 +50,17 @@ internal static class SimulationRun
                 bot.Act(host, view, hands);
                 hands.Apply(host.Input.Raw);
                 botTicks += Stopwatch.GetTimestamp() - botStart;
+                bool loading = host.Scenes.IsLoading;
+                double clockBefore = host.Clock.GameTime;
+                long frameAllocatedAt = GC.GetAllocatedBytesForCurrentThread();
                 split.Step(host);
+                long frameAllocated = GC.GetAllocatedBytesForCurrentThread() - frameAllocatedAt;
+                if (steady && !loading && !host.Scenes.IsLoading && host.Clock.GameTime > clockBefore)
+                {
+                    playFrames++;
+                    playAllocated += frameAllocated;
+                    if (frameAllocated > 0) playFramesAllocating++;
+                }
                 tally.Observe(host);
                 frames++;
                 if (host.Clock.GameTime >= nextSample)
@@ -109,6 +121,9 @@ internal static class SimulationRun
         json.Member("survived_first_hunt", tally.SurvivedFirstHunt);
         json.Member("exceptions", exceptions);
         json.Member("gc_bytes_per_frame", steadyFrames == 0 ? 0 : steadyAllocated / (double)steadyFrames);
+        json.Member("play_frames", playFrames);
+        json.Member("play_frames_allocating", playFramesAllocating);
+        json.Member("gc_bytes_per_play_frame", playFrames == 0 ? 0 : playAllocated / (double)playFrames);
         json.Member("peak_memory_mb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0));
         json.WriteEndObject();
         return json.ToString();

@@ -101,7 +101,8 @@ internal sealed unsafe class UiDrawer : IInterfaceDrawer
         }
         lastFrame = frame;
         lastCount = commands.Length;
-        if (lastCommands.Length < commands.Length)
+        // One entry more than commands: where a command appended to the end would start.
+        if (commandVertex.Length <= commands.Length)
         {
             Array.Resize(ref lastCommands, commands.Length * 2);
             Array.Resize(ref commandVertex, commands.Length * 2);
@@ -150,6 +151,7 @@ internal sealed unsafe class UiDrawer : IInterfaceDrawer
                     break;
             }
         }
+        commandVertex[commands.Length] = batch.VertexCount;
         batch.End(keep);
     }
 

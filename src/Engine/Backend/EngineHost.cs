@@ -81,7 +81,8 @@ public sealed class EngineHost : IDisposable
             Sequences = new SequenceScheduler(Clock);
             Delays = new DelayScheduler(Clock);
             Scenes = new SceneManager();
-            Preferences = new PreferenceFile(Path.Combine(DataPath, "preferences.txt"));
+            // A folder removed when the host closes (tests, a simulation's own) need not outlast a power loss.
+            Preferences = new PreferenceFile(Path.Combine(DataPath, "preferences.txt")) { FlushToDisk = !deleteDataOnDispose };
             Screen = Backend.CreateScreen(this);
             InputFeed = Backend.CreateInputFeed(this);
             Splash = options.ShowSplash ? Backend.CreateSplash(this) : new NoSplash();

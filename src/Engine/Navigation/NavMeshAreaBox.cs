@@ -21,6 +21,8 @@ public readonly struct NavMeshAreaBox
 
     public int Area { get; }
 
+    internal bool SameAs(NavMeshAreaBox other) => worldToBox == other.worldToBox && halfSize == other.halfSize && Area == other.Area;
+
     public bool Contains(Vector3 point)
     {
         var local = Vector3.Transform(point, worldToBox);

@@ -24,6 +24,12 @@ public sealed class NavMeshBuildSettings
     /// <summary>Longest side of one mesh polygon, in cells; keeps polygons small enough for good path costs.</summary>
     public int MaxPolygonCells { get; set; } = 32;
 
+    internal NavMeshBuildSettings Copy() => (NavMeshBuildSettings)MemberwiseClone();
+
+    internal bool SameAs(NavMeshBuildSettings o) =>
+        AgentRadius == o.AgentRadius && AgentHeight == o.AgentHeight && MaxSlope == o.MaxSlope && StepHeight == o.StepHeight
+        && CellSize == o.CellSize && MinRegionArea == o.MinRegionArea && MaxPolygonCells == o.MaxPolygonCells;
+
     internal void Validate()
     {
         if (!(CellSize > 0)) throw new ArgumentOutOfRangeException(nameof(CellSize), "the cell size must be positive");

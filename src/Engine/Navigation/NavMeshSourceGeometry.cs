@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Huntfall.Engine.Navigation;
 
@@ -89,6 +90,18 @@ public sealed class NavMeshSourceGeometry
     }
 
     public void AddAreaBox(NavMeshAreaBox box) => areaBoxes.Add(box);
+
+    /// <summary>Whether the other holds the same triangles, areas, solids and area boxes, in the same order.</summary>
+    internal bool SameAs(NavMeshSourceGeometry other)
+    {
+        if (solidCount != other.solidCount || areaBoxes.Count != other.areaBoxes.Count) return false;
+        if (!CollectionsMarshal.AsSpan(vertices).SequenceEqual(CollectionsMarshal.AsSpan(other.vertices))) return false;
+        if (!CollectionsMarshal.AsSpan(areas).SequenceEqual(CollectionsMarshal.AsSpan(other.areas))) return false;
+        if (!CollectionsMarshal.AsSpan(solids).SequenceEqual(CollectionsMarshal.AsSpan(other.solids))) return false;
+        for (int i = 0; i < areaBoxes.Count; i++)
+            if (!areaBoxes[i].SameAs(other.areaBoxes[i])) return false;
+        return true;
+    }
 
     public void Clear()
     {

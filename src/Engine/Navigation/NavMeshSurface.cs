@@ -35,7 +35,9 @@ public sealed class NavMeshSurface : Behaviour
     {
         var geometry = new NavMeshSourceGeometry();
         CollectSources(geometry);
-        mesh = NavMeshBuilder.Build(geometry, Settings);
+        var navigation = NavigationWorld.For(SceneObject.Host);
+        mesh = navigation.BakedBefore(geometry, Settings) ?? NavMeshBuilder.Build(geometry, Settings);
+        navigation.Baked(geometry, Settings, mesh);
         return mesh;
     }
 
@@ -47,8 +49,16 @@ public sealed class NavMeshSurface : Behaviour
     {
         var geometry = new NavMeshSourceGeometry();
         CollectSources(geometry);
+        var navigation = NavigationWorld.For(SceneObject.Host);
+        if (navigation.BakedBefore(geometry, Settings) is { } known)
+        {
+            mesh = known;
+            yield return 1f;
+            yield break;
+        }
         yield return 0.05f;
         foreach (float done in NavMeshBuilder.BuildInSteps(geometry, Settings, m => mesh = m)) yield return 0.05f + 0.95f * done;
+        navigation.Baked(geometry, Settings, mesh!);
     }
 
     private void CollectSources(NavMeshSourceGeometry geometry)

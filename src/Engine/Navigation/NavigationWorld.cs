@@ -15,6 +15,7 @@ public sealed class NavigationWorld
     private readonly List<Locomotion> locomotions = [];
     private readonly List<NavMeshAreaVolume> areaVolumes = [];
     private NavMeshSurface? surface;
+    private (NavMeshSourceGeometry Geometry, NavMeshBuildSettings Settings, NavMesh Mesh)? lastBake;
 
     private NavigationWorld(EngineHost host)
     {
@@ -48,6 +49,16 @@ public sealed class NavigationWorld
         path.Clear();
         return false;
     }
+
+    /// <summary>
+    /// The mesh of the last bake when it was baked from the same geometry with the same settings: a
+    /// level built again (every restart of a run) bakes the very same colliders, and a mesh never
+    /// changes once baked, so the bake's result is known.
+    /// </summary>
+    internal NavMesh? BakedBefore(NavMeshSourceGeometry geometry, NavMeshBuildSettings settings) =>
+        lastBake is { } last && last.Settings.SameAs(settings) && last.Geometry.SameAs(geometry) ? last.Mesh : null;
+
+    internal void Baked(NavMeshSourceGeometry geometry, NavMeshBuildSettings settings, NavMesh mesh) => lastBake = (geometry, settings.Copy(), mesh);
 
     internal void Register(NavMeshSurface s) => surface = s;
 

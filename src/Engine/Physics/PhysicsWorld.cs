@@ -487,6 +487,7 @@ public sealed class PhysicsWorld : IDisposable
             if (proxy is not RigidBodyShape shape || shape.RigidBody is not { } body || !Accepts(proxy)) continue;
             var orientation = body.Orientation;
             var position = body.Position;
+            if (shape is BoxShape solid && Apart(solid, orientation, position, at, radius, halfLength, margin + ApartSlack)) continue;
             NarrowPhase.Collision(in capsule, in shape, in identity, in orientation, in at, in position, out _, out _, out var normal, out float penetration);
             if (penetration > depth)
             {
@@ -497,6 +498,25 @@ public sealed class PhysicsWorld : IDisposable
         }
         candidates.Clear();
         return found;
+    }
+
+    /// <summary>How much farther than the margin a box must lie for the exact overlap test to be spared.</summary>
+    private const float ApartSlack = 1e-3f;
+
+    /// <summary>
+    /// Whether an upright capsule lies farther than the gap from a box along one of the box's own axes:
+    /// it is then at least that far from the box, so the box cannot be the deepest overlap and the
+    /// exact (and costly) test is not needed. Most boxes near a mover are the floor and walls it keeps
+    /// a skin away from.
+    /// </summary>
+    private static bool Apart(BoxShape box, in JQuaternion orientation, in JVector position, in JVector center, float radius, float halfLength, float gap)
+    {
+        var local = JVector.ConjugatedTransform(center - position, orientation);
+        var up = JVector.ConjugatedTransform(new JVector(0, halfLength, 0), orientation);
+        var half = box.Size * 0.5f;
+        return MathF.Abs(local.X) - MathF.Abs(up.X) - radius - half.X > gap
+            || MathF.Abs(local.Y) - MathF.Abs(up.Y) - radius - half.Y > gap
+            || MathF.Abs(local.Z) - MathF.Abs(up.Z) - radius - half.Z > gap;
     }
 
     /// <summary>Every shape whose bounds meet the box, for the trigger tracker.</summary>

@@ -39,6 +39,13 @@ public sealed class PreferenceFile
 
     public string TemporaryPath => FilePath + ".tmp";
 
+    /// <summary>
+    /// Whether a flush waits for the file and its folder to reach the disk itself (on by default). The
+    /// rename keeps the store whole when the program is killed either way; the wait guards against a
+    /// power loss, which means nothing for a folder that is deleted when its host closes.
+    /// </summary>
+    public bool FlushToDisk { get; init; } = true;
+
     /// <summary>Where the last damaged file was moved, if one was.</summary>
     public string? DamagedCopyPath { get; private set; }
 
@@ -116,7 +123,7 @@ public sealed class PreferenceFile
                 // The creation mode is narrowed by the umask, and a left-over file keeps its own: set it outright.
                 if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, mode ?? FileModes.UserFile);
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                stream.Flush(flushToDisk: FlushToDisk);
             }
             BeforeRename?.Invoke();
             File.Move(TemporaryPath, FilePath, overwrite: true);
@@ -126,7 +133,7 @@ public sealed class PreferenceFile
             TryDelete(TemporaryPath);
             throw;
         }
-        FolderSync.Flush(folder);
+        if (FlushToDisk) FolderSync.Flush(folder);
         dirty = false;
         deleted.Clear();
         deletedAll = false;

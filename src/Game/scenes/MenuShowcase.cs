@@ -74,7 +74,8 @@ public static class MenuShowcase
                     list.NormalizedPosition = new System.Numerics.Vector2(0f, 0.35f);
                     break;
                 case View.Shop:
-                    MenuKit.Go(m.Main, m.Shop);
+                    // Through the main menu's own button, so the shop shows as it does before a level is chosen.
+                    m.Main.GetComponentsInChildren<UiButton>().Single(b => b.SceneObject.Name == "menu_shop").Click();
                     break;
                 case View.Levels:
                     MenuKit.Go(m.Main, m.Level);

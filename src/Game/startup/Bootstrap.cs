@@ -31,7 +31,37 @@ public sealed class Bootstrap : Behaviour
         ("analytics", () => AnalyticsController.Instance.InitializeAsync()),
     ];
 
-    internal static void ResetServices() => Services = DefaultServices;
+    /// <summary>Whether this process has started the services already (here, or for a run that skipped this scene).</summary>
+    private static bool servicesStarted;
+
+    internal static void ResetServices()
+    {
+        Services = DefaultServices;
+        servicesStarted = false;
+    }
+
+    /// <summary>
+    /// For a run that starts straight in the game scene: the services start as they do here, once a
+    /// process, but nothing waits for them; a failure is logged as here.
+    /// </summary>
+    public static void StartServicesUnwaited()
+    {
+        if (servicesStarted) return;
+        servicesStarted = true;
+        foreach (var (name, initialize) in Services()) _ = Unwaited(name, initialize);
+    }
+
+    private static async Task Unwaited(string name, Func<Task> initialize)
+    {
+        try
+        {
+            await initialize();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Start-up: {name} failed to initialise ({e.Message}); the game goes on without it");
+        }
+    }
 
     protected override void OnFirstFrame() => StartUp = CStartUp();
 
@@ -39,6 +69,7 @@ public sealed class Bootstrap : Behaviour
     {
         var load = EngineHost.Require().Scenes.LoadSceneAsync(GAME_SCENE_INDEX);
         load.AllowSceneActivation = false;
+        servicesStarted = true;
         var waits = Services().Select(s => WithinLimit(s.Name, s.Initialize)).ToList();
         waits.Add(Until(() => SplashScreen.IsFinished));
         await Task.WhenAll(waits);

@@ -63,7 +63,8 @@ public sealed class SoundCaptions : Behaviour
             box.RaycastTarget = false;
             var label = UiFactory.Label("Text", box.SceneObject, "", FONT_SIZE, UiTextAnchor.MiddleCenter);
             label.Rect.Stretch();
-            label.Wrap = false;
+            // A long text (the crawler's screech in Hindi) takes a second line rather than the screen's width.
+            label.Wrap = true;
             label.RichText = false;
             label.Color = theme.Text;
             label.ShadowColor = theme.TextShadow;
@@ -100,11 +101,9 @@ public sealed class SoundCaptions : Behaviour
     private void OnHeard(AudioSource source, AudioClip clip)
     {
         if (GameManager.GameSettings.nocaptions) return;
-        var caption = m_Sounds.FirstOrDefault(s => s.source == source && Array.IndexOf(s.clips, clip) >= 0);
+        var caption = CaptionFor(source, clip);
         if (caption is null || !IsHeard(source)) return;
-        var slot = slots.FirstOrDefault(s => s.Caption == caption)
-            ?? slots.FirstOrDefault(s => s.Caption is null)
-            ?? slots.MinBy(s => s.Serial)!;
+        var slot = SlotFor(caption);
         if (slot.Caption != caption)
         {
             slot.Caption = caption;
@@ -114,6 +113,27 @@ public sealed class SoundCaptions : Behaviour
         }
         slot.HeardAt = Time.GameTime;
         slot.Box.SetActive(true);
+    }
+
+    // Plain loops: footsteps come several times a second, and play should not make garbage.
+    private SoundCaption? CaptionFor(AudioSource source, AudioClip clip)
+    {
+        foreach (var sound in m_Sounds)
+            if (sound.source == source && Array.IndexOf(sound.clips, clip) >= 0) return sound;
+        return null;
+    }
+
+    /// <summary>The caption's own slot if it is up, else a free one, else the oldest.</summary>
+    private Slot SlotFor(SoundCaption caption)
+    {
+        Slot? free = null, oldest = null;
+        foreach (var slot in slots)
+        {
+            if (slot.Caption == caption) return slot;
+            if (slot.Caption is null) free ??= slot;
+            else if (oldest is null || slot.Serial < oldest.Serial) oldest = slot;
+        }
+        return free ?? oldest!;
     }
 
     /// <summary>Too far off to be heard, no caption; without a listener every sound counts.</summary>
@@ -152,8 +172,8 @@ public sealed class SoundCaptions : Behaviour
             }
             slot.Group.Alpha = fade;
             slot.Label.FontSize = MathF.Round(FONT_SIZE * scale);
-            var text = slot.Label.MeasureIn(0f);
-            boxes[count] = new Vector2(MathF.Min(MathF.Max(text.X, 80f * scale), MAX_TEXT_WIDTH * scale), MathF.Max(text.Y, slot.Label.FontSize * 1.3f)) + Padding * scale;
+            var text = slot.Label.MeasureIn(MAX_TEXT_WIDTH * scale);
+            boxes[count] = new Vector2(MathF.Max(text.X, 80f * scale), MathF.Max(text.Y, slot.Label.FontSize * 1.3f)) + Padding * scale;
             centres[count] = CaptionPlacement.OnEdge(direction, screen, boxes[count]);
             order[count++] = Array.IndexOf(slots, slot);
         }

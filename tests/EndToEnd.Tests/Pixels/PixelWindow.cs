@@ -58,6 +58,8 @@ public sealed class PixelWindow : IDisposable
                     DeleteDataOnDispose = true,
                     LogToFile = false,
                     Seed = 1,
+                    // What the tests draw is the screen itself, not the splash over it.
+                    ShowSplash = false,
                 });
                 result = action(host);
             }

@@ -11,10 +11,11 @@ public class BakeWhileBuildingTests : HostTest
     private sealed class LevelInSteps : ISteppedSceneBuilder
     {
         public static NavMeshSurface? Surface;
+        public static bool WithUpperFloor;
 
         public IEnumerable<float> BuildSteps(Scene scene)
         {
-            Surface = NavLevel.BuildScene(withUpperFloor: false);
+            Surface = NavLevel.BuildScene(withUpperFloor: WithUpperFloor);
             var hidden = new SceneObject("hidden floor");
             hidden.Transform.Position = new Vector3(40, -0.5f, 0);
             hidden.AddComponent<BoxCollider>(c => c.Size = new Vector3(10, 1, 10));
@@ -51,5 +52,28 @@ public class BakeWhileBuildingTests : HostTest
         op.AllowSceneActivation = true;
         Host.Step();
         Assert.Same(mesh, NavigationWorld.Current.Mesh);
+    }
+
+    [Fact]
+    public void ALevelBuiltAgainFromTheSameCollidersTakesTheMeshBakedBeforeAndAChangedOneBakesAnew()
+    {
+        Host.Scenes.Registry.Add("Level", () => new LevelInSteps());
+        NavMesh Load()
+        {
+            Host.Scenes.LoadSceneAsync("Level");
+            Host.RunFrames(40);
+            return NavigationWorld.Current.Mesh!;
+        }
+
+        LevelInSteps.WithUpperFloor = false;
+        var first = Load();
+        var again = Load();
+        Assert.Same(first, again);
+
+        LevelInSteps.WithUpperFloor = true;
+        var changed = Load();
+        Assert.NotSame(first, changed);
+        Assert.True(changed.PolygonCount > first.PolygonCount, "the upper floor is walkable too");
+        LevelInSteps.WithUpperFloor = false;
     }
 }

@@ -1,3 +1,4 @@
+using Huntfall.Engine.Rendering;
 using Huntfall.Game.Content.Levels;
 using Huntfall.Game.Tests.TestSupport;
 
@@ -69,5 +70,17 @@ public sealed class LevelDescriptionTests : PlayTest
         var text = LevelFiles.Text("house").Replace("{ \"type\": \"LockLevelHintManager\"", "{ \"type\": \"TriggerEvent\", \"at\": [0, 0, 2] },\n    { \"type\": \"LockLevelHintManager\"", StringComparison.Ordinal);
         var e = Assert.Throws<LevelFormatException>(() => LevelBuilder.Build(LevelReader.Parse(text, "Levels/house.json")));
         Assert.Contains("exactly one TriggerEvent", e.Fault);
+    }
+
+    [Fact]
+    public void ALevelBuiltAgainGetsTexturesOfItsOwnWithTheSamePixels()
+    {
+        Texture2D Oak(int seed) => (Texture2D)new LevelMaterials(seed).Get("oak").MainTexture!;
+        var first = Oak(5);
+        var again = Oak(5);
+        Assert.NotSame(first, again);
+        Assert.True(first.Pixels.SequenceEqual(again.Pixels));
+        Assert.Equal((first.Name, first.WrapMode, first.Version), (again.Name, again.WrapMode, again.Version));
+        Assert.False(first.Pixels.SequenceEqual(Oak(6).Pixels), "another seed paints another grain");
     }
 }

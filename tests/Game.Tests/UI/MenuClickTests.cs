@@ -29,6 +29,8 @@ public sealed class MenuClickTests : MenuTest
         Click(Find(Menus.Level, "level_1"));
         Assert.True(Menus.Start.ActiveSelf, $"level panel still up: {Menus.Level.ActiveSelf}");
         Click(Find(Menus.Start, "level_start"));
+        // The card fades out before it goes.
+        Frames(30);
         Assert.False(Menus.Start.ActiveSelf);
         Assert.Equal(1f, Engine.Timing.Time.TimeScale);
     }

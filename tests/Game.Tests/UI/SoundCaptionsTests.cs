@@ -178,6 +178,38 @@ public sealed class SoundCaptionsTests : PlayTest
         Assert.Equal("الصياد يصرخ", Assert.Single(Shown()).Text);
     }
 
+    /// <summary>Every caption the game has, each with a clip of its own on the hunter's source (the sting's on the flat one).</summary>
+    private static readonly string[] Keys =
+        ["caption_hunter_scream", "caption_hunter_cry", "caption_hunter_steps", "caption_crawler_screech", "caption_crawler_gurgle", "caption_crawler_steps", "caption_hunt_sting"];
+
+    [Fact]
+    public void EveryCaptionInEveryLanguageFitsItsBoxOnTheScreen()
+    {
+        var clips = Keys.ToDictionary(k => k, k => AudioClip.Create(k, new float[441]));
+        captions.m_Sounds = [.. Keys.Select(k => new SoundCaption { source = k == "caption_hunt_sting" ? everywhere : voice, clips = [clips[k]], key = k })];
+        HunterAt(-3f, -3f);
+        var faults = new List<string>();
+        foreach (var code in Utils.DictionaryLanguages.Keys)
+        {
+            LocalizationManager.Instance!.SetLanguage(code);
+            foreach (var key in Keys)
+            {
+                (key == "caption_hunt_sting" ? everywhere : voice).PlayOneShot(clips[key]);
+                Frames(1);
+                foreach (var label in captions.SceneObject.GetComponentsInChildren<TextLabel>())
+                {
+                    var box = label.Rect.WorldRect;
+                    var needs = label.MeasureIn(box.Width);
+                    bool inside = box.X >= 0f && box.Y >= 0f && box.X + box.Width <= Screen.X && box.Y + box.Height <= Screen.Y;
+                    // Nothing measured would pass any box: the fonts must be there.
+                    if (needs.X <= 0f || needs.X > box.Width + 1f || needs.Y > box.Height + 1f || !inside)
+                        faults.Add($"{code}: \"{label.Text}\" needs {needs} in {box}");
+                }
+            }
+        }
+        Assert.Empty(faults.Distinct());
+    }
+
     public static TheoryData<int, int> ScreenSizes => new() { { 1024, 576 }, { 1280, 720 }, { 2560, 1440 } };
 
     [Theory]

@@ -47,11 +47,11 @@ public sealed class LevelMaterials(int seed)
     // Metres of surface one texture tile covers, where a metre would make the pattern too small.
     private static readonly Dictionary<string, float> TileMetres = new() { ["oak"] = 2f, ["darkwood"] = 2f, ["wallpaper"] = 1.5f, ["wallpaperBlue"] = 1.5f, ["hedge"] = 1.5f, ["concrete"] = 2f, ["stone"] = 2f, ["ground"] = 3f };
 
-    private readonly Dictionary<string, Material> made = [];
+    // The recipes are pure functions of their seed, and a level is built again at every restart: each
+    // texture is painted once per process, and every build gets a copy of its pixels.
+    private static readonly ConcurrentDictionary<(string Name, int Seed), Lazy<Texture2D>> Painted = new();
 
-    // A surface's texture depends only on its recipe and seed: made once a process, by whichever
-    // thread asks first, and shared by every build of the level (a restart paints nothing again).
-    private static readonly ConcurrentDictionary<(string Name, int Seed), Lazy<Texture2D>> Textures = new();
+    private readonly Dictionary<string, Material> made = [];
 
     /// <summary>How many metres of a surface one repeat of its texture covers.</summary>
     public static float TileOf(Material material) => TileMetres.GetValueOrDefault(material.Name, 1f);
@@ -72,20 +72,26 @@ public sealed class LevelMaterials(int seed)
         m.SetFloat("_Glossiness", gloss);
         if (emission > 0f) m.SetFloat("_Emission", emission);
         // Each surface its own seed, stable whatever order the level asks for them.
-        if (texture is not null) m.MainTexture = TextureOf(name, texture);
+        if (texture is not null) m.MainTexture = Paint(name, texture, seed * 131 + StableHash(name));
         made[name] = m;
         return m;
     }
 
-    private Texture2D TextureOf(string name, Func<int, Texture2D> paint)
+    private static Texture2D Paint(string name, Func<int, Texture2D> recipe, int seed)
     {
-        int textureSeed = seed * 131 + StableHash(name);
-        return Textures.GetOrAdd((name, textureSeed), key => new Lazy<Texture2D>(() => paint(key.Seed))).Value;
+        var painted = Painting(name, recipe, seed);
+        var copy = new Texture2D(painted.Width, painted.Height) { Name = painted.Name, FilterMode = painted.FilterMode, WrapMode = painted.WrapMode };
+        copy.SetPixelData(painted.Pixels);
+        copy.Apply();
+        return copy;
     }
+
+    private static Texture2D Painting(string name, Func<int, Texture2D> recipe, int seed) =>
+        Painted.GetOrAdd((name, seed), key => new Lazy<Texture2D>(() => recipe(key.Seed))).Value;
 
     /// <summary>Paints every textured surface of this seed not painted yet, several at once, so that a build finds them made.</summary>
     public void PaintAll(int maxParallel = -1) =>
-        Parallel.ForEach(Recipes.Where(r => r.Value.Texture is not null), new ParallelOptions { MaxDegreeOfParallelism = maxParallel }, r => TextureOf(r.Key, r.Value.Texture!));
+        Parallel.ForEach(Recipes.Where(r => r.Value.Texture is not null), new ParallelOptions { MaxDegreeOfParallelism = maxParallel }, r => Painting(r.Key, r.Value.Texture!, seed * 131 + StableHash(r.Key)));
 
     private static int StableHash(string s)
     {

@@ -46,16 +46,22 @@ public sealed class GameMenus
         var shop = Hidden("ShopPanel", root);
         var start = Hidden("StartPanel", root);
         SceneObject returnTo = hud.MainPanel;
+        KeyRowGate? keyRow = null;
         void Open(SceneObject from, SceneObject to)
         {
             returnTo = from;
+            // The level is chosen once play has begun, and only then is there a pause menu to come from.
+            if (to == shop) keyRow?.Allow(from == hud.MenuPanel);
             MenuKit.Go(from, to);
         }
 
         var menu = SettingsScreen.Build(settings, world.Mixer, () => MenuKit.Go(settings, returnTo));
         var shopScreen = Menus.ShopScreen.Build(shop, menu, hud.Timer.SceneObject, hud.Trap.SceneObject, null, () => MenuKit.Go(shop, returnTo));
+        keyRow = shop.GetComponentInChildren<KeyRowGate>(includeInactive: true);
         settings.AddComponent<EnableUIPause>();
         shop.AddComponent<EnableUIPause>();
+        settings.AddComponent<BackOnCancel>(b => b.m_Back = () => MenuKit.Go(settings, returnTo));
+        shop.AddComponent<BackOnCancel>(b => b.m_Back = () => MenuKit.Go(shop, returnTo));
 
         // Main menu.
         var leaderboard = hud.MainPanel.AddComponent<ShowLeaderboardUI>();
@@ -105,8 +111,9 @@ public sealed class GameMenus
         lockText.Color = theme.Warning;
         level.Button(level.Card, "button_back", new Vector2(0.5f, 0f), new Vector2(260f, theme.ButtonHeight), new Vector2(0f, 24f), () => MenuKit.Go(hud.LevelPanel, hud.MainPanel));
         hud.LevelPanel.AddComponent<EnableUIPause>();
+        hud.LevelPanel.AddComponent<BackOnCancel>(b => b.m_Back = () => MenuKit.Go(hud.LevelPanel, hud.MainPanel));
 
-        BuildHowToPlay(start, manager, events);
+        BuildHowToPlay(start, manager);
         var pause = BuildPauseMenu(hud.MenuPanel, (from, to) => Open(from, to), settings, shop);
         BuildGameOver(hud.GameOverPanel, hud.GameOverText, manager);
         BuildDailyBonus(hud.DailyBonus, hud.DailyBonusText, manager);
@@ -128,19 +135,20 @@ public sealed class GameMenus
         return rect.SceneObject;
     }
 
-    /// <summary>The card between the level choice and play; closing it starts the run (and moves to level 2 when chosen).</summary>
-    private static void BuildHowToPlay(SceneObject panel, GameManager manager, AnimationEvents events)
+    /// <summary>The card between the level choice and play; Start runs the game, and the card's closing moves to level 2 when chosen.</summary>
+    private static void BuildHowToPlay(SceneObject panel, GameManager manager)
     {
         var theme = UiTheme.Current;
         var kit = new MenuKit(panel, new Vector2(640f, 520f), "howto_title");
         string[] lines = ["howto_goal", "howto_move", "howto_look", "howto_fire", "howto_jump", "howto_hide"];
         for (int i = 0; i < lines.Length; i++)
             kit.Label(kit.Card, lines[i], theme.BodySize, new Vector2(0.5f, 1f), new Vector2(560f, 44f), new Vector2(0f, -90f - i * 50f), UiTextAnchor.MiddleCenter);
+        var motion = StartCardMotion.AddTo(panel, kit.Card);
         kit.Button(kit.Card, "level_start", new Vector2(0.5f, 0f), new Vector2(300f, theme.ButtonHeight), new Vector2(0f, 24f), () =>
         {
-            panel.SetActive(false);
+            if (motion.IsPlayingClip(StartCardMotion.Close)) return;
             manager.EventUnPause();
-            events.SetLevel();
+            motion.Play(StartCardMotion.Close);
         });
     }
 
@@ -154,6 +162,8 @@ public sealed class GameMenus
             ("pause_restart", Restart),
             ("pause_exit", () => GameManager.Instance!.EventExit()));
         panel.AddComponent<EnableUIPause>();
+        // Escape here resumes, as the resume button does.
+        panel.AddComponent<BackOnCancel>();
         return panel;
     }
 

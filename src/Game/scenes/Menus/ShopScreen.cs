@@ -62,14 +62,26 @@ internal static class ShopScreen
         shop.m_ShopGoods = new TUIGoods[Goods.Length];
         for (int i = 0; i < Goods.Length; i++)
         {
-            var (_, price, button) = Row(kit, new Vector2(1f, 1f), new Vector2(-30f, -112f - i * (RowHeight + 6f)), Goods[i].Key, Goods[i].Price, "shop_buy");
+            var (row, price, button) = Row(kit, new Vector2(1f, 1f), new Vector2(-30f, -112f - i * (RowHeight + 6f)), Goods[i].Key, Goods[i].Price, "shop_buy");
             int ware = i;
             button.OnClick.Subscribe(() => shop.ClickGoods(ware));
             shop.m_ShopGoods[i] = new TUIGoods { button = button, price = price };
+            if (Goods[i].Key == "shop_key") Gate(kit, row);
         }
 
         kit.Button(card, "button_back", new Vector2(0.5f, 0f), new Vector2(260f, theme.ButtonHeight), new Vector2(0f, 24f), back);
         return shop;
+    }
+
+    /// <summary>Shuts the key row until a level is chosen, with a hint in place of its description.</summary>
+    private static void Gate(MenuKit kit, SceneObject row)
+    {
+        var hint = kit.Label(row, "shop_key_after_choice", UiTheme.Current.CaptionSize, new Vector2(0f, 1f), new Vector2(256f, 42f), new Vector2(56f, -36f));
+        hint.Color = UiTheme.Current.Warning;
+        var description = row.Transform.Find("shop_key_desc")!.SceneObject;
+        var group = row.AddComponent<UiGroup>(g => g.BlocksPointers = true);
+        // Shut until the shop is opened during a run, whichever way it is reached first.
+        row.AddComponent<KeyRowGate>(g => { g.m_Row = group; g.m_Description = description; g.m_Hint = hint.SceneObject; }).Allow(false);
     }
 
     /// <summary>One ware: its name and description, the price label and the button.</summary>

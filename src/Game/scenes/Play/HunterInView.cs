@@ -17,7 +17,7 @@ public sealed class HunterInView : Behaviour
 {
     public bool m_EffectOn = true;
     /// <summary>Game seconds in play before staging: the start card's move to the second level is done by then.</summary>
-    public float m_After = 1.5f;
+    public float m_After = 1f;
     public float m_Distance = 4f;
 
     private float startedAt = -1f;

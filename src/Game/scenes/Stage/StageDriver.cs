@@ -9,6 +9,7 @@ using Huntfall.Game.Game;
 using Huntfall.Game.Player;
 using Huntfall.Game.Scenes.Menus;
 using Huntfall.Game.Scenes.TestLevel;
+using Huntfall.Game.Startup;
 
 namespace Huntfall.Game.Scenes.Stage;
 
@@ -22,13 +23,13 @@ namespace Huntfall.Game.Scenes.Stage;
 public sealed class StageDriver : Behaviour
 {
     /// <summary>When the kill stage kills the hunter, in real seconds from the start.</summary>
-    public const float KillAtRealSeconds = 15f;
+    public const float KillAtRealSeconds = 20f;
 
-    // Places in the house (feet on the floor) from which each moment is in view.
+    // Places in the house (feet on the floor) from which each moment is in view; the kill's camera sweep needs a room wide enough.
     private static readonly Vector3 HallFeet = new(-0.2f, 0f, -3.6f);
     private static readonly Vector3 HallLook = new(-0.3f, 0f, 5f);
-    private static readonly Vector3 YardFeet = new(-12f, 0f, -13f);
-    private static readonly Vector3 YardLook = new(-4f, 0f, -6f);
+    private static readonly Vector3 LivingFeet = new(2.8f, 0f, 4.3f);
+    private static readonly Vector3 LivingLook = new(7f, 0f, -1f);
     private static readonly Vector3 ShedFeet = new(12.6f, 0f, 10.8f);
     private static readonly Vector3 ShedLook = new(12.6f, 0f, 15.3f);
     private static readonly Vector3 GateFeet = new(0f, 0f, -13.5f);
@@ -94,7 +95,7 @@ public sealed class StageDriver : Behaviour
                 yield return new WaitForSeconds(1.2f);
                 break;
             case PlayStages.Moment.KillCutScene:
-                yield return StartSequence(CFaceHunter(m, YardFeet, YardLook, 5f));
+                yield return StartSequence(CFaceHunter(m, LivingFeet, LivingLook, 3.5f));
                 yield return new WaitForSeconds(1f);
                 holding = true;
                 yield return new WaitUntil(() => Time.RealTime >= KillAtRealSeconds);
@@ -107,6 +108,8 @@ public sealed class StageDriver : Behaviour
                 Ready();
                 yield break;
             case PlayStages.Moment.GameOver:
+                // A stage starts without the start-up scene, which starts the ad network the respawn video comes from.
+                _ = AdsController.Instance.InitializeAsync();
                 Play(m, 1);
                 Place(HallFeet, HallLook);
                 yield return WakeUp();

@@ -79,7 +79,8 @@ public sealed class TestHud
         var vignette = Overlay("Vignette", root, new Color(0.3f, 0f, 0f, 0.35f)).SceneObject;
         vignette.SetActive(false);
         var cover = Overlay("WakeUpCover", root, Color.Black);
-        var wakeUp = cover.SceneObject.AddComponent<AnimationPlayer>(a => a.DefaultClip = TestContent.WakeUpClip());
+        // On real time: the menus stop the game clock on the first frame, and the level is to be seen behind them.
+        var wakeUp = cover.SceneObject.AddComponent<AnimationPlayer>(a => (a.DefaultClip, a.UseRealTime) = (TestContent.WakeUpClip(), true));
         var cross = UiFactory.Image("Crosshair", root, Color.White, new Vector2(6f, 6f));
         cross.RaycastTarget = false;
         cross.SceneObject.SetActive(false);
