@@ -36,7 +36,7 @@ public static class GameLauncher
 
         // A benchmark's standard output is its one line of JSON: the log goes to standard error meanwhile.
         TextWriter? benchOutput = null;
-        if (line.Bench is not null || line.Simulate is not null)
+        if (line.Bench is not null || line.Simulate is not null || line.LoadBench is not null)
         {
             benchOutput = Console.Out;
             Console.SetOut(Console.Error);
@@ -109,6 +109,11 @@ public static class GameLauncher
         else if (line.Bench is { } seconds && benchOutput is not null)
         {
             benchOutput.WriteLine(FrameBench.Run(host, scene, host.GraphicsDevice.Renderer, seconds));
+            benchOutput.Flush();
+        }
+        else if (line.LoadBench is { } restarts && benchOutput is not null)
+        {
+            benchOutput.WriteLine(LoadBench.Run(host, restarts));
             benchOutput.Flush();
         }
         else if (line.Frames is { } frames)

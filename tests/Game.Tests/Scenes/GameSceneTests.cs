@@ -142,6 +142,23 @@ public sealed class GameSceneTests : PlayTest
     }
 
     [Fact]
+    public void OnceWarmAFrameOfPlayInTheHouseAllocatesNothing()
+    {
+        Choose(1);
+        // Warm: the hunter sets off and every list reaches its size; the score starts counting once the opening is over.
+        RunGame(3.0);
+        int score = GameManager.Score;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Up to the pickups' re-roll at ten seconds, which saves the settings document.
+        RunGame(5.0);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(GameManager.Score >= score + 2, "the score, and so its label, moved meanwhile");
+        Assert.True(PlayerController.IsActive);
+        Assert.True(GameManager.Instance!.m_Hunter!.GetComponent<NavMeshAgent>()!.Velocity.Length() > 0.1f, "the hunter is on its way");
+    }
+
+    [Fact]
     public void AKeyInTheHouseCountsAndAllKeysLetThePlayerOutThroughTheExit()
     {
         Choose(1);

@@ -18,15 +18,37 @@ public static class EnemyContent
     public static (HunterFigure.Parts Parts, AnimationController KillRig) DressHunter(SceneObject hunter)
     {
         var parts = HunterFigure.Build(hunter);
-        Animate(hunter, HunterClips.Machine(hunter));
-        return (parts, KillCameraRig.Build(hunter));
+        return (parts, AnimateHunter(hunter));
+    }
+
+    /// <summary>The clips and gait on a built hunter figure, and its kill rig.</summary>
+    public static AnimationController AnimateHunter(SceneObject hunter)
+    {
+        AnimationController? rig = null;
+        foreach (float _ in AnimateHunterInSteps(hunter, r => rig = r))
+        {
+        }
+        return rig!;
+    }
+
+    /// <summary>The same a clip a step, for a scene that builds in steps; <paramref name="rigged"/> receives the kill rig at the end.</summary>
+    public static IEnumerable<float> AnimateHunterInSteps(SceneObject hunter, Action<AnimationController> rigged)
+    {
+        AnimationStateMachine? machine = null;
+        foreach (float done in HunterClips.MachineInSteps(hunter, m => machine = m)) yield return 0.9f * done;
+        Animate(hunter, machine!);
+        rigged(KillCameraRig.Build(hunter));
+        yield return 1f;
     }
 
     public static void DressCrawler(SceneObject crawler)
     {
         CrawlerFigure.Build(crawler);
-        Animate(crawler, CrawlerClips.Machine(crawler));
+        AnimateCrawler(crawler);
     }
+
+    /// <summary>The clips and gait on a built crawler figure.</summary>
+    public static void AnimateCrawler(SceneObject crawler) => Animate(crawler, CrawlerClips.Machine(crawler));
 
     /// <summary>The hunter's cries, blows, death and boots, and its blood.</summary>
     public static void GiveVoice(AIHunter hunter)

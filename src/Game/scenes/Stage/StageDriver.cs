@@ -9,6 +9,7 @@ using Huntfall.Game.Game;
 using Huntfall.Game.Player;
 using Huntfall.Game.Scenes.Menus;
 using Huntfall.Game.Scenes.TestLevel;
+using Huntfall.Game.Startup;
 
 namespace Huntfall.Game.Scenes.Stage;
 
@@ -107,6 +108,8 @@ public sealed class StageDriver : Behaviour
                 Ready();
                 yield break;
             case PlayStages.Moment.GameOver:
+                // A stage starts without the start-up scene, which starts the ad network the respawn video comes from.
+                _ = AdsController.Instance.InitializeAsync();
                 Play(m, 1);
                 Place(HallFeet, HallLook);
                 yield return WakeUp();
