@@ -291,7 +291,7 @@ public sealed class GraphicsSystem : IDisposable
         {
             var r = renderers[i];
             var (center, radius) = r.WorldSphere;
-            r.LightCount = LightPicker.Pick(center, radius, positions, ranges, r.LightIndices, lightDistances);
+            r.LightCount = LightPicker.Pick(center, radius, r.Mesh!.Bounds, r.Transform.LocalToWorld, positions, ranges, r.LightIndices, lightDistances);
         }
     }
 

@@ -14,24 +14,10 @@ namespace Huntfall.Game.Content.Characters;
 /// </summary>
 public static class EnemyContent
 {
-    /// <summary>The hunter's body, controller and kill rig; the weapon models are for the game manager's weapon list.</summary>
-    public static (HunterFigure.Parts Parts, AnimationController KillRig) DressHunter(SceneObject hunter)
-    {
-        var parts = HunterFigure.Build(hunter);
-        return (parts, AnimateHunter(hunter));
-    }
-
-    /// <summary>The clips and gait on a built hunter figure, and its kill rig.</summary>
-    public static AnimationController AnimateHunter(SceneObject hunter)
-    {
-        AnimationController? rig = null;
-        foreach (float _ in AnimateHunterInSteps(hunter, r => rig = r))
-        {
-        }
-        return rig!;
-    }
-
-    /// <summary>The same a clip a step, for a scene that builds in steps; <paramref name="rigged"/> receives the kill rig at the end.</summary>
+    /// <summary>
+    /// The clips and gait on a built hunter figure, then its kill rig, a clip a step (a scene builds
+    /// the enemies in steps); <paramref name="rigged"/> receives the kill rig at the end.
+    /// </summary>
     public static IEnumerable<float> AnimateHunterInSteps(SceneObject hunter, Action<AnimationController> rigged)
     {
         AnimationStateMachine? machine = null;
@@ -39,12 +25,6 @@ public static class EnemyContent
         Animate(hunter, machine!);
         rigged(KillCameraRig.Build(hunter));
         yield return 1f;
-    }
-
-    public static void DressCrawler(SceneObject crawler)
-    {
-        CrawlerFigure.Build(crawler);
-        AnimateCrawler(crawler);
     }
 
     /// <summary>The clips and gait on a built crawler figure.</summary>

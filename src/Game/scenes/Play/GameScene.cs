@@ -4,6 +4,7 @@ using Huntfall.Engine.Audio;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Navigation;
+using Huntfall.Engine.Physics;
 using Huntfall.Engine.Rendering;
 using Huntfall.Engine.Scenes;
 using Huntfall.Engine.Timing;
@@ -50,7 +51,9 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         var made = Task.WhenAll(
             BackgroundWork.Warm(host, () => new LevelMaterials(houseText.Seed).PaintAll(cores)),
             BackgroundWork.Warm(host, () => new LevelMaterials(wardText.Seed).PaintAll(cores)),
-            BackgroundWork.Warm(host, () => GameSounds.MakeAll(cores)));
+            BackgroundWork.Warm(host, () => GameSounds.MakeAll(cores)),
+            // The physics library's code compiled before the first tick of play runs it.
+            BackgroundWork.Warm(host, PhysicsWarmUp.Run));
         var moon = LevelBuilder.ApplyLook(houseText, scene);
         yield return 0.02f;
         while (!made.IsCompleted) yield return ISteppedSceneBuilder.WaitForNextFrame;
