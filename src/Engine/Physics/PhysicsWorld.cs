@@ -519,7 +519,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
             if (proxy is not RigidBodyShape shape || shape.RigidBody is not { } body || !Accepts(proxy)) continue;
             var orientation = body.Orientation;
             var position = body.Position;
-            if (shape is BoxShape solid && Apart(solid, orientation, position, at, radius, halfLength, margin + ApartSlack)) continue;
+            if (Apart(shape, orientation, position, at, radius, halfLength, margin + ApartSlack)) continue;
             NarrowPhase.Collision(in capsule, in shape, in identity, in orientation, in at, in position, out _, out _, out var normal, out float penetration);
             if (penetration > depth)
             {
@@ -536,15 +536,26 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     private const float ApartSlack = 1e-3f;
 
     /// <summary>
-    /// Whether an upright capsule lies farther than the gap from a box along one of the box's own axes:
+    /// Whether an upright capsule lies farther than the gap from a box (plain, or placed within its body) along one of the box's own axes:
     /// it is then at least that far from the box, so the box cannot be the deepest overlap and the
     /// exact (and costly) test is not needed. Most boxes near a mover are the floor and walls it keeps
     /// a skin away from.
     /// </summary>
-    private static bool Apart(BoxShape box, in JQuaternion orientation, in JVector position, in JVector center, float radius, float halfLength, float gap)
+    private static bool Apart(RigidBodyShape shape, in JQuaternion orientation, in JVector position, in JVector center, float radius, float halfLength, float gap)
     {
         var local = JVector.ConjugatedTransform(center - position, orientation);
         var up = JVector.ConjugatedTransform(new JVector(0, halfLength, 0), orientation);
+        BoxShape box;
+        if (shape is BoxShape plain) box = plain;
+        else if (shape is TransformedShape { OriginalShape: BoxShape inner } placed)
+        {
+            // A box placed off its body's centre, or turned in it: a rotation (its inverse is its transpose) and a shift.
+            box = inner;
+            var transformation = placed.Transformation;
+            local = JVector.TransposedTransform(local - placed.Translation, transformation);
+            up = JVector.TransposedTransform(up, transformation);
+        }
+        else return false;
         var half = box.Size * 0.5f;
         return MathF.Abs(local.X) - MathF.Abs(up.X) - radius - half.X > gap
             || MathF.Abs(local.Y) - MathF.Abs(up.Y) - radius - half.Y > gap
