@@ -192,7 +192,8 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             var gpuMesh = meshes.Get(r.Mesh!);
             if (gpuMesh is not { } m) continue;
             int run = instancing && ShaderSources.CanInstance(material.Shader) ? RunLength(list, i, frame) : 1;
-            int variant = material.Shader.VariantMask(material, frame.GlobalKeywords) | (run > 1 ? ShaderSources.InstancedVariant : 0);
+            int variant = material.Shader.VariantMask(material, frame.GlobalKeywords) | (run > 1 ? ShaderSources.InstancedVariant : 0)
+                | ShaderSources.LightCountVariant(material.Shader, frame.LightsOf(r).Length);
             var program = Program(material.Shader, 0, variant);
             if (!program.Valid) continue;
             if (program != lastProgram)
