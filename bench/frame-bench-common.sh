@@ -1,5 +1,6 @@
 # Shared by the frame benchmark scripts (sourced, not run): a display, a work folder, and `bench`,
-# which runs one program and prints its JSON line. Expects to be sourced from the repository root.
+# which runs one program and prints its JSON line. Expects to be sourced from the repository root;
+# xvfb_screen, when set, is the size of its own Xvfb's screen (default 1280x720x24).
 work="$(mktemp -d)"
 xvfb_pid=""
 cleanup() {
@@ -12,7 +13,7 @@ if [ -z "${DISPLAY:-}" ]; then
   command -v Xvfb >/dev/null || { echo "no DISPLAY and no Xvfb: apt-get install xvfb" >&2; exit 1; }
   # Xvfb picks a free display number itself and says which, so parallel runs never share one.
   # -noreset: the runs follow one another, and a server resetting after its last client refuses the next.
-  Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp -noreset 3>"$work/display" >"$work/xvfb.log" 2>&1 &
+  Xvfb -displayfd 3 -screen 0 "${xvfb_screen:-1280x720x24}" -nolisten tcp -noreset 3>"$work/display" >"$work/xvfb.log" 2>&1 &
   xvfb_pid=$!
   for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.1; done
   [ -s "$work/display" ] || { echo "Xvfb did not start:" >&2; cat "$work/xvfb.log" >&2; exit 1; }
@@ -37,3 +38,17 @@ field() { printf '%s' "$1" | grep -o "\"$2\":[0-9.eE+-]*" | cut -d: -f2; }
 
 # The median of its arguments.
 median() { printf '%s\n' "$@" | sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+
+# Builds the program and sets `exe`: the plain Release build, or with an argument, a Release build
+# published with ReadyToRun (code compiled ahead of time, so the first use of a path waits for no JIT).
+build_app() {
+  if [ -n "${1:-}" ]; then
+    local rid
+    rid="linux-$(uname -m | sed 's/x86_64/x64/; s/aarch64/arm64/')"
+    dotnet publish src/App -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true -v q -nologo -o "$work/published" >/dev/null
+    exe="$work/published/Huntfall"
+  else
+    dotnet build src/App -c Release -v q -nologo >/dev/null
+    exe="src/App/bin/Release/net10.0/Huntfall"
+  fi
+}

@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
-# Start-up time in the window: from the process start to the splash's first frame, and to the first
-# frame on which the main menu's buttons take a click. Each run starts from a fresh data folder (a
-# first start) with an input script that clicks where the main menu's Exit button lies on every
-# other frame, so the program quits on the first frame the menu answers; the program logs both
+# Start-up time in the window: from the process start to the splash's first frame, and to the end of
+# the first frame on which the main menu's buttons take a press. Each run starts from a fresh data
+# folder (a first start) with an input script that presses where the main menu's Exit button lies on
+# every frame, so the program quits one frame after the menu first answers; the program logs these
 # moments against its own process start. Prints one line per run and the medians.
 #   bash bench/startup-bench.sh [RUNS] [--ready-to-run]      (default 7 runs)
 # Goals: the first frame within 1 s, the menu interactive within 2.5 s (the splash lasts 1.5 s).
@@ -18,24 +18,21 @@ for arg in "$@"; do
   esac
 done
 
-# A work folder, a display (its own Xvfb when DISPLAY is unset) and median.
+# A work folder, a display (its own Xvfb when DISPLAY is unset), median and build_app.
 source bench/frame-bench-common.sh
-if [ -n "$r2r" ]; then
-  rid="linux-$(uname -m | sed 's/x86_64/x64/; s/aarch64/arm64/')"
-  dotnet publish src/App -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true -v q -nologo -o "$work/published" >/dev/null
-  exe="$work/published/Huntfall"
-else
-  dotnet build src/App -c Release -v q -nologo >/dev/null
-  exe="src/App/bin/Release/net10.0/Huntfall"
-fi
+build_app "$r2r"
 
 # The main menu at 1280x720 has five buttons (no store address, so no Rate button); Exit is the
 # last, centred at (640, 533) from the top left, which is y 187 from the bottom for the script.
+# The mouse and a touch take turns, so every frame presses the button and the next releases it:
+# the click completes one frame after the first frame whose pointer events reach the menu.
 {
   echo "f1 mouse 640 187"
   for f in $(seq 2 2 6000); do
     echo "f$f button Left down"
+    echo "f$f touch 1 up"
     echo "f$((f + 1)) button Left up"
+    echo "f$((f + 1)) touch 1 640 187"
   done
 } >"$work/click-exit.txt"
 
@@ -53,7 +50,8 @@ for run in $(seq "$runs"); do
   fi
   log="$data/huntfall.log"
   first="$(grep -o 'first frame shown [0-9.]* s' "$log" | grep -o '[0-9.]*' | head -n 1)"
-  menu="$(grep -o 'quit asked on frame [0-9]*, [0-9.]* s' "$log" | grep -o ', [0-9.]*' | tr -d ', ' | head -n 1)"
+  # The press came in the frame before the quit: it was taken once that frame had begun.
+  menu="$(grep -o 'the frame before ended at [0-9.]* s' "$log" | grep -o '[0-9.]* s$' | tr -d ' s' | head -n 1)"
   frame="$(grep -o 'quit asked on frame [0-9]*' "$log" | grep -o '[0-9]*$' | head -n 1)"
   if [ -z "$first" ] || [ -z "$menu" ]; then
     echo "run $run logged no start-up times:" >&2
@@ -64,7 +62,7 @@ for run in $(seq "$runs"); do
   boot="$(grep 'Scene "Bootstrap" active' "$log" | head -n 1 | cut -d' ' -f1)"
   game="$(grep 'Scene "Game" active' "$log" | head -n 1 | cut -d' ' -f1)"
   split="$(echo "$(stamp "$game") - $(stamp "$boot")" | bc)"
-  printf 'run %d: first frame %.3f s, main menu takes a click on frame %s at %.3f s; Bootstrap to Game active %.3f s\n' "$run" "$first" "$frame" "$menu" "$split"
+  printf 'run %d: first frame %.3f s, main menu took the press that quit it in a frame ending at %.3f s (the click ended on frame %s); Bootstrap to Game active %.3f s\n' "$run" "$first" "$menu" "$frame" "$split"
   firsts+=("$first") menus+=("$menu") splits+=("$split")
 done
 

@@ -17,19 +17,10 @@ exe="src/App/bin/Release/net10.0/Huntfall"
 out="docs/play"
 mkdir -p "$out"
 
-work="$(mktemp -d)"
-xvfb_pid=""
-cleanup() {
-  if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi
-  rm -rf "$work"
-}
-trap cleanup EXIT
-# One screen large enough for both sizes; the server picks a free display number and says which.
-Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp -noreset 3>"$work/display" >"$work/xvfb.log" 2>&1 &
-xvfb_pid=$!
-for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.1; done
-[ -s "$work/display" ] || { echo "Xvfb did not start:" >&2; cat "$work/xvfb.log" >&2; exit 1; }
-export DISPLAY=":$(head -n 1 "$work/display")"
+# A work folder and an Xvfb of its own, with one screen large enough for both sizes.
+xvfb_screen=1920x1080x24
+unset DISPLAY
+source bench/frame-bench-common.sh
 
 # The script keeps the mouse in a corner, so no button under the screen's middle shows as hovered.
 echo "f1 mouse 2 2" >"$work/still.txt"

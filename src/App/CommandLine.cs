@@ -14,6 +14,9 @@ public sealed class CommandLine
           --after SECONDS          when to take the screenshot (default 3)
           --bench SECONDS          after a 2 s warm-up, run uncapped for SECONDS of real time,
                                    print one line of JSON frame statistics, then quit
+          --load-bench RESTARTS    time every frame of the game scene's first load and of
+                                   RESTARTS restarts through the loading screen, print one
+                                   line of JSON, then quit
           --scene NAME             start in the named scene (see the list below)
           --input-script FILE      replay the timed input events of FILE (see the README)
           --size WxH               open the window (or the headless screen) at W x H pixels
@@ -47,6 +50,8 @@ public sealed class CommandLine
     public double After { get; private set; } = 3;
     public double? Bench { get; private set; }
     public string? Scene { get; private set; }
+    /// <summary>Restarts that --load-bench times after the first load; null when not benchmarking loads.</summary>
+    public int? LoadBench { get; private set; }
     public string? InputScript { get; private set; }
     public string? ExportSounds { get; private set; }
     public (int Width, int Height)? Size { get; private set; }
@@ -154,6 +159,12 @@ public sealed class CommandLine
                         return (line, Needs(benchText, "a number of seconds above 0"));
                     line.Bench = bench;
                     break;
+                case "--load-bench":
+                    var restartsText = Value();
+                    if (!int.TryParse(restartsText, NumberStyles.None, CultureInfo.InvariantCulture, out int restarts) || restarts > 1000)
+                        return (line, Needs(restartsText, "a number of restarts from 0 to 1000"));
+                    line.LoadBench = restarts;
+                    break;
                 case "--simulate":
                     var simulateText = Value();
                     if (!double.TryParse(simulateText, NumberStyles.Float, CultureInfo.InvariantCulture, out double simulate) || simulate <= 0 || !double.IsFinite(simulate))
@@ -223,6 +234,8 @@ public sealed class CommandLine
             return (line, "--bench runs for its own time; it cannot be combined with --frames or --screenshot");
         if (line.Simulate is not null && line.Bot is null)
             return (line, "--simulate needs --bot NAME, the bot that plays");
+        if (line.LoadBench is not null && (line.Bench is not null || line.Frames is not null || line.Screenshot is not null || line.Simulate is not null || line.Level is not null || line.Scene is not null))
+            return (line, "--load-bench starts at the start-up and runs its own loads; it cannot be combined with --bench, --frames, --screenshot, --simulate, --level, --skip-intro or --scene");
         if (line.Simulate is null && line.Bot is not null)
             return (line, "--bot chooses who plays --simulate; give --simulate SECONDS too");
         if (line.Simulate is null && line.SampleEvery is not null)

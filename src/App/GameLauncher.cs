@@ -36,7 +36,7 @@ public static class GameLauncher
 
         // A benchmark's standard output is its one line of JSON: the log goes to standard error meanwhile.
         TextWriter? benchOutput = null;
-        if (line.Bench is not null || line.Simulate is not null)
+        if (line.Bench is not null || line.Simulate is not null || line.LoadBench is not null)
         {
             benchOutput = Console.Out;
             Console.SetOut(Console.Error);
@@ -111,6 +111,11 @@ public static class GameLauncher
             benchOutput.WriteLine(FrameBench.Run(host, scene, host.GraphicsDevice.Renderer, seconds));
             benchOutput.Flush();
         }
+        else if (line.LoadBench is { } restarts && benchOutput is not null)
+        {
+            benchOutput.WriteLine(LoadBench.Run(host, restarts));
+            benchOutput.Flush();
+        }
         else if (line.Frames is { } frames)
         {
             int ran = 0;
@@ -128,6 +133,12 @@ public static class GameLauncher
         else
         {
             host.Run();
+        }
+        // A script whose wait ran out of time ends the run as failed, for the tests that play it.
+        if (host.InputScript?.Failure is { } failure)
+        {
+            Console.Error.WriteLine($"Huntfall: {failure}");
+            return 3;
         }
         return capture is { Succeeded: false } ? 1 : 0;
     }

@@ -6,14 +6,16 @@ namespace Huntfall.App;
 
 /// <summary>
 /// Logs how long after the process started the window showed its first frame, and on which frame
-/// and when a quit was first asked for: the start-up benchmark reads both (it quits through a menu
-/// button, so the second is the first frame that button took a click).
+/// and when a quit was first asked for, with the end of the frame before it: the start-up benchmark
+/// reads them (it presses a menu's Exit button on every frame, so the quit comes one frame after
+/// the first frame that took the press).
 /// </summary>
 internal sealed class StartupTimes
 {
     private readonly EngineHost host;
     private readonly DateTime processStart;
     private bool firstFrameLogged, quitLogged;
+    private double frameEnd, previousFrameEnd;
 
     public StartupTimes(EngineHost host)
     {
@@ -28,13 +30,15 @@ internal sealed class StartupTimes
     /// <summary>Runs after the frame was presented.</summary>
     private void Check()
     {
+        previousFrameEnd = frameEnd;
+        frameEnd = SinceStart;
         if (!firstFrameLogged)
         {
             firstFrameLogged = true;
-            Log.Info(FormattableString.Invariant($"Start-up: first frame shown {SinceStart:0.000} s after the process started"));
+            Log.Info(FormattableString.Invariant($"Start-up: first frame shown {frameEnd:0.000} s after the process started"));
         }
         if (quitLogged || !host.QuitRequested) return;
         quitLogged = true;
-        Log.Info(FormattableString.Invariant($"Start-up: quit asked on frame {host.Clock.FrameCount}, {SinceStart:0.000} s after the process started"));
+        Log.Info(FormattableString.Invariant($"Start-up: quit asked on frame {host.Clock.FrameCount}, {frameEnd:0.000} s after the process started; the frame before ended at {previousFrameEnd:0.000} s"));
     }
 }

@@ -20,6 +20,7 @@ public class CommandLineTests
         { "--leaderboard http://127.0.0.1:5080/", "leaderboard=http://127.0.0.1:5080" },
         { "--skip-intro", "level=1" },
         { "--level 2 --skip-intro", "level=2" },
+        { "--load-bench 3 --size 1280x720", "size=1280x720 load-bench=3" },
     };
 
     [Theory]
@@ -58,6 +59,8 @@ public class CommandLineTests
         { "--simulate 5 --bot idle --frames 3", "cannot be combined with --bench, --frames" },
         { "--leaderboard ftp://host/", "--leaderboard needs an http:// or https:// address, not \"ftp://host/\"" },
         { "--leaderboard", "--leaderboard needs an http:// or https:// address, and none was given" },
+        { "--load-bench -1", "--load-bench needs a number of restarts from 0 to 1000" },
+        { "--load-bench 2 --skip-intro", "--load-bench starts at the start-up" },
     };
 
     [Theory]
@@ -102,6 +105,7 @@ public class CommandLineTests
         if (line.Simulate is { } simulate) parts.Add($"simulate={simulate.ToString(System.Globalization.CultureInfo.InvariantCulture)} bot={line.Bot}");
         if (line.SampleEvery is { } every) parts.Add($"sample-every={every.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         if (line.Level is { } level) parts.Add($"level={level}");
+        if (line.LoadBench is { } restarts) parts.Add($"load-bench={restarts}");
         return parts.Count == 0 ? "window until closed" : string.Join(' ', parts);
     }
 }

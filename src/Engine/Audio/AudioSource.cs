@@ -15,6 +15,8 @@ public sealed class AudioSource : Behaviour
     public const int MaxOneShots = 32;
 
     private readonly List<Voice> oneShots = [];
+    // One-shots that played out, for the next ones (footsteps come every few tenths of a second).
+    private readonly Stack<Voice> spareVoices = new();
     private Voice? main;
     private AudioClip? clip;
     private float volume = 1f;
@@ -139,8 +141,9 @@ public sealed class AudioSource : Behaviour
         var audio = AudioSystem.Current;
         lock (audio.Gate)
         {
-            if (oneShots.Count >= MaxOneShots) oneShots.RemoveAt(0);
-            oneShots.Add(new Voice(oneShot, float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale)));
+            if (oneShots.Count >= MaxOneShots) RetireOneShot(0);
+            float scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
+            oneShots.Add(spareVoices.TryPop(out var spare) ? spare.Restart(oneShot, scale) : new Voice(oneShot, scale));
             audio.Sound(this);
         }
         ClipStarted.Raise(oneShot);
@@ -155,7 +158,7 @@ public sealed class AudioSource : Behaviour
     private void Silence()
     {
         main = null;
-        oneShots.Clear();
+        for (int i = oneShots.Count - 1; i >= 0; i--) RetireOneShot(i);
     }
 
     protected override void OnActivate()
@@ -203,7 +206,7 @@ public sealed class AudioSource : Behaviour
     {
         if (main is not null && !main.Render(stereo, gainLeft, gainRight, Step(main), Loop)) main = null;
         for (int i = oneShots.Count - 1; i >= 0; i--)
-            if (!oneShots[i].Render(stereo, gainLeft, gainRight, Step(oneShots[i]), false)) oneShots.RemoveAt(i);
+            if (!oneShots[i].Render(stereo, gainLeft, gainRight, Step(oneShots[i]), false)) RetireOneShot(i);
         return IsPlaying;
 
         double Step(Voice v) => (double)v.Clip.SampleRate / outputRate * pitch;
@@ -219,7 +222,14 @@ public sealed class AudioSource : Behaviour
         }
         if (main is not null && !main.Skip(frames, (double)main.Clip.SampleRate / outputRate * pitch, Loop)) main = null;
         for (int i = oneShots.Count - 1; i >= 0; i--)
-            if (!oneShots[i].Skip(frames, (double)oneShots[i].Clip.SampleRate / outputRate * pitch, false)) oneShots.RemoveAt(i);
+            if (!oneShots[i].Skip(frames, (double)oneShots[i].Clip.SampleRate / outputRate * pitch, false)) RetireOneShot(i);
         return IsPlaying;
+    }
+
+    /// <summary>Takes a one-shot off (under the mixer's lock) and keeps its voice for a later one.</summary>
+    private void RetireOneShot(int index)
+    {
+        spareVoices.Push(oneShots[index]);
+        oneShots.RemoveAt(index);
     }
 }

@@ -1,14 +1,26 @@
 namespace Huntfall.Engine.Audio;
 
-/// <summary>One clip playing on a source: the play head, in the clip's frames, and a volume scale.</summary>
+/// <summary>
+/// One clip playing on a source: the play head, in the clip's frames, and a volume scale. A source
+/// keeps the voices that played out and starts its next one-shots on them.
+/// </summary>
 internal sealed class Voice(AudioClip clip, float volumeScale)
 {
-    public AudioClip Clip { get; } = clip;
+    public AudioClip Clip { get; private set; } = clip;
 
-    public float VolumeScale { get; } = volumeScale;
+    public float VolumeScale { get; private set; } = volumeScale;
 
     /// <summary>The play head in clip frames; fractional when the clip's rate or the pitch differ from the output's.</summary>
     public double Position { get; private set; }
+
+    /// <summary>The voice again from the start of a clip, as a new one would be.</summary>
+    public Voice Restart(AudioClip clip, float volumeScale)
+    {
+        Clip = clip;
+        VolumeScale = volumeScale;
+        Position = 0;
+        return this;
+    }
 
     /// <summary>Adds the voice into the stereo buffer; false once it has played out.</summary>
     public bool Render(Span<float> stereo, float gainLeft, float gainRight, double step, bool loop)

@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Huntfall.Engine.Physics;
 
@@ -14,6 +15,10 @@ internal sealed class TriggerTracker(PhysicsWorld world)
     private readonly List<Collider> triggers = [];
     private readonly List<Collider> current = [];
     private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<JBoundingBox> movingBounds = [];
+
+    /// <summary>How far apart two bounds may lie and still be counted as meeting, against rounding in the overlap test.</summary>
+    private const float BoundsSlack = 1e-3f;
 
     public void Track(Collider trigger)
     {
@@ -24,13 +29,14 @@ internal sealed class TriggerTracker(PhysicsWorld world)
     public void Update()
     {
         world.Sync();
+        GatherMovingBounds();
         for (int i = 0; i < triggers.Count; i++)
         {
             var trigger = triggers[i];
             var previous = trigger.Touching!;
             bool live = trigger.InWorld && trigger.IsTrigger;
             current.Clear();
-            if (live) Gather(trigger);
+            if (live && (Moves(trigger) || NearAnythingMoving(trigger))) Gather(trigger);
 
             foreach (var other in previous)
             {
@@ -78,6 +84,36 @@ internal sealed class TriggerTracker(PhysicsWorld world)
     }
 
     private static bool Moves(Collider c) => c.Carrier is not null || c is CharacterMover;
+
+    /// <summary>
+    /// The bounds of every shape that moves. A trigger that stays put pairs only with those, so a
+    /// trigger none of them comes near (most pickups, most of the time) needs no search of the level.
+    /// </summary>
+    private void GatherMovingBounds()
+    {
+        movingBounds.Clear();
+        var colliders = world.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.IsTrigger || !Moves(c)) continue;
+            foreach (var shape in c.Shapes) movingBounds.Add(shape.WorldBoundingBox);
+        }
+    }
+
+    private bool NearAnythingMoving(Collider trigger)
+    {
+        foreach (var shape in trigger.Shapes)
+        {
+            var box = shape.WorldBoundingBox;
+            foreach (var moving in movingBounds)
+                if (box.Min.X <= moving.Max.X + BoundsSlack && moving.Min.X <= box.Max.X + BoundsSlack
+                    && box.Min.Y <= moving.Max.Y + BoundsSlack && moving.Min.Y <= box.Max.Y + BoundsSlack
+                    && box.Min.Z <= moving.Max.Z + BoundsSlack && moving.Min.Z <= box.Max.Z + BoundsSlack)
+                    return true;
+        }
+        return false;
+    }
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {

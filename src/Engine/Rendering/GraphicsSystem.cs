@@ -1,5 +1,6 @@
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Scenes;
 
 namespace Huntfall.Engine.Rendering;
 
@@ -86,6 +87,31 @@ public sealed class GraphicsSystem : IDisposable
 
     internal int NextParticleSeed() => particleSeed++;
 
+    /// <summary>
+    /// Has the device make ready, <paramref name="perStep"/> at a time, every mesh and material the
+    /// scene's enabled renderers draw (hidden objects too, but not the pieces a merge replaced), yielding the fraction done: the last steps of a
+    /// scene build, so that the scene's first frame neither uploads nor compiles. A mesh drawn with
+    /// the same material more than once is readied for instanced drawing as well.
+    /// </summary>
+    public IEnumerable<float> PrepareInSteps(Scene scene, int perStep)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentOutOfRangeException.ThrowIfLessThan(perStep, 1);
+        var uses = new Dictionary<(Mesh, Material), int>();
+        foreach (var root in scene.Roots)
+            foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                if (r.Enabled && r.Mesh is { } mesh && r.Material is { } material)
+                    uses[(mesh, material)] = uses.GetValueOrDefault((mesh, material)) + 1;
+        int done = 0;
+        foreach (var ((mesh, material), count) in uses)
+        {
+            Device.Prepare(mesh, material, globalKeywords, instanced: false);
+            if (count > 1) Device.Prepare(mesh, material, globalKeywords, instanced: true);
+            if (++done % perStep == 0) yield return done / (float)uses.Count;
+        }
+        yield return 1f;
+    }
+
     internal void SetGlobalKeyword(string keyword, bool enabled)
     {
         ArgumentException.ThrowIfNullOrEmpty(keyword);
@@ -97,7 +123,6 @@ public sealed class GraphicsSystem : IDisposable
 
     internal void Render()
     {
-        SimulateParticles(host.Clock.DeltaTime);
         Device.BeginFrame(host.Input.ScreenWidth, host.Input.ScreenHeight);
         RenderersDrawn = 0;
         DrawCalls = 0;

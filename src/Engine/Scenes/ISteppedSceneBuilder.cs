@@ -3,11 +3,15 @@ namespace Huntfall.Engine.Scenes;
 /// <summary>
 /// A scene builder that builds in steps, so that a background load spreads its work over frames and
 /// its progress moves: each step does a slice of the work and yields the fraction of the whole done
-/// so far (0 to 1). Steps run with the new scene as the creation target. A load that must finish in
+/// so far (0 to 1). A step that yields <see cref="WaitForNextFrame"/> (any negative value) ends the
+/// frame's building and leaves the progress as it is: a builder waiting for work on other threads
+/// yields it until the work is done. Steps run with the new scene as the creation target. A load that must finish in
 /// one frame (<see cref="SceneManager.LoadScene(string)"/>) runs every step at once.
 /// </summary>
 public interface ISteppedSceneBuilder : ISceneBuilder
 {
+    const float WaitForNextFrame = -1f;
+
     IEnumerable<float> BuildSteps(Scene scene);
 
     void ISceneBuilder.Build(Scene scene)

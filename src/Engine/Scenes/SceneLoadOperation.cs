@@ -32,6 +32,9 @@ public sealed class SceneLoadOperation
 
     internal bool Built { get; set; }
 
+    /// <summary>Build steps finished so far.</summary>
+    public int StepsBuilt { get; internal set; }
+
     /// <summary>Built whole in the frame it was asked for, as a plain load is.</summary>
     internal bool Immediate { get; init; }
 

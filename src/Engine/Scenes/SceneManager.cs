@@ -34,6 +34,13 @@ public sealed class SceneManager
 
     public Scene ActiveScene { get; private set; }
 
+    /// <summary>
+    /// Raised after each build step of a load (a plain builder's whole build counts as one step): the
+    /// load, the step's number from 0, the fraction of the build it reported done and the real seconds
+    /// it took. For load benchmarks, which tell from it what a slow frame was building.
+    /// </summary>
+    public event Action<SceneLoadOperation, int, float, double>? StepBuilt;
+
     /// <summary>The holder of objects kept alive across loads.</summary>
     public Scene Kept { get; }
 
@@ -130,17 +137,26 @@ public sealed class SceneManager
                 {
                     builder.Build(op.Pending);
                     op.Built = true;
+                    StepBuilt?.Invoke(op, op.StepsBuilt++, 1f, Stopwatch.GetElapsedTime(start).TotalSeconds);
                     return;
                 }
                 op.Steps = stepped.BuildSteps(op.Pending).GetEnumerator();
             }
+            long stepStart = Stopwatch.GetTimestamp();
             while (op.Steps.MoveNext())
             {
                 // Progress only climbs, and the last tenth is the switch's.
                 float done = op.Steps.Current;
+                if (StepBuilt is { } built)
+                {
+                    built(op, op.StepsBuilt, done, Stopwatch.GetElapsedTime(stepStart).TotalSeconds);
+                    stepStart = Stopwatch.GetTimestamp();
+                }
+                op.StepsBuilt++;
                 if (done > 0f) op.Progress = MathF.Max(op.Progress, 0.9f * MathF.Min(done, 1f));
                 // A step that reports the whole done is followed by the builder's end in the same frame.
-                if (!(done >= 1f) && Stopwatch.GetElapsedTime(start).TotalSeconds >= LoadStepBudget) return;
+                // A negative one waits for work elsewhere: nothing more is built this frame.
+                if (done < 0f || (!(done >= 1f) && Stopwatch.GetElapsedTime(start).TotalSeconds >= LoadStepBudget)) return;
             }
             op.Steps.Dispose();
             op.Built = true;

@@ -10,6 +10,19 @@ namespace Huntfall.Engine.Timing;
 /// </summary>
 public static class BackgroundWork
 {
+    /// <summary>
+    /// Fills a cache ahead of its first use: on the thread pool in a window, so that a scene build
+    /// can wait for it over short frames; headless, nothing (a completed task). Only for work whose
+    /// result is also made on first use, the same on whichever thread makes it, so that leaving it
+    /// out changes nothing but when the time is spent.
+    /// </summary>
+    public static Task Warm(EngineHost host, Action work)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(work);
+        return host.Backend is HeadlessBackend ? Task.CompletedTask : Task.Run(work);
+    }
+
     public static Task<T> Run<T>(EngineHost host, Func<T> work)
     {
         ArgumentNullException.ThrowIfNull(host);

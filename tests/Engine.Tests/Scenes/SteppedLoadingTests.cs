@@ -36,6 +36,15 @@ public class SteppedLoadingTests : HostTest
         Register(fractions);
         var op = Host.Scenes.LoadSceneAsync("Level");
         op.AllowSceneActivation = false;
+        // What a benchmark hears of each step: its number, the frame it ran in and its own fraction.
+        var built = new List<(int Step, long Frame, float Done)>();
+        Host.Scenes.StepBuilt += (o, step, done, seconds) =>
+        {
+            Assert.Same(op, o);
+            Assert.True(seconds >= 0);
+            built.Add((step, Host.Clock.FrameCount, done));
+        };
+        long firstFrame = Host.Clock.FrameCount + 1;
         var seen = new List<float>();
         for (int i = 0; i < progress.Length; i++)
         {
@@ -44,6 +53,10 @@ public class SteppedLoadingTests : HostTest
         }
         Assert.Equal(progress.Length, seen.Count);
         for (int i = 0; i < progress.Length; i++) Assert.Equal(progress[i], seen[i], 4);
+        Assert.Equal(Enumerable.Range(0, fractions.Length), built.Select(b => b.Step));
+        Assert.Equal(Enumerable.Range(0, fractions.Length).Select(i => firstFrame + i), built.Select(b => b.Frame));
+        Assert.Equal(fractions, built.Select(b => b.Done));
+        Assert.Equal(fractions.Length, op.StepsBuilt);
         Assert.Equal("Boot", Host.Scenes.ActiveScene.Name);
         Assert.Null(SceneObject.Find("part0"));
 
@@ -73,6 +86,24 @@ public class SteppedLoadingTests : HostTest
         op.AllowSceneActivation = true;
         Host.Step();
         Assert.True(op.IsDone);
+    }
+
+    [Fact]
+    public void AStepThatWaitsEndsItsFrameWithinAnyBudgetAndLeavesTheProgressWhereItWas()
+    {
+        Register([0.5f, ISteppedSceneBuilder.WaitForNextFrame, ISteppedSceneBuilder.WaitForNextFrame, 1f]);
+        Host.Scenes.LoadStepBudget = 60;
+        var op = Host.Scenes.LoadSceneAsync("Level");
+        op.AllowSceneActivation = false;
+        // Without the waits, this budget would build every step in the first frame.
+        var seen = new List<float>();
+        for (int i = 0; i < 4; i++)
+        {
+            Host.Step();
+            seen.Add(op.Progress);
+        }
+        Assert.Equal([0.45f, 0.45f, 0.9f, 0.9f], seen);
+        Assert.Equal(4, op.StepsBuilt);
     }
 
     [Fact]

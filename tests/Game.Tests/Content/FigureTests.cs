@@ -68,16 +68,17 @@ public sealed class FigureTests : PlayTest
         Assert.Empty(Log.At(LogLevel.Error));
     }
 
+    /// <summary>The hunter is down within the half second after a kill, when the cut-scene stops the game clock to look at the body.</summary>
     [Theory]
-    [InlineData("hunter", 1.9f, 2.15f, HunterFigure.Hips, 0.35f)]
-    [InlineData("crawler", 0.45f, 0.75f, CrawlerFigure.Body, 0.3f)]
-    public void A_death_lays_the_figure_down_on_the_floor_and_calls_for_its_sound(string kind, float standingMin, float standingMax, string root, float lyingRoot)
+    [InlineData("hunter", 1.9f, 2.15f, HunterFigure.Hips, 0.35f, 0.5)]
+    [InlineData("crawler", 0.45f, 0.75f, CrawlerFigure.Body, 0.3f, 2.5)]
+    public void A_death_lays_the_figure_down_on_the_floor_and_calls_for_its_sound(string kind, float standingMin, float standingMax, string root, float lyingRoot, double downWithin)
     {
         var (figure, animator, voice) = Stand(kind);
         Frames(2);
         Assert.InRange(Extent(figure).High, standingMin, standingMax);
         animator.SetBool(FigureMachine.Death, true);
-        RunGame(2.5);
+        RunGame(downWithin);
         Assert.Equal("Death", animator.CurrentState);
         var (low, high) = Extent(figure);
         Assert.True(low > -0.06f && low < 0.05f, $"{kind} lies with its lowest point at {low:0.000}");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Navigation;
 using Huntfall.Engine.UI;
+using Huntfall.Game.Content.Characters;
 using Huntfall.Game.Game;
 using Huntfall.Game.Level;
 using Huntfall.Game.Player;
@@ -93,6 +94,31 @@ public sealed class GameSceneTests : PlayTest
         Assert.False(Level("house").ActiveInHierarchy);
     }
 
+    /// <summary>Killed at its start in the low cellar, the hunter's cut-scene sweep would look at the body through the walls and the ceiling.</summary>
+    [Fact]
+    public void TheKillCutSceneSeesTheBodyWithNoWallInTheWay()
+    {
+        GameScenes.StartLevel = 1;
+        OpenGame();
+        var hunter = GameManager.Instance!.m_Hunter!;
+        var camera = PlayerController.Instance!.m_Camera!.Transform;
+        var rig = hunter.Transform.Find("CameraScene")!;
+        hunter.Kill();
+        int shown = 0;
+        for (int frame = 0; frame < 200; frame++)
+        {
+            Frames(1);
+            if (Engine.Timing.Time.TimeScale != 0f) continue;
+            shown++;
+            Assert.Same(rig.Find(KillCameraRig.CameraChild), camera.Parent);
+            var body = rig.TransformPoint(KillCameraRig.Target);
+            var sight = camera.Position - body;
+            Assert.False(Engine.Physics.PhysicsWorld.Current.Raycast(body, Vector3.Normalize(sight), out var wall, sight.Length(), 1),
+                $"frame {frame}: {wall.Collider?.SceneObject.Name} between the body and the camera");
+        }
+        Assert.InRange(shown, 100, 140);
+    }
+
     [Theory]
     [InlineData(1, "house", "ward")]
     [InlineData(2, "ward", "house")]
@@ -113,6 +139,23 @@ public sealed class GameSceneTests : PlayTest
         Assert.Equal("0/12", SceneObject.Find("Canvas/Keys")!.GetComponent<TextLabel>()!.Text);
         Assert.Same(hunter, Level(shown).GetComponentInChildren<ItemsSwitcher>()!.m_Hunter);
         Assert.Contains(GameManager.Instance.m_NPCWeapons, w => w is not null && w.ActiveSelf);
+    }
+
+    [Fact]
+    public void OnceWarmAFrameOfPlayInTheHouseAllocatesNothing()
+    {
+        Choose(1);
+        // Warm: the hunter sets off and every list reaches its size; the score starts counting once the opening is over.
+        RunGame(3.0);
+        int score = GameManager.Score;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Up to the pickups' re-roll at ten seconds, which saves the settings document.
+        RunGame(5.0);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(GameManager.Score >= score + 2, "the score, and so its label, moved meanwhile");
+        Assert.True(PlayerController.IsActive);
+        Assert.True(GameManager.Instance!.m_Hunter!.GetComponent<NavMeshAgent>()!.Velocity.Length() > 0.1f, "the hunter is on its way");
     }
 
     [Fact]

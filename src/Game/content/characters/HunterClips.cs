@@ -15,6 +15,9 @@ public static class HunterClips
     public const float SwingEventTime = 0.48f;
     public const float DeathEventTime = 0.05f;
 
+    /// <summary>When the death's fall has the body on the floor.</summary>
+    public const float LyingBy = 0.45f;
+
     private static readonly Vector3 Standing = new(0f, HipHeight, 0f);
 
     private static readonly Dictionary<string, Vector3> Rest = new()
@@ -25,8 +28,27 @@ public static class HunterClips
     };
 
     /// <summary>The machine with its clips planted on this figure's feet (any hunter built by <see cref="HunterFigure"/> will do).</summary>
-    public static AnimationStateMachine Machine(SceneObject figure) =>
-        FigureMachine.Create("Hunter", Idle(figure), Walk(figure), Run(figure), Attack(figure), Scream(figure), Death(figure));
+    public static AnimationStateMachine Machine(SceneObject figure)
+    {
+        AnimationStateMachine? machine = null;
+        foreach (float _ in MachineInSteps(figure, m => machine = m))
+        {
+        }
+        return machine!;
+    }
+
+    /// <summary>The same machine made a clip a step, for a scene that builds in steps; <paramref name="made"/> receives it after the last.</summary>
+    public static IEnumerable<float> MachineInSteps(SceneObject figure, Action<AnimationStateMachine> made)
+    {
+        Func<SceneObject, AnimationClip>[] clips = [Idle, Walk, Run, Attack, Scream, Death];
+        var done = new AnimationClip[clips.Length];
+        for (int i = 0; i < clips.Length; i++)
+        {
+            done[i] = clips[i](figure);
+            yield return (i + 1f) / clips.Length;
+        }
+        made(FigureMachine.Create("Hunter", done[0], done[1], done[2], done[3], done[4], done[5]));
+    }
 
     public static AnimationClip Idle(SceneObject figure)
     {
@@ -79,22 +101,25 @@ public static class HunterClips
         return pose.ToPlantedClip("Scream", WrapMode.Once, 1.5f, Rest, figure, Hips, Standing);
     }
 
-    /// <summary>Knees give, the body topples backwards and lies on its back, the weapon arm flung out.</summary>
+    /// <summary>
+    /// Knees give, the body topples backwards and lies on its back, the weapon arm flung out: down
+    /// within <see cref="LyingBy"/>, before a kill's cut-scene stops the game clock and looks at the body.
+    /// </summary>
     public static AnimationClip Death(SceneObject figure)
     {
-        const float end = 1.4f;
-        float[] lying = [1.1f, end];
+        const float end = 0.7f;
+        float[] lying = [LyingBy, end];
         var clip = new Pose()
-            .Move(0f, Hips, Standing).Move(0.4f, Hips, new Vector3(0f, 0.72f, -0.05f)).Move(1.1f, Hips, new Vector3(0f, 0.18f, -0.45f)).Move(end, Hips, new Vector3(0f, 0.18f, -0.45f))
-            .Turn(0f, Hips, 0f).Turn(0.4f, Hips, -10f).Turn(1.1f, Hips, -88f).Turn(end, Hips, -88f)
-            .Turn(0f, Spine, 4f).Turn(0.4f, Spine, 20f).Turn(1.1f, Spine, -2f).Turn(end, Spine, 0f)
-            .Turn(0f, Neck, 6f).Turn(0.4f, Neck, 25f).Turn(1.1f, Neck, -15f, 20f).Turn(end, Neck, -10f, 25f)
-            .Turn(0f, HipL, 0f).Turn(0.4f, HipL, -35f).Hold(lying, HipL, 8f, 0f, -8f)
-            .Turn(0f, KneeL, 0f).Turn(0.4f, KneeL, 70f).Hold(lying, KneeL, 5f)
-            .Turn(0f, HipR, 0f).Turn(0.4f, HipR, -20f).Hold(lying, HipR, -10f, 0f, 6f)
-            .Turn(0f, KneeR, 0f).Turn(0.4f, KneeR, 50f).Hold(lying, KneeR, 30f)
-            .Turn(0f, ShoulderL, -4f, 0f, -6f).Turn(0.5f, ShoulderL, -60f, 0f, -30f).Hold(lying, ShoulderL, -170f, 0f, -25f)
-            .Turn(0f, ShoulderR, -12f, 0f, 8f).Turn(0.5f, ShoulderR, -70f, 0f, 40f).Hold(lying, ShoulderR, -100f, 0f, 80f)
+            .Move(0f, Hips, Standing).Move(0.15f, Hips, new Vector3(0f, 0.72f, -0.05f)).Move(LyingBy, Hips, new Vector3(0f, 0.18f, -0.45f)).Move(end, Hips, new Vector3(0f, 0.18f, -0.45f))
+            .Turn(0f, Hips, 0f).Turn(0.15f, Hips, -10f).Turn(LyingBy, Hips, -88f).Turn(end, Hips, -88f)
+            .Turn(0f, Spine, 4f).Turn(0.15f, Spine, 20f).Turn(LyingBy, Spine, -2f).Turn(end, Spine, 0f)
+            .Turn(0f, Neck, 6f).Turn(0.15f, Neck, 25f).Turn(LyingBy, Neck, -15f, 20f).Turn(end, Neck, -10f, 25f)
+            .Turn(0f, HipL, 0f).Turn(0.15f, HipL, -35f).Hold(lying, HipL, 8f, 0f, -8f)
+            .Turn(0f, KneeL, 0f).Turn(0.15f, KneeL, 70f).Hold(lying, KneeL, 5f)
+            .Turn(0f, HipR, 0f).Turn(0.15f, HipR, -20f).Hold(lying, HipR, -10f, 0f, 6f)
+            .Turn(0f, KneeR, 0f).Turn(0.15f, KneeR, 50f).Hold(lying, KneeR, 30f)
+            .Turn(0f, ShoulderL, -4f, 0f, -6f).Turn(0.2f, ShoulderL, -60f, 0f, -30f).Hold(lying, ShoulderL, -170f, 0f, -25f)
+            .Turn(0f, ShoulderR, -12f, 0f, 8f).Turn(0.2f, ShoulderR, -70f, 0f, 40f).Hold(lying, ShoulderR, -100f, 0f, 80f)
             .Turn(0f, ElbowR, -35f).Hold(lying, ElbowR, -15f)
             .ToPlantedClip("Death", WrapMode.Once, end, Rest, figure, Hips, Standing);
         clip.AddEvent(DeathEventTime, "PlaySoundKill");

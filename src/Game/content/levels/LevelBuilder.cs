@@ -29,17 +29,24 @@ public static class LevelBuilder
     /// </summary>
     public static BuiltLevel Build(LevelDescription level, bool bookkeeping = true)
     {
+        var built = Begin(level);
+        foreach (float _ in Steps(built, bookkeeping))
+        {
+        }
+        return built;
+    }
+
+    /// <summary>The level's root, holders and navigation surface; <see cref="Steps"/> builds the rest into them.</summary>
+    public static BuiltLevel Begin(LevelDescription level)
+    {
         GameLayers.Define();
-        var materials = new LevelMaterials(level.Seed);
         var root = new SceneObject($"Level {level.Name}");
-        var solid = new SceneObject("Static", root);
-        var decor = new SceneObject("Decor", root);
-        var built = new BuiltLevel
+        return new BuiltLevel
         {
             Description = level,
             Root = root,
-            Static = solid,
-            Decor = decor,
+            Static = new SceneObject("Static", root),
+            Decor = new SceneObject("Decor", root),
             // Characters are not level geometry, and the walker is the player's size.
             Surface = root.AddComponent<NavMeshSurface>(s =>
             {
@@ -47,25 +54,48 @@ public static class LevelBuilder
                 s.Settings = new NavMeshBuildSettings { AgentRadius = AgentRadius, AgentHeight = AgentHeight, StepHeight = StepHeight, MaxSlope = 40f, CellSize = CellSize };
             }),
         };
+    }
 
-        var cells = new LevelCells(solid);
-        var decorCells = new LevelCells(decor);
+    // Pieces placed between two steps: small enough that a step of a cold first build stays short.
+    private const int PiecesPerStep = 24;
+
+    /// <summary>
+    /// Builds a begun level in slices, each yielding the fraction of the level done: the solid
+    /// surfaces, the furniture, the lamps and the level objects a few at a time, then the merging
+    /// cell by cell. The slices are counted, not timed, so the same level always takes the same steps.
+    /// </summary>
+    public static IEnumerable<float> Steps(BuiltLevel built, bool bookkeeping = true)
+    {
+        var level = built.Description;
+        var materials = new LevelMaterials(level.Seed);
+        var cells = new LevelCells(built.Static);
+        var decorCells = new LevelCells(built.Decor);
         SceneObject Cell(Vector3 p) => cells.For(p);
-        foreach (var slab in level.Slabs)
-            foreach (var box in LevelGeometry.Slab(slab)) Solid(Cell(box.Centre), slab.Name, box, materials.Get(slab.Material));
-        foreach (var wall in level.Walls)
-            foreach (var box in LevelGeometry.Wall(wall)) Solid(Cell(box.Centre), "Wall", box, materials.Get(wall.Material));
-        foreach (var stair in level.Stairs)
-            foreach (var box in LevelGeometry.Stair(stair)) Solid(Cell(box.Centre), stair.Name, box, materials.Get(stair.Material));
+        var solids = level.Slabs.SelectMany(slab => LevelGeometry.Slab(slab).Select(box => (slab.Name, box, slab.Material)))
+            .Concat(level.Walls.SelectMany(wall => LevelGeometry.Wall(wall).Select(box => ("Wall", box, wall.Material))))
+            .Concat(level.Stairs.SelectMany(stair => LevelGeometry.Stair(stair).Select(box => (stair.Name, box, stair.Material))));
+        int placed = 0;
+        foreach (var (name, box, material) in solids)
+        {
+            Solid(Cell(box.Centre), name, box, materials.Get(material));
+            if (++placed % PiecesPerStep == 0) yield return 0.3f;
+        }
+        yield return 0.35f;
 
-        var moving = new SceneObject("Objects", root);
-        foreach (var piece in level.Furniture) Furniture(piece, piece.Id is not null || piece.Loose ? moving : Cell(piece.At), built, decorCells, materials);
-        var lamps = new SceneObject("Lamps", root);
+        var moving = new SceneObject("Objects", built.Root);
+        for (int i = 0; i < level.Furniture.Count; i++)
+        {
+            var piece = level.Furniture[i];
+            Furniture(piece, piece.Id is not null || piece.Loose ? moving : Cell(piece.At), built, decorCells, materials);
+            if ((i + 1) % (PiecesPerStep / 4) == 0) yield return 0.35f + 0.3f * i / level.Furniture.Count;
+        }
+        var lamps = new SceneObject("Lamps", built.Root);
         for (int i = 0; i < level.Lamps.Count; i++) LevelLamps.Place(level.Lamps[i], i, lamps, decorCells.For(level.Lamps[i].At), materials);
-        LevelObjects.Place(built, moving, materials);
+        yield return 0.7f;
+        foreach (float done in LevelObjects.PlaceInSteps(built, moving, materials, PiecesPerStep / 4)) yield return 0.7f + 0.15f * done;
         if (bookkeeping)
         {
-            built.Switcher = new SceneObject("ItemsSwitcher", root).AddComponent<ItemsSwitcher>(s =>
+            built.Switcher = new SceneObject("ItemsSwitcher", built.Root).AddComponent<ItemsSwitcher>(s =>
             {
                 s.m_Keys = [.. built.Keys];
                 s.m_Coins = [.. built.Coins];
@@ -76,14 +106,17 @@ public static class LevelBuilder
                 s.m_LockerClose = built.LockerClose;
             });
         }
+        yield return 0.85f;
 
         // Merged once everything is placed; the holders move under the level so that hiding it hides them.
-        foreach (var part in cells.All.Concat(decorCells.All))
+        var parts = cells.All.Concat(decorCells.All).ToList();
+        for (int i = 0; i < parts.Count; i++)
         {
-            var made = StaticBatching.Combine(part);
-            if (made.Count > 0) made[0].Transform.Parent!.SetParent(part.Transform);
+            var made = StaticBatching.Combine(parts[i]);
+            if (made.Count > 0) made[0].Transform.Parent!.SetParent(parts[i].Transform);
+            if ((i + 1) % PiecesPerStep == 0) yield return 0.85f + 0.15f * i / parts.Count;
         }
-        return built;
+        yield return 1f;
     }
 
     /// <summary>The level's fog, ambient light, skies and moon, for the scene that shows it; the moon is returned, for a later level's light.</summary>

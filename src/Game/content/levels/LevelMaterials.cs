@@ -79,12 +79,19 @@ public sealed class LevelMaterials(int seed)
 
     private static Texture2D Paint(string name, Func<int, Texture2D> recipe, int seed)
     {
-        var painted = Painted.GetOrAdd((name, seed), key => new Lazy<Texture2D>(() => recipe(key.Seed))).Value;
+        var painted = Painting(name, recipe, seed);
         var copy = new Texture2D(painted.Width, painted.Height) { Name = painted.Name, FilterMode = painted.FilterMode, WrapMode = painted.WrapMode };
         copy.SetPixelData(painted.Pixels);
         copy.Apply();
         return copy;
     }
+
+    private static Texture2D Painting(string name, Func<int, Texture2D> recipe, int seed) =>
+        Painted.GetOrAdd((name, seed), key => new Lazy<Texture2D>(() => recipe(key.Seed))).Value;
+
+    /// <summary>Paints every textured surface of this seed not painted yet, several at once, so that a build finds them made.</summary>
+    public void PaintAll(int maxParallel = -1) =>
+        Parallel.ForEach(Recipes.Where(r => r.Value.Texture is not null), new ParallelOptions { MaxDegreeOfParallelism = maxParallel }, r => Painting(r.Key, r.Value.Texture!, seed * 131 + StableHash(r.Key)));
 
     private static int StableHash(string s)
     {

@@ -17,14 +17,17 @@ namespace Huntfall.Game.Content.Levels;
 /// </summary>
 internal static class LevelObjects
 {
-    public static void Place(BuiltLevel built, SceneObject parent, LevelMaterials materials)
+    /// <summary>Places the objects <paramref name="perStep"/> at a time, yielding the fraction placed; the links between them come last.</summary>
+    public static IEnumerable<float> PlaceInSteps(BuiltLevel built, SceneObject parent, LevelMaterials materials, int perStep)
     {
         var level = built.Description;
-        foreach (var o in level.Objects)
+        for (int i = 0; i < level.Objects.Count; i++)
         {
+            var o = level.Objects[i];
             var placed = Make(built, o, parent, materials);
             built.Placed.Add((o, placed));
             if (o.Id is not null && !built.ById.TryAdd(o.Id, placed)) throw Fault(level, o, $"the id \"{o.Id}\" is used twice");
+            if ((i + 1) % perStep == 0) yield return (i + 1f) / level.Objects.Count;
         }
         if (built.Coins.Count > 0)
         {

@@ -78,10 +78,10 @@ internal static class ShopScreen
     {
         var hint = kit.Label(row, "shop_key_after_choice", UiTheme.Current.CaptionSize, new Vector2(0f, 1f), new Vector2(256f, 42f), new Vector2(56f, -36f));
         hint.Color = UiTheme.Current.Warning;
-        hint.SceneObject.SetActive(false);
         var description = row.Transform.Find("shop_key_desc")!.SceneObject;
         var group = row.AddComponent<UiGroup>(g => g.BlocksPointers = true);
-        row.AddComponent<KeyRowGate>(g => { g.m_Row = group; g.m_Description = description; g.m_Hint = hint.SceneObject; });
+        // Shut until the shop is opened during a run, whichever way it is reached first.
+        row.AddComponent<KeyRowGate>(g => { g.m_Row = group; g.m_Description = description; g.m_Hint = hint.SceneObject; }).Allow(false);
     }
 
     /// <summary>One ware: its name and description, the price label and the button.</summary>

@@ -8,6 +8,7 @@ using Huntfall.Game.Enemies;
 using Huntfall.Game.Game;
 using Huntfall.Game.Player;
 using Huntfall.Game.Scenes.Menus;
+using Huntfall.Game.Scenes.Play;
 using Huntfall.Game.Scenes.TestLevel;
 
 namespace Huntfall.Game.Scenes.Stage;
@@ -52,6 +53,8 @@ public sealed class StageDriver : Behaviour
     {
         // The game manager opens the main menu on its first frame; the stage starts after it.
         yield return WaitForFrame.Instance;
+        // A stage skips the start-up scene, which starts the services (the respawn video's ads among them).
+        Startup.Bootstrap.StartServicesUnwaited();
         var m = Menus!;
         var manager = GameManager.Instance!;
         switch (Shown)
@@ -74,7 +77,7 @@ public sealed class StageDriver : Behaviour
                 m.Start.SetActive(true);
                 break;
             case PlayStages.Moment.Ward:
-                Play(m, 2);
+                yield return Play(m, 2);
                 yield return WakeUp();
                 break;
             case PlayStages.Moment.HunterInView:
@@ -82,7 +85,7 @@ public sealed class StageDriver : Behaviour
                 yield return new WaitForSeconds(1.5f);
                 break;
             case PlayStages.Moment.HuntPhase:
-                Play(m, 1);
+                yield return Play(m, 1);
                 Place(ShedFeet, ShedLook);
                 yield return WakeUp();
                 // The timer and the trap as bought in the shop.
@@ -107,7 +110,7 @@ public sealed class StageDriver : Behaviour
                 Ready();
                 yield break;
             case PlayStages.Moment.GameOver:
-                Play(m, 1);
+                yield return Play(m, 1);
                 Place(HallFeet, HallLook);
                 yield return WakeUp();
                 // Close enough to strike at once.
@@ -118,13 +121,16 @@ public sealed class StageDriver : Behaviour
                 Ready();
                 yield break;
             case PlayStages.Moment.Escaped:
-                Play(m, 1);
+                yield return Play(m, 1);
                 // Every key found: the gate opens on the next tick.
                 GameManager.Keys = GameManager.TotalKeys;
                 Place(GateFeet, ExitFeet);
                 yield return WakeUp();
-                // A step through the open gate into the exit, without the wake-up that a teleport replays.
-                PlayerController.Instance!.Transform.Position = ExitFeet + new Vector3(0f, TestActors.PlayerHeight / 2f, 0f);
+                // A step through the open gate into the exit, turned to look back at it, without the
+                // wake-up that a teleport replays.
+                var player = PlayerController.Instance!.Transform;
+                player.Position = ExitFeet + new Vector3(0f, TestActors.PlayerHeight / 2f, 0f);
+                player.Rotation = EulerMath.LookRotation(Vector3.Normalize(GateFeet - ExitFeet), Vector3.UnitY);
                 yield return new WaitUntil(() => m.Escaped.ActiveSelf);
                 yield return new WaitForRealSeconds(0.5f);
                 Ready();
@@ -136,9 +142,9 @@ public sealed class StageDriver : Behaviour
     }
 
     /// <summary>Play in the house, the player armed where it stands, the hunter placed metres ahead and coming.</summary>
-    private static IEnumerator CFaceHunter(GameMenus m, Vector3 feet, Vector3 lookAt, float metres)
+    private IEnumerator CFaceHunter(GameMenus m, Vector3 feet, Vector3 lookAt, float metres)
     {
-        Play(m, 1);
+        yield return Play(m, 1);
         Place(feet, lookAt);
         yield return WakeUp();
         PlayerController.Bullets = 5;
@@ -158,13 +164,21 @@ public sealed class StageDriver : Behaviour
         s.recordchest = 4;
     }
 
-    /// <summary>Play starts in the level as the start card's Start button starts it.</summary>
-    private static void Play(GameMenus m, int level)
+    /// <summary>Play starts in the level as --level starts it; done on the next frame.</summary>
+    private Sequence Play(GameMenus m, int level)
     {
-        m.Main.SetActive(false);
-        Params.currentLevel = level;
-        GameManager.Instance!.EventUnPause();
-        m.StartEvents.SetLevel();
+        new SceneObject("StraightIntoPlay").AddComponent<StraightIntoPlay>(s =>
+        {
+            s.m_Level = level;
+            s.m_Panels = [m.Main];
+            s.m_StartEvents = m.StartEvents;
+        });
+        return StartSequence(CFrames(2));
+    }
+
+    private static IEnumerator CFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++) yield return WaitForFrame.Instance;
     }
 
     /// <summary>The wake-up cover opens over 1.6 s of the game clock when play starts or the player is moved.</summary>

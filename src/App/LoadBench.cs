@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Huntfall.Engine.Backend;
+using Huntfall.Engine.Core;
+using Huntfall.Engine.Json;
+using Huntfall.Engine.Scenes;
+using Huntfall.Game.Scenes;
+
+namespace Huntfall.App;
+
+/// <summary>
+/// The --load-bench flag: times every frame of the game scene's loads, the first from the start-up
+/// (cold: nothing of the game has run in this process yet), then each Restart through the loading
+/// screen (warm), with the frame cap off so that a frame's time is its work. A load runs from the
+/// frame its first step is built (or, for a restart, the frame Restart's switch to the loading screen
+/// happens) to the last of <see cref="LiveFrames"/> frames with the game scene live, since its first
+/// frames still make bodies, compile and upload. Each frame is logged with what it built; the result is
+/// one line of JSON with, per load, its frames, its longest frame and what that frame was doing, the
+/// longest before the scene went live, and the median frame of the settled scene after it.
+/// </summary>
+internal sealed class LoadBench
+{
+    public const int LiveFrames = 5;
+
+    /// <summary>Real seconds the game scene runs between loads, so that a restart starts from a settled scene.</summary>
+    public const double SettleSeconds = 1.5;
+
+    private readonly EngineHost host;
+    private readonly List<Load> loads = [];
+    private readonly List<(int Step, float Done, double Ms)> steps = [];
+    private Load? current;
+
+    // Where in the frame the time went: the physics ticks and input, the behaviours' updates, and the
+    // rest (animation, navigation, rendering, the interface, presenting and the load's own steps).
+    private long frameStart, pointerAt, animationAt;
+
+    private LoadBench(EngineHost host)
+    {
+        this.host = host;
+        host.Scenes.StepBuilt += OnStep;
+        host.AddPhaseHandler(FramePhase.Pointer, () => pointerAt = Stopwatch.GetTimestamp());
+        host.AddPhaseHandler(FramePhase.Animation, () => animationAt = Stopwatch.GetTimestamp());
+    }
+
+    private static double Ms(long from, long to) => to > from ? (to - from) * 1000.0 / Stopwatch.Frequency : 0;
+
+    private sealed class Load(string name)
+    {
+        public string Name { get; } = name;
+        public int Frames;
+        public int LiveFramesSeen;
+        public double TotalMs;
+        public double LongestMs;
+        public string LongestIn = "";
+        public int LongestFrame;
+        public double LongestBeforeLiveMs;
+        public readonly List<double> Settled = [];
+    }
+
+    private void OnStep(SceneLoadOperation op, int step, float done, double seconds)
+    {
+        if (op.SceneName != GameScenes.Game) return;
+        if (current is null) loads.Add(current = new Load(loads.Count == 0 ? "cold" : "warm"));
+        steps.Add((step, done, seconds * 1000));
+    }
+
+    public static string Run(EngineHost host, int restarts)
+    {
+        host.Clock.Uncapped = true;
+        var bench = new LoadBench(host);
+        int restartsDone = 0;
+        double settledAt = double.NaN;
+        while (!host.QuitRequested)
+        {
+            bool restarting = false;
+            if (bench.current is null && host.Scenes.ActiveScene.Name == GameScenes.Game && !host.Scenes.IsLoading)
+            {
+                if (double.IsNaN(settledAt)) settledAt = host.Clock.RealTime;
+                else if (host.Clock.RealTime - settledAt >= SettleSeconds)
+                {
+                    if (restartsDone == restarts) break;
+                    // What the Restart buttons do.
+                    host.Scenes.LoadScene(GameScenes.Loading);
+                    restartsDone++;
+                    settledAt = double.NaN;
+                    restarting = true;
+                    bench.loads.Add(bench.current = new Load("warm"));
+                }
+            }
+            var before = host.Scenes.ActiveScene;
+            long start = bench.frameStart = Stopwatch.GetTimestamp();
+            host.Step();
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bench.Frame(ms, before, restarting);
+        }
+        host.Clock.Uncapped = false;
+        return bench.Result();
+    }
+
+    private void Frame(double ms, Scene before, bool restarting)
+    {
+        if (current is not { } load)
+        {
+            // The game's own frames between loads, to tell a load's stall from the scene's usual cost.
+            if (loads.Count > 0 && steps.Count == 0) loads[^1].Settled.Add(ms);
+            steps.Clear();
+            return;
+        }
+        var active = host.Scenes.ActiveScene;
+        string what;
+        if (active != before) what = $"switch to {active.Name}" + (steps.Count > 0 ? ", " + Steps() : "");
+        else if (steps.Count > 0) what = Steps();
+        else if (active.Name == GameScenes.Game) what = $"live {++load.LiveFramesSeen}";
+        else what = host.Scenes.IsLoading ? $"waiting in {active.Name}" : active.Name;
+        if (restarting && active == before) what = "restart asked, " + what;
+        steps.Clear();
+
+        load.Frames++;
+        load.TotalMs += ms;
+        if (ms > load.LongestMs)
+        {
+            load.LongestMs = ms;
+            load.LongestIn = what;
+            load.LongestFrame = load.Frames;
+        }
+        if (load.LiveFramesSeen == 0) load.LongestBeforeLiveMs = Math.Max(load.LongestBeforeLiveMs, ms);
+        long end = Stopwatch.GetTimestamp();
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Load {loads.Count} ({load.Name}) frame {load.Frames}: {ms:0.0} ms, {what} (ticks and input {Ms(frameStart, pointerAt):0.0}, updates {Ms(pointerAt, animationAt):0.0}, the rest {Ms(animationAt, end):0.0})"));
+        if (load.LiveFramesSeen >= LiveFrames) current = null;
+    }
+
+    /// <summary>The frame's steps in short: how many, up to which fraction, and the longest of them.</summary>
+    private string Steps()
+    {
+        var longest = steps.MaxBy(s => s.Ms);
+        string reported = longest.Done < 0 ? "waiting" : longest.Done.ToString("0.###", CultureInfo.InvariantCulture);
+        return steps.Count == 1
+            ? string.Create(CultureInfo.InvariantCulture, $"step {longest.Step} (to {reported}) {longest.Ms:0.0} ms")
+            : string.Create(CultureInfo.InvariantCulture, $"steps {steps[0].Step}-{steps[^1].Step}, longest step {longest.Step} (to {reported}) {longest.Ms:0.0} ms");
+    }
+
+    private string Result()
+    {
+        var json = new JsonWriter();
+        json.WriteStartObject();
+        json.Member("program", "huntfall");
+        json.Member("backend", host.Backend.Name);
+        json.WritePropertyName("loads");
+        json.WriteStartArray();
+        foreach (var load in loads)
+        {
+            json.WriteStartObject();
+            json.Member("name", load.Name);
+            json.Member("frames", load.Frames);
+            json.Member("seconds", load.TotalMs / 1000);
+            json.Member("longest_ms", load.LongestMs);
+            json.Member("longest_frame", load.LongestFrame);
+            json.Member("longest_in", load.LongestIn);
+            json.Member("longest_before_live_ms", load.LongestBeforeLiveMs);
+            json.Member("settled_median_ms", load.Settled.Count == 0 ? 0 : FrameStatistics.Of(CollectionsMarshal.AsSpan(load.Settled)).Median);
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
+        json.WriteEndObject();
+        return json.ToString();
+    }
+}
