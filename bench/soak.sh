@@ -2,7 +2,8 @@
 # The soak: every bot plays SECONDS (default 7200, two hours) of the game clock on each level, built in
 # Release, side by side (JOBS at a time, default 6). Each run writes a memory line every SAMPLE (default 60)
 # game seconds. A run passes with no exception logged and its resident memory within 5 % of the figure at
-# the end of the first minute for the rest of the run. Prints one line per run, then the verdict; exits 1
+# the end of the first minute for the rest of the run, and its live managed memory as well (both
+# read after a full collection). Prints one line per run, then the verdict; exits 1
 # when a run fails.
 #   bash bench/soak.sh [SECONDS] [SAMPLE] [JOBS]
 set -euo pipefail
@@ -32,13 +33,15 @@ for run in "${runs[@]}"; do
   set -- $run
   name="$1-level$2"
   line="$(cat "$work/$name.json")"
-  # The memory lines: game seconds and resident memory, from the end of the first minute on.
-  verdict="$(grep '^{"game_seconds"' "$work/$name.err" | sed 's/.*"game_seconds":\([^,]*\).*"working_set_mb":\([^,]*\).*"managed_heap_mb":\([^,]*\).*/\1 \2 \3/' \
-    | awk -v from=60 '$1 >= from - 1e-6 { if (!n++) base = $2; if ($2 > hi || n == 1) hi = $2; if ($2 < lo || n == 1) lo = $2;
-        d = ($2 - base) / base; if (d < 0) d = -d; if (d > worst) worst = d; heap = $3; if (n == 1) heap0 = $3 }
+  # The memory lines (taken after a full collection): game seconds, resident and live managed memory,
+  # from the end of the first minute on, each against its figure there.
+  verdict="$(grep '^{"game_seconds"' "$work/$name.err" | sed 's/.*"game_seconds":\([^,]*\).*"working_set_mb":\([^,]*\).*"managed_live_mb":\([^,]*\).*/\1 \2 \3/' \
+    | awk -v from=60 '$1 >= from - 1e-6 { if (!n++) { r0 = $2; m0 = $3; rlo = rhi = $2 }
+        if ($2 > rhi) rhi = $2; if ($2 < rlo) rlo = $2; d = ($2 - r0) / r0; if (d < 0) d = -d; if (d > rw) rw = d;
+        d = ($3 - m0) / m0; if (d < 0) d = -d; if (d > mw) mw = d; m = $3 }
       END { if (!n) { print "no-samples"; exit }
-        printf "samples %d, resident at 1 min %.1f MB, range %.1f..%.1f MB, worst drift %.1f %%, managed heap %.1f -> %.1f MB%s\n",
-          n, base, lo, hi, worst * 100, heap0, heap, (worst <= 0.05 ? "" : " DRIFT") }')"
+        printf "%d samples; resident %.1f MB at 1 min, %.1f..%.1f MB, worst drift %.1f %%; live managed %.1f -> %.1f MB, worst drift %.1f %%%s\n",
+          n, r0, rlo, rhi, rw * 100, m0, m, mw * 100, (rw <= 0.05 && mw <= 0.05 ? "" : " DRIFT") }')"
   exceptions="$(field "$line" exceptions)"
   game="$(field "$line" game_seconds)"
   real="$(field "$line" real_seconds)"

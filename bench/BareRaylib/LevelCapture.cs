@@ -8,7 +8,7 @@ namespace Huntfall.BareRaylib;
 
 /// <summary>
 /// What the game's camera draws in one frame of a level, taken from a headless run of the game's own
-/// scene: every object in view with its world matrix, material and chosen lights, the sun, the air,
+/// scene: every object in view with its world matrix, material and nearest lights, the sun, the air,
 /// the sky, the camera's matrices and the image effect's inputs. The baseline draws this with plain
 /// raylib calls; the game's content is made in code, so this is the only way to the same meshes.
 /// </summary>
@@ -94,7 +94,17 @@ internal sealed class LevelCapture
             var (outer, inner) = l.ConeCosines;
             return new LightValues(l.Transform.Position, new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity, MathF.Max(0.001f, l.Range), Vector3.Normalize(l.Transform.Forward), new Vector2(outer, inner));
         }).ToArray();
-        Item Of(MeshRenderer r) => new(r.Mesh!, r.Material!, r.Transform.LocalToWorld, [.. frame.LightsOf(r).ToArray().Select(i => local[i])]);
+        // Each object's lights chosen the plain way, once: the nearest eight whose range reaches its bounding sphere.
+        var positions = frame.LocalLights.Select(l => l.Transform.Position).ToArray();
+        var ranges = frame.LocalLights.Select(l => l.Range).ToArray();
+        var chosen = new int[8];
+        var scratch = new float[8];
+        Item Of(MeshRenderer r)
+        {
+            var (center, radius) = r.WorldSphere;
+            int n = LightPicker.Pick(center, radius, positions, ranges, chosen, scratch);
+            return new(r.Mesh!, r.Material!, r.Transform.LocalToWorld, [.. chosen.Take(n).Select(i => local[i])]);
+        }
         Opaque.AddRange(frame.Opaque.Where(r => r.Mesh is { VertexCount: > 0 }).OrderBy(r => order.GetValueOrDefault(r, int.MaxValue)).Select(Of));
         // Blended objects must go far to near in any program; the engine's order is that.
         Transparent.AddRange(frame.Transparent.Where(r => r.Mesh is { VertexCount: > 0 }).Select(Of));

@@ -134,6 +134,12 @@ public static class GameLauncher
         {
             host.Run();
         }
+        // A script whose wait ran out of time ends the run as failed, for the tests that play it.
+        if (host.InputScript?.Failure is { } failure)
+        {
+            Console.Error.WriteLine($"Huntfall: {failure}");
+            return 3;
+        }
         return capture is { Succeeded: false } ? 1 : 0;
     }
 

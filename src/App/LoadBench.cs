@@ -31,11 +31,19 @@ internal sealed class LoadBench
     private readonly List<(int Step, float Done, double Ms)> steps = [];
     private Load? current;
 
+    // Where in the frame the time went: the physics ticks and input, the behaviours' updates, and the
+    // rest (animation, navigation, rendering, the interface, presenting and the load's own steps).
+    private long frameStart, pointerAt, animationAt;
+
     private LoadBench(EngineHost host)
     {
         this.host = host;
         host.Scenes.StepBuilt += OnStep;
+        host.AddPhaseHandler(FramePhase.Pointer, () => pointerAt = Stopwatch.GetTimestamp());
+        host.AddPhaseHandler(FramePhase.Animation, () => animationAt = Stopwatch.GetTimestamp());
     }
+
+    private static double Ms(long from, long to) => to > from ? (to - from) * 1000.0 / Stopwatch.Frequency : 0;
 
     private sealed class Load(string name)
     {
@@ -81,7 +89,7 @@ internal sealed class LoadBench
                 }
             }
             var before = host.Scenes.ActiveScene;
-            long start = Stopwatch.GetTimestamp();
+            long start = bench.frameStart = Stopwatch.GetTimestamp();
             host.Step();
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             bench.Frame(ms, before, restarting);
@@ -117,7 +125,9 @@ internal sealed class LoadBench
             load.LongestFrame = load.Frames;
         }
         if (load.LiveFramesSeen == 0) load.LongestBeforeLiveMs = Math.Max(load.LongestBeforeLiveMs, ms);
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Load {loads.Count} ({load.Name}) frame {load.Frames}: {ms:0.0} ms, {what}"));
+        long end = Stopwatch.GetTimestamp();
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Load {loads.Count} ({load.Name}) frame {load.Frames}: {ms:0.0} ms, {what} (ticks and input {Ms(frameStart, pointerAt):0.0}, updates {Ms(pointerAt, animationAt):0.0}, the rest {Ms(animationAt, end):0.0})"));
         if (load.LiveFramesSeen >= LiveFrames) current = null;
     }
 

@@ -489,6 +489,18 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         gpu.NeedsResolve = gpu.MultisampleFramebuffer != 0;
     }
 
+    public void Prepare(Huntfall.Engine.Rendering.Mesh mesh, Material material, IReadOnlySet<string> globalKeywords, bool instanced)
+    {
+        meshes.Get(mesh);
+        int variant = material.Shader.VariantMask(material, globalKeywords);
+        if (instanced && ShaderSources.CanInstance(material.Shader)) variant |= ShaderSources.InstancedVariant;
+        Program(material.Shader, 0, variant);
+        foreach (var texture in material.Textures.Values)
+            if (texture is EngineTexture2D t) textures.Get(t);
+        // Uploads bind what they load; the next draw binds its own.
+        UnbindTextures();
+    }
+
     private GpuProgram Program(EngineShader shader, int pass, int variant)
     {
         var key = (shader, pass, variant);

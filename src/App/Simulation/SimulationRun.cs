@@ -13,7 +13,8 @@ namespace Huntfall.App.Simulation;
 /// reads the scene and sets the raw input before each frame, as a backend would; the tally reads the
 /// game's values after it. Allocation is counted over the second half of the run, once play is steady.
 /// Asked to, it writes a line about memory to the standard error at a fixed pace of the game clock, so
-/// a long run shows whether memory stays level.
+/// a long run shows whether memory stays level; the full collection each line makes is left out of the
+/// allocation figure but not out of the real time.
 /// </summary>
 internal static class SimulationRun
 {
@@ -36,7 +37,7 @@ internal static class SimulationRun
         long frameLimit = (long)Math.Ceiling(seconds / step) * FramesPerStepLimit + 10_000;
         long frames = 0;
         long botTicks = 0;
-        long steadyFrames = 0, steadyAllocated = 0, allocatedAt = 0;
+        long steadyFrames = 0, steadyAllocated = 0, allocatedAt = 0, sampleBytes = 0;
         // Frames of play in the second half (no scene loading, the game clock moving), the host's frame alone.
         long playFrames = 0, playFramesAllocating = 0, playAllocated = 0;
         bool steady = false;
@@ -65,7 +66,9 @@ internal static class SimulationRun
                 frames++;
                 if (host.Clock.GameTime >= nextSample)
                 {
+                    long before = GC.GetAllocatedBytesForCurrentThread();
                     Sample(host.Clock.GameTime, Stopwatch.GetElapsedTime(start).TotalSeconds, exceptions);
+                    if (steady) sampleBytes += GC.GetAllocatedBytesForCurrentThread() - before;
                     nextSample += sampleEvery!.Value;
                 }
                 if (!steady && host.Clock.GameTime >= seconds / 2)
@@ -78,7 +81,7 @@ internal static class SimulationRun
                     steadyFrames++;
                 }
             }
-            if (steady) steadyAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAt;
+            if (steady) steadyAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAt - sampleBytes;
         }
         finally
         {
@@ -130,18 +133,19 @@ internal static class SimulationRun
     }
 
     /// <summary>
-    /// One memory line: the process's resident memory, the managed heap as the last collection left it,
-    /// and the collections so far. Written straight to the standard error, which the console log does not use
-    /// during a simulation.
+    /// One memory line, after a full collection so that garbage not yet collected does not pass for
+    /// growth: the managed memory still in use, the process's resident memory, and the collections so
+    /// far. Written straight to the standard error, which the console log does not use during a simulation.
     /// </summary>
     private static void Sample(double game, double real, int exceptions)
     {
+        long live = GC.GetTotalMemory(forceFullCollection: true);
         var json = new JsonWriter();
         json.WriteStartObject();
         json.Member("game_seconds", game);
         json.Member("real_seconds", real);
         json.Member("working_set_mb", Environment.WorkingSet / (1024.0 * 1024.0));
-        json.Member("managed_heap_mb", GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0));
+        json.Member("managed_live_mb", live / (1024.0 * 1024.0));
         json.Member("gen2_collections", GC.CollectionCount(2));
         json.Member("exceptions", exceptions);
         json.WriteEndObject();

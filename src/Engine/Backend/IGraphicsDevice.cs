@@ -39,4 +39,14 @@ public interface IGraphicsDevice : IDisposable
 
     /// <summary>End of the scene's drawing, before the interface and presenting.</summary>
     void EndFrame();
+
+    /// <summary>
+    /// Makes ready ahead of its first draw what drawing the mesh with the material takes (the mesh's
+    /// upload, the material's program for these global keywords, one-at-a-time or instanced, and its
+    /// textures' uploads), so that a new scene's first frame compiles and uploads nothing. A device
+    /// that keeps no such resources does nothing.
+    /// </summary>
+    void Prepare(Mesh mesh, Material material, IReadOnlySet<string> globalKeywords, bool instanced)
+    {
+    }
 }

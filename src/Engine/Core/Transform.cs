@@ -29,6 +29,27 @@ public sealed class Transform
     /// <summary>Grows whenever the world pose of this transform changes (its own or an ancestor's); caches compare it.</summary>
     public int WorldVersion { get; private set; }
 
+    /// <summary>Who is told of every change to the world pose (the physics world, for a transform that carries colliders), and how many of its things watch.</summary>
+    internal IPoseWatcher? PoseWatcher { get; private set; }
+
+    private int poseWatches;
+
+    /// <summary>Set by the watcher while it holds the change to look at; cleared when it has.</summary>
+    internal bool PoseChangeNoted { get; set; }
+
+    internal void Watch(IPoseWatcher watcher)
+    {
+        PoseWatcher = watcher;
+        poseWatches++;
+    }
+
+    internal void Unwatch(IPoseWatcher watcher)
+    {
+        if (PoseWatcher != watcher || --poseWatches > 0) return;
+        poseWatches = 0;
+        PoseWatcher = null;
+    }
+
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -180,6 +201,7 @@ public sealed class Transform
     {
         dirty = true;
         WorldVersion++;
+        PoseWatcher?.PoseChanged(this);
         foreach (var child in children) child.MarkDirty();
     }
 

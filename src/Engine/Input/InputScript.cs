@@ -18,10 +18,18 @@ namespace Huntfall.Engine.Input;
 /// WHEN stick left|right X Y      a pad stick's tilt, -1 to 1 each way
 /// WHEN text TEXT                 typed text, the whole rest of the line (\n, \t and \\ escaped)
 /// WHEN quit                      asks the program to quit
+/// WHEN wheel DY                  the mouse wheel turns by DY notches for one frame (positive away from the player)
+/// WHEN click PATH                the mouse moves to the middle of the object at PATH and clicks the left button
+/// wait Ls shown PATH             holds the script until the object at PATH is shown
+/// wait Ls hidden PATH            ... until it is hidden (or gone)
+/// wait Ls pressable PATH         ... until it is shown and can be pressed
+/// wait Ls text PATH = TEXT       ... until a shown label at PATH, or under it, reads TEXT (the rest of the line)
 /// </code>
-/// Every event but text may end in a '#' comment. WHEN is <c>fN</c>, frame N counted from 1, or <c>Ss</c>, S seconds of the game clock (<c>f30</c>,
-/// <c>1.5s</c>). Events run in the order written, each on the first frame it is due, so a later
-/// line never runs before an earlier one. Pressed keys and buttons stay held until released.
+/// Every event but text and a text wait may end in a '#' comment. WHEN is <c>fN</c>, frame N counted from 1, or <c>Ss</c>, S seconds of the game clock (<c>f30</c>,
+/// <c>1.5s</c>), from the start or from the end of the last wait. Events run in the order written, each on the first frame it is due, so a later
+/// line never runs before an earlier one. Pressed keys and buttons stay held until released. PATH is
+/// an object's path from its root, as <c>Canvas/MainPanel</c>. A wait that has not ended after L
+/// seconds of real time fails the run, naming its line (<see cref="InputScriptPlayer.Failure"/>).
 /// </summary>
 public sealed class InputScript
 {
@@ -45,7 +53,13 @@ public sealed class InputScript
             string trimmed = line.Trim();
             if (trimmed.Length == 0 || trimmed[0] == '#') continue;
             var e = ParseLine(i + 1, line.TrimStart());
-            if (e.Frame > 0)
+            if (e.Action == InputScriptAction.Wait)
+            {
+                // Later lines count from the end of the wait.
+                lastFrame = 0;
+                lastSeconds = 0;
+            }
+            else if (e.Frame > 0)
             {
                 if (e.Frame < lastFrame) throw new InputScriptException(e.Line, $"frame {e.Frame} comes before frame {lastFrame} of an earlier line");
                 lastFrame = e.Frame;
@@ -67,6 +81,7 @@ public sealed class InputScript
         int space = line.IndexOf(' ', StringComparison.Ordinal);
         string when = space < 0 ? line : line[..space];
         string rest = space < 0 ? "" : line[(space + 1)..].TrimStart();
+        if (when == "wait") return ParseWait(number, rest);
         long frame = 0;
         double seconds = 0;
         if (when.Length > 1 && when[0] == 'f' && long.TryParse(when.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out frame) && frame >= 1)
@@ -127,11 +142,57 @@ public sealed class InputScript
             case "quit":
                 Expect(0, "nothing more");
                 return Make(InputScriptAction.Quit);
+            case "wheel":
+                Expect(1, "the notches turned, such as: wheel -3");
+                return Make(InputScriptAction.Wheel, value: new Vector2(0f, Point(number, args[0], "0", limit: null).X));
+            case "click":
+                string path = words.Length > 1 ? string.Join(' ', words[1..]) : "";
+                if (path.Length == 0) throw new InputScriptException(number, "\"click\" takes an object's path, such as: click Canvas/MainPanel/Card/menu_play");
+                return new InputScriptEvent(number, frame, seconds, InputScriptAction.Click, Path: path);
             default:
                 throw new InputScriptException(number, verb.Length == 0
                     ? "an event is missing after the time"
-                    : $"unknown event \"{verb}\"; known: key, button, pad, mouse, touch, stick, text, quit");
+                    : $"unknown event \"{verb}\"; known: key, button, pad, mouse, touch, stick, text, wheel, click, quit");
         }
+    }
+
+    /// <summary>"wait Ls shown|hidden|pressable PATH" or "wait Ls text PATH = TEXT".</summary>
+    private static InputScriptEvent ParseWait(int number, string rest)
+    {
+        const string form = "a time limit, what to wait for and an object's path, such as: wait 10s shown Canvas/MainPanel, or wait 10s text Canvas/Keys = 0/12";
+        string[] head = rest.Split(' ', 3, StringSplitOptions.RemoveEmptyEntries);
+        if (head.Length < 3) throw new InputScriptException(number, "\"wait\" takes " + form);
+        string limitWord = head[0];
+        if (limitWord.Length < 2 || limitWord[^1] != 's'
+            || !double.TryParse(limitWord.AsSpan(0, limitWord.Length - 1), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double limit)
+            || !double.IsFinite(limit) || limit <= 0)
+            throw new InputScriptException(number, $"\"{limitWord}\" is not a time limit: write the real seconds the wait may take, such as 10s");
+        var until = head[1] switch
+        {
+            "shown" => InputScriptWait.Shown,
+            "hidden" => InputScriptWait.Hidden,
+            "pressable" => InputScriptWait.Pressable,
+            "text" => InputScriptWait.Reads,
+            _ => throw new InputScriptException(number, $"cannot wait for \"{head[1]}\"; known: shown, hidden, pressable, text"),
+        };
+        string path = head[2];
+        string text = "";
+        if (until == InputScriptWait.Reads)
+        {
+            // The text is the rest of the line, comment marks and all.
+            int equals = path.IndexOf(" = ", StringComparison.Ordinal);
+            if (equals < 0) throw new InputScriptException(number, "a text wait takes the label's path, \" = \" and the text, such as: wait 10s text Canvas/Keys = 0/12");
+            text = Unescape(number, path[(equals + 3)..]);
+            path = path[..equals];
+        }
+        else
+        {
+            int comment = path.IndexOf('#', StringComparison.Ordinal);
+            if (comment >= 0) path = path[..comment];
+        }
+        path = path.Trim();
+        if (path.Length == 0) throw new InputScriptException(number, "\"wait\" takes " + form);
+        return new InputScriptEvent(number, 0, limit, InputScriptAction.Wait, Text: text, Path: path, Until: until);
     }
 
     private static InputScriptAction PressOrRelease(int number, string word) => word switch

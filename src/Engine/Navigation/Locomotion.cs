@@ -14,6 +14,10 @@ namespace Huntfall.Engine.Navigation;
 /// </summary>
 public sealed class Locomotion : Behaviour
 {
+    /// <summary>The longest stretch across the ground one move of the mover covers.</summary>
+    private const float MaxPiece = 0.05f;
+    private const int MaxPieces = 16;
+
     private float turnSpeed = 540f;
     private float groundProbeDistance = 0.2f;
     private NavigationWorld? world;
@@ -84,8 +88,16 @@ public sealed class Locomotion : Behaviour
         float gravity = PhysicsWorld.For(SceneObject.Host).Gravity.Y;
         // On the ground a small downward speed keeps it pressed to slopes and steps; in the air it falls.
         verticalSpeed = Mover.IsGrounded ? gravity * 0.1f : MathF.Max(verticalSpeed + gravity * dt, -50f);
-        Mover.Move((horizontal + new Vector3(0, verticalSpeed, 0)) * dt);
-        if (!IsAlive) return;
+        // A long frame moves in short pieces, so the mover still climbs a stair one riser at a time:
+        // in one stride it would run into the next riser and stop at the foot of the stairs.
+        var displacement = (horizontal + new Vector3(0, verticalSpeed, 0)) * dt;
+        float length = new Vector2(displacement.X, displacement.Z).Length();
+        int pieces = Math.Clamp((int)MathF.Ceiling(length / MaxPiece), 1, MaxPieces);
+        for (int i = 0; i < pieces; i++)
+        {
+            Mover.Move(displacement / pieces);
+            if (!IsAlive) return;
+        }
 
         NavMeshAgent.TurnToward(Transform, horizontal, TurnSpeed * dt);
         IsGrounded = ProbeGround();

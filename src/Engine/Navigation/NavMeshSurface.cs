@@ -110,9 +110,19 @@ public sealed class NavMeshSurface : Behaviour
         return shown || (IncludeHidden && under);
     }
 
+    private static bool HasBody(SceneObject o)
+    {
+        for (var at = o; at is not null; at = at.Parent)
+            if (at.GetComponent<RigidBody>() is { IsAlive: true }) return true;
+        return false;
+    }
+
     private void Add(NavMeshSourceGeometry geometry, Collider collider)
     {
-        if (collider.IsTrigger || collider is CharacterMover || collider.AttachedRigidBody is not null) return;
+        // A body the physics moves is no part of the walkable shape; in a scene still being built the
+        // bodies are not in the physics world yet, so the collider's parents are asked directly.
+        if (collider.IsTrigger || collider is CharacterMover || collider.AttachedRigidBody is not null
+            || (collider is not MeshCollider && HasBody(collider.SceneObject))) return;
         if ((LayerMask & (1 << collider.SceneObject.Layer)) == 0) return;
         if (collider.SceneObject.GetComponentInParent<NavMeshAgent>() is not null) return;
         var toWorld = collider.Transform.LocalToWorld;

@@ -32,6 +32,9 @@ public abstract class Collider : Behaviour
 
     internal int PoseVersion { get; set; } = -1;
 
+    /// <summary>When the collider last joined its world: the world's list of colliders runs in this order.</summary>
+    internal long JoinOrder { get; set; }
+
     internal Vector3 BuiltScale { get; set; }
 
     internal Vector3 BuiltOffset { get; set; }

@@ -15,7 +15,7 @@ namespace Huntfall.Engine.Physics;
 /// single-threaded deterministic solve; trigger overlaps are reported after each step. Ray casts and
 /// the character movers' sweeps query it between steps.
 /// </summary>
-public sealed class PhysicsWorld : IDisposable
+public sealed class PhysicsWorld : IDisposable, IPoseWatcher
 {
     /// <summary>Every layer but "Ignore Raycast", which ray casts skip unless asked.</summary>
     public const int DefaultRaycastLayers = ~(1 << Layers.IgnoreRaycast);
@@ -23,6 +23,12 @@ public sealed class PhysicsWorld : IDisposable
     private readonly EngineHost host;
     private readonly World jitter;
     private readonly List<Collider> colliders = [];
+    private readonly OverlapNormals overlapNormals = new();
+    // Transforms with colliders whose world pose changed since the last sync, and their colliders in join order.
+    private readonly List<Transform> movedTransforms = [];
+    private readonly List<Collider> movedColliders = [];
+    private static readonly Comparison<Collider> ByJoinOrder = (a, b) => a.JoinOrder.CompareTo(b.JoinOrder);
+    private long joins;
     private readonly List<RigidBody> bodies = [];
     private readonly Dictionary<IDynamicTreeProxy, Collider> owners = new(ReferenceEqualityComparer.Instance);
     private readonly int[] layerCollisions = new int[Layers.Count];
@@ -146,7 +152,9 @@ public sealed class PhysicsWorld : IDisposable
         if (collider.World is not null) return;
         collider.World = this;
         collider.NeedsRebuild = true;
+        collider.JoinOrder = ++joins;
         colliders.Add(collider);
+        collider.Transform.Watch(this);
         if (collider.IsTrigger) triggers.Track(collider);
         dirty = true;
     }
@@ -156,6 +164,7 @@ public sealed class PhysicsWorld : IDisposable
         if (collider.World != this) return;
         Unhang(collider);
         colliders.Remove(collider);
+        collider.Transform.Unwatch(this);
         collider.World = null;
     }
 
@@ -204,6 +213,13 @@ public sealed class PhysicsWorld : IDisposable
         dirty = true;
     }
 
+    void IPoseWatcher.PoseChanged(Transform transform)
+    {
+        if (transform.PoseChangeNoted) return;
+        transform.PoseChangeNoted = true;
+        movedTransforms.Add(transform);
+    }
+
     internal Collider? OwnerOf(IDynamicTreeProxy proxy) => owners.TryGetValue(proxy, out var c) ? c : null;
 
     /// <summary>Brings the physics shapes up to date with the scene: new shapes, sizes, and poses moved by code.</summary>
@@ -212,6 +228,7 @@ public sealed class PhysicsWorld : IDisposable
         if (dirty)
         {
             dirty = false;
+            overlapNormals.Clear();
             foreach (var c in colliders)
                 if (c.NeedsRebuild) Hang(c);
             foreach (var b in bodies)
@@ -225,9 +242,20 @@ public sealed class PhysicsWorld : IDisposable
             b.Body.Orientation = t.Rotation.ToJitter();
             b.WrittenVersion = t.WorldVersion;
         }
-        foreach (var c in colliders)
+        // Only colliders whose transforms moved can be out of pose; they are taken in the list's order.
+        movedColliders.Clear();
+        foreach (var t in movedTransforms)
         {
-            if (c.PoseVersion == c.Transform.WorldVersion) continue;
+            t.PoseChangeNoted = false;
+            var components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Collider moved && moved.World == this) movedColliders.Add(moved);
+        }
+        movedTransforms.Clear();
+        if (movedColliders.Count > 1) movedColliders.Sort(ByJoinOrder);
+        foreach (var c in movedColliders)
+        {
+            if (c.World != this || c.PoseVersion == c.Transform.WorldVersion) continue;
             if (c.Scale() != c.BuiltScale)
             {
                 Hang(c);
@@ -437,12 +465,16 @@ public sealed class PhysicsWorld : IDisposable
     {
         normal = JVector.Zero;
         if (proxy is not RigidBodyShape shape || shape.RigidBody is not { } body) return false;
-        var capsule = SupportPrimitives.CreateCapsule(queryRadius, queryHalfLength);
-        var identity = JQuaternion.Identity;
         var orientation = body.Orientation;
         var position = body.Position;
         var center = queryCenter;
-        NarrowPhase.Collision(in capsule, in shape, in identity, in orientation, in center, in position, out _, out _, out normal, out _);
+        if (!overlapNormals.TryGet(shape, queryRadius, queryHalfLength, center, position, orientation, out normal))
+        {
+            var capsule = SupportPrimitives.CreateCapsule(queryRadius, queryHalfLength);
+            var identity = JQuaternion.Identity;
+            NarrowPhase.Collision(in capsule, in shape, in identity, in orientation, in center, in position, out _, out _, out normal, out _);
+            overlapNormals.Add(shape, queryRadius, queryHalfLength, center, position, orientation, normal);
+        }
         return JVector.Dot(in normal, in queryMotion) > 0;
     }
 
@@ -487,7 +519,7 @@ public sealed class PhysicsWorld : IDisposable
             if (proxy is not RigidBodyShape shape || shape.RigidBody is not { } body || !Accepts(proxy)) continue;
             var orientation = body.Orientation;
             var position = body.Position;
-            if (shape is BoxShape solid && Apart(solid, orientation, position, at, radius, halfLength, margin + ApartSlack)) continue;
+            if (Apart(shape, orientation, position, at, radius, halfLength, margin + ApartSlack)) continue;
             NarrowPhase.Collision(in capsule, in shape, in identity, in orientation, in at, in position, out _, out _, out var normal, out float penetration);
             if (penetration > depth)
             {
@@ -504,15 +536,26 @@ public sealed class PhysicsWorld : IDisposable
     private const float ApartSlack = 1e-3f;
 
     /// <summary>
-    /// Whether an upright capsule lies farther than the gap from a box along one of the box's own axes:
+    /// Whether an upright capsule lies farther than the gap from a box (plain, or placed within its body) along one of the box's own axes:
     /// it is then at least that far from the box, so the box cannot be the deepest overlap and the
     /// exact (and costly) test is not needed. Most boxes near a mover are the floor and walls it keeps
     /// a skin away from.
     /// </summary>
-    private static bool Apart(BoxShape box, in JQuaternion orientation, in JVector position, in JVector center, float radius, float halfLength, float gap)
+    private static bool Apart(RigidBodyShape shape, in JQuaternion orientation, in JVector position, in JVector center, float radius, float halfLength, float gap)
     {
         var local = JVector.ConjugatedTransform(center - position, orientation);
         var up = JVector.ConjugatedTransform(new JVector(0, halfLength, 0), orientation);
+        BoxShape box;
+        if (shape is BoxShape plain) box = plain;
+        else if (shape is TransformedShape { OriginalShape: BoxShape inner } placed)
+        {
+            // A box placed off its body's centre, or turned in it: a rotation (its inverse is its transpose) and a shift.
+            box = inner;
+            var transformation = placed.Transformation;
+            local = JVector.TransposedTransform(local - placed.Translation, transformation);
+            up = JVector.TransposedTransform(up, transformation);
+        }
+        else return false;
         var half = box.Size * 0.5f;
         return MathF.Abs(local.X) - MathF.Abs(up.X) - radius - half.X > gap
             || MathF.Abs(local.Y) - MathF.Abs(up.Y) - radius - half.Y > gap

@@ -1,5 +1,6 @@
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Scenes;
 
 namespace Huntfall.Engine.Rendering;
 
@@ -85,6 +86,31 @@ public sealed class GraphicsSystem : IDisposable
     internal CameraRenderData LastFrame => frameData;
 
     internal int NextParticleSeed() => particleSeed++;
+
+    /// <summary>
+    /// Has the device make ready, <paramref name="perStep"/> at a time, every mesh and material the
+    /// scene's enabled renderers draw (hidden objects too, but not the pieces a merge replaced), yielding the fraction done: the last steps of a
+    /// scene build, so that the scene's first frame neither uploads nor compiles. A mesh drawn with
+    /// the same material more than once is readied for instanced drawing as well.
+    /// </summary>
+    public IEnumerable<float> PrepareInSteps(Scene scene, int perStep)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentOutOfRangeException.ThrowIfLessThan(perStep, 1);
+        var uses = new Dictionary<(Mesh, Material), int>();
+        foreach (var root in scene.Roots)
+            foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                if (r.Enabled && r.Mesh is { } mesh && r.Material is { } material)
+                    uses[(mesh, material)] = uses.GetValueOrDefault((mesh, material)) + 1;
+        int done = 0;
+        foreach (var ((mesh, material), count) in uses)
+        {
+            Device.Prepare(mesh, material, globalKeywords, instanced: false);
+            if (count > 1) Device.Prepare(mesh, material, globalKeywords, instanced: true);
+            if (++done % perStep == 0) yield return done / (float)uses.Count;
+        }
+        yield return 1f;
+    }
 
     internal void SetGlobalKeyword(string keyword, bool enabled)
     {
@@ -265,7 +291,7 @@ public sealed class GraphicsSystem : IDisposable
         {
             var r = renderers[i];
             var (center, radius) = r.WorldSphere;
-            r.LightCount = LightPicker.Pick(center, radius, positions, ranges, r.LightIndices, lightDistances);
+            r.LightCount = LightPicker.Pick(center, radius, r.Mesh!.Bounds, r.Transform.LocalToWorld, positions, ranges, r.LightIndices, lightDistances);
         }
     }
 

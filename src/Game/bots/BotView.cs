@@ -30,7 +30,8 @@ public sealed class BotView
     private Transform? hunter;
     private CharacterMover? mover;
     private TextLabel? score, keys, bullets;
-    private SceneObject? vignette, timerButton, trapButton, respawnOffer;
+    private AITubus? crawler;
+    private SceneObject? vignette, timerButton, trapButton, respawnOffer, timeSlider;
     private readonly Dictionary<string, List<UiButton>> buttons = [];
     private readonly List<(EItemType Kind, Vector3 Position)> shownPickups = [];
     private readonly List<Vector3> shownSafeZones = [];
@@ -66,6 +67,12 @@ public sealed class BotView
     public Vector3 EyePosition => eye?.Position ?? PlayerPosition;
 
     public Vector3? HunterPosition => hunter is { SceneObject.ActiveInHierarchy: true } h ? h.Position : null;
+
+    /// <summary>Where the crawler is, unless it lies dead (its body no longer stops anyone) or is not in play.</summary>
+    public Vector3? CrawlerPosition => crawler is { SceneObject.ActiveInHierarchy: true, m_Collider.Enabled: true } c ? c.Transform.Position : null;
+
+    /// <summary>The hunter is down, frozen or dead: the HUD's slider counting down to its return shows.</summary>
+    public bool HunterDown => timeSlider is { ActiveInHierarchy: true };
 
     /// <summary>The hunt is on: the screen's red vignette shows.</summary>
     public bool Hunting => vignette is { ActiveInHierarchy: true };
@@ -146,9 +153,10 @@ public sealed class BotView
         safeZones.Clear();
         exits.Clear();
         player = eye = hunter = null;
+        crawler = null;
         mover = null;
         score = keys = bullets = null;
-        vignette = timerButton = trapButton = respawnOffer = null;
+        vignette = timerButton = trapButton = respawnOffer = timeSlider = null;
         buttons.Clear();
         foreach (var root in active.Roots)
         {
@@ -156,6 +164,7 @@ public sealed class BotView
             foreach (var zone in root.GetComponentsInChildren<TriggerSafeZone>(includeInactive: true)) safeZones.Add(zone.Transform);
             foreach (var exit in root.GetComponentsInChildren<TriggerEvent>(includeInactive: true)) exits.Add(exit.Transform);
             hunter ??= root.GetComponentInChildren<AIHunter>(includeInactive: true)?.Transform;
+            crawler ??= root.GetComponentInChildren<AITubus>(includeInactive: true);
             foreach (var button in root.GetComponentsInChildren<UiButton>(includeInactive: true))
             {
                 if (!buttons.TryGetValue(button.SceneObject.Name, out var list)) buttons[button.SceneObject.Name] = list = [];
@@ -183,6 +192,7 @@ public sealed class BotView
             case "TimerButton": timerButton ??= o; break;
             case "TrapButton": trapButton ??= o; break;
             case "Respawn": respawnOffer ??= o; break;
+            case "TimeSlider": timeSlider ??= o; break;
         }
         foreach (var child in o.Transform.Children) Walk(child.SceneObject);
     }

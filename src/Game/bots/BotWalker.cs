@@ -13,7 +13,8 @@ public sealed class BotWalker
 {
     private const float ReplanSeconds = 1f;
     private const float GoalMoved = 1f;
-    private const float CornerReached = 0.5f;
+    /// <summary>Nearer a corner than this it heads for the next: the corners keep the player's radius from a door's jamb, and cutting them walks into it.</summary>
+    private const float CornerReached = 0.2f;
     /// <summary>Nearer the goal than this it stands.</summary>
     private const float Arrived = 0.3f;
     private const float StuckSeconds = 1.5f;

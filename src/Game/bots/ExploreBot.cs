@@ -9,9 +9,10 @@ namespace Huntfall.Game.Bots;
 /// Plays for the score and the way out: now and then, with the hunter far, buys the freeze timer, the
 /// trap and bullets in the pause menu's shop; shoots the hunter when the gun has bullets and the hunter is in
 /// sight; in the hunt, with the hunter near, freezes it with the timer, drops the trap in its way and
-/// hides in a safe zone; steps away from it when it comes close; otherwise walks to the open exit, or
-/// to the nearest pickup worth having (keys and chests first, a gun when unarmed, coins), and wanders
-/// when there is none. A pickup it cannot reach is left alone for a while.
+/// hides in a safe zone until the hunt is over; steps away from it when it comes close; otherwise walks to the open exit, or
+/// to the nearest pickup worth having (keys and chests first, a gun when unarmed, coins) by a way that does
+/// not pass the hunter, and wanders when there is none. A pickup it cannot reach is left alone for a
+/// while; the crawler, when it comes close, is shot or left behind.
 /// </summary>
 public sealed class ExploreBot(int seed, int level) : Bot(seed, level)
 {
@@ -24,16 +25,22 @@ public sealed class ExploreBot(int seed, int level) : Bot(seed, level)
     /// <summary>How far from the straight way to a pickup the hunter must stand for the bot to go for it.</summary>
     private const float KeepClear = 3f;
     private const float GiveUpSeconds = 30f;
+    /// <summary>Seconds between looks at the planned way for the hunter, seconds a pickup behind it is left, and the height within which the hunter stands on the way's floor.</summary>
+    private const float WayCheckSeconds = 0.5f, AvoidSeconds = 6f, SameFloor = 2f;
     private const int StuckLimit = 3;
     private const float WanderSeconds = 8f;
     private const float ChestHeight = 1.2f;
+    private const float CrawlerHeight = 0.4f, CrawlerNear = 1.3f;
     /// <summary>Nearer its goal than this a bot stops turning toward it, so it does not spin on the spot.</summary>
     private const float FaceBeyond = 2f;
 
     private readonly BotRetreat retreat = new();
     private readonly List<(Vector3 Where, float Until)> unreachable = [];
     private readonly List<NavMeshSample> samples = [];
+    private readonly NavMeshPath reach = new();
+    private float wayCheckedAt = float.NegativeInfinity;
     private Vector3? goal;
+    private Vector3? hideIn;
     private Vector3 wander;
     private float wanderAt = float.NegativeInfinity;
     private float pressedAt = float.NegativeInfinity;
@@ -86,7 +93,8 @@ public sealed class ExploreBot(int seed, int level) : Bot(seed, level)
         frame++;
         float now = Now(view);
         var at = view.PlayerPosition;
-        var hunter = view.HunterPosition;
+        // A hunter lying dead or frozen is no threat and not worth a bullet; a player sees it by the slider counting down.
+        var hunter = view.HunterDown ? null : view.HunterPosition;
         float hunterDistance = hunter is { } h ? Vector3.Distance(h, at) : float.PositiveInfinity;
 
         if (!view.Hunting && hunterDistance > ShopAway && now - shoppedAt > ShopEvery && !(view.TimerShown && view.TrapShown))
@@ -98,17 +106,29 @@ public sealed class ExploreBot(int seed, int level) : Bot(seed, level)
             visitSince = (float)(view.Host?.Clock.RealTime ?? 0);
             return;
         }
-        if (hunter is { } target && view.Bullets > 0 && hunterDistance < ShotRange && Shoot(view, hands, target, hunterDistance)) return;
+        if (hunter is { } target && view.Bullets > 0 && hunterDistance < ShotRange && Shoot(view, hands, target, hunterDistance, ChestHeight)) return;
+        // The crawler is slow but solid: close by it pins the player against a wall for the hunter to
+        // find, so it is shot, or left behind by a way that passes it aside.
+        if (view.CrawlerPosition is { } crawler && Flat(crawler - at) < CrawlerNear && MathF.Abs(crawler.Y - at.Y) < SameFloor)
+        {
+            if (view.Bullets > 0 && Shoot(view, hands, crawler, Flat(crawler - at), CrawlerHeight)) return;
+            Walker.WalkTo(view, hands, retreat.Away(view, crawler, now), now);
+            return;
+        }
 
+        if (!view.Hunting) hideIn = null;
         if (view.Hunting && hunterDistance < DangerDistance)
         {
             if (view.TimerShown) Press(hands, GamepadButton.West, now);
             else if (view.TrapShown && hunterDistance < TrapDistance) Press(hands, GamepadButton.North, now);
-            if (BotRetreat.SafeZone(view) is { } zone)
-            {
-                Walker.WalkTo(view, hands, zone, now);
-                return;
-            }
+            hideIn ??= BotRetreat.SafeZone(view);
+        }
+        // Once it has gone for a hiding place it stays there until the hunt is over: a hunter that finds
+        // the player out of a safe zone late in the hunt takes up the chase at full speed, and keeps it.
+        if (hideIn is { } zone)
+        {
+            Walker.WalkTo(view, hands, zone, now);
+            return;
         }
         // Once it steps away it keeps going until the hunter is well behind, so it does not dither at the edge.
         retreating = hunterDistance < (retreating ? TooClose + KeepGoing : TooClose);
@@ -135,10 +155,10 @@ public sealed class ExploreBot(int seed, int level) : Bot(seed, level)
         }
     }
 
-    /// <summary>Aims at the hunter's chest and fires when on target; false when it is out of sight.</summary>
-    private bool Shoot(BotView view, BotHands hands, Vector3 hunter, float distance)
+    /// <summary>Aims at an enemy's body, the height above its feet, and fires when on target; false when it is out of sight.</summary>
+    private bool Shoot(BotView view, BotHands hands, Vector3 enemy, float distance, float height)
     {
-        var chest = hunter + new Vector3(0f, ChestHeight, 0f);
+        var chest = enemy + new Vector3(0f, height, 0f);
         if (!view.CanSee(chest)) return false;
         float error = BotWalker.Face(view, hands, chest - view.EyePosition);
         // Within the hunter's width at that distance, less a margin.
@@ -165,7 +185,7 @@ public sealed class ExploreBot(int seed, int level) : Bot(seed, level)
         float bestCost = float.PositiveInfinity;
         foreach (var (kind, where) in view.Pickups)
         {
-            if (IsUnreachable(where) || (view.HunterPosition is { } hunter && BotRetreat.InTheWay(at, where, hunter, KeepClear))) continue;
+            if (IsUnreachable(where) || (!view.HunterDown && view.HunterPosition is { } hunter && BotRetreat.InTheWay(at, where, hunter, KeepClear))) continue;
             float weight = kind switch
             {
                 EItemType.Key => 0.5f,
@@ -180,8 +200,31 @@ public sealed class ExploreBot(int seed, int level) : Bot(seed, level)
                 best = where;
             }
         }
+        // The way there, as planned, must not lead past the hunter either; one such look every half second.
+        if (best is { } chosen && !view.HunterDown && view.HunterPosition is { } near && now - wayCheckedAt > WayCheckSeconds)
+        {
+            wayCheckedAt = now;
+            if (NavigationWorld.Current.FindPath(at, chosen, NavMesh.AllAreas, reach) && PassesBy(reach.Corners, near))
+            {
+                unreachable.Add((chosen, now + AvoidSeconds));
+                return Pickup(view, at, now);
+            }
+        }
         return best;
     }
+
+    /// <summary>Whether a planned way comes within the keep-clear distance of the hunter on its own floor.</summary>
+    private static bool PassesBy(IReadOnlyList<Vector3> corners, Vector3 hunter)
+    {
+        for (int i = 1; i < corners.Count; i++)
+        {
+            var (a, b) = (corners[i - 1], corners[i]);
+            if (MathF.Min(MathF.Abs(a.Y - hunter.Y), MathF.Abs(b.Y - hunter.Y)) < SameFloor && BotRetreat.InTheWay(a, b, hunter, KeepClear)) return true;
+        }
+        return false;
+    }
+
+    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
     private bool IsUnreachable(Vector3 where)
     {
@@ -199,10 +242,14 @@ public sealed class ExploreBot(int seed, int level) : Bot(seed, level)
         if (mesh is null) return wander = view.PlayerPosition;
         if (samples.Count != mesh.CellCount) mesh.GetWalkableSamples(samples);
         if (samples.Count == 0) return wander = view.PlayerPosition;
-        // A few draws for a place the hunter does not stand in the way of.
-        wander = samples[Random.Next(samples.Count)].Position;
-        for (int i = 0; i < 8 && view.HunterPosition is { } hunter && BotRetreat.InTheWay(view.PlayerPosition, wander, hunter, KeepClear); i++)
+        // A few draws for a place on this level (the mesh covers the hidden one too) that the hunter does not stand in the way of.
+        var at = view.PlayerPosition;
+        for (int i = 0; i < 12; i++)
+        {
             wander = samples[Random.Next(samples.Count)].Position;
+            bool blocked = !view.HunterDown && view.HunterPosition is { } hunter && BotRetreat.InTheWay(at, wander, hunter, KeepClear);
+            if (!blocked && NavigationWorld.Current.FindPath(at, wander, NavMesh.AllAreas, reach) && reach.Status == NavMeshPathStatus.Complete) break;
+        }
         return wander;
     }
 }

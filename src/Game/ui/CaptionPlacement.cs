@@ -48,13 +48,17 @@ public static class CaptionPlacement
     public static Vector2 OnEdge(Vector2 direction, Vector2 screen, Vector2 box)
     {
         var (min, max) = Band(screen, box);
-        var centre = (min + max) / 2f;
-        var half = (max - min) / 2f;
-        if (direction == Vector2.Zero) return new Vector2(centre.X, max.Y);
-        float tx = MathF.Abs(direction.X) > 1e-6f ? half.X / MathF.Abs(direction.X) : float.PositiveInfinity;
-        float ty = MathF.Abs(direction.Y) > 1e-6f ? half.Y / MathF.Abs(direction.Y) : float.PositiveInfinity;
-        return centre + direction * MathF.Min(tx, ty);
+        // From the screen's middle, which lies above the band's: side captions then sit clear of the stick's rest.
+        var from = Vector2.Clamp(screen / 2f, min, max);
+        if (direction == Vector2.Zero) return new Vector2(from.X, max.Y);
+        float tx = Reach(from.X, direction.X, min.X, max.X);
+        float ty = Reach(from.Y, direction.Y, min.Y, max.Y);
+        return from + direction * MathF.Min(tx, ty);
     }
+
+    /// <summary>How far along a ray from the point, moving at the rate, one of the two bounds is met.</summary>
+    private static float Reach(float from, float rate, float low, float high) =>
+        rate > 1e-6f ? (high - from) / rate : rate < -1e-6f ? (low - from) / rate : float.PositiveInfinity;
 
     /// <summary>Full strength near, falling evenly to the faintest far off.</summary>
     public static float Strength(float distance)
@@ -64,40 +68,77 @@ public static class CaptionPlacement
     }
 
     /// <summary>
-    /// Moves each box, in order, along the edge it sits on until it overlaps none before it; the
-    /// earlier keep their places. A box on a side edge moves up or down, one on the top or the bottom
-    /// sideways, toward the middle of its edge first.
+    /// Moves each box, in order, to the free place nearest its own along the edge it sits on, so that
+    /// it overlaps none before it; the earlier keep their places. A box on a side edge moves up or
+    /// down, one on the top or the bottom sideways; when its edge has no room left there, it takes
+    /// the same search on a line further in, just past the boxes already there.
     /// </summary>
     public static void Separate(Span<Vector2> centres, ReadOnlySpan<Vector2> boxes, Vector2 screen)
     {
+        Span<float> depths = stackalloc float[centres.Length];
         for (int i = 1; i < centres.Length; i++)
         {
+            if (FirstOverlap(centres, boxes, i, centres[i]) < 0) continue;
             var (min, max) = Band(screen, boxes[i]);
-            bool onSide = MathF.Abs(centres[i].X - min.X) < 0.5f || MathF.Abs(centres[i].X - max.X) < 0.5f;
+            bool onLeft = MathF.Abs(centres[i].X - min.X) < 0.5f, onRight = MathF.Abs(centres[i].X - max.X) < 0.5f;
+            bool onSide = (onLeft || onRight) && min.X < max.X;
             var along = onSide ? Vector2.UnitY : Vector2.UnitX;
-            float middle = Vector2.Dot((min + max) / 2f, along);
-            for (int pass = 0; pass < i + 1; pass++)
+            var inward = onSide ? (onLeft ? Vector2.UnitX : -Vector2.UnitX) : (centres[i].Y > (min.Y + max.Y) / 2f ? -Vector2.UnitY : Vector2.UnitY);
+            // The lines to try: its own, then each just past a box before it, nearest the edge first.
+            int count = 0;
+            depths[count++] = 0f;
+            var across = Vector2.Abs(inward);
+            for (int j = 0; j < i; j++)
             {
-                int hit = FirstOverlap(centres, boxes, i);
-                if (hit < 0) break;
-                float need = Vector2.Dot(boxes[i] + boxes[hit], along) / 2f + GAP;
-                float at = Vector2.Dot(centres[i], along);
-                float other = Vector2.Dot(centres[hit], along);
-                float lo = Vector2.Dot(min, along), hi = Vector2.Dot(max, along);
-                // Toward the edge's middle, unless that runs off the band.
-                float toMiddle = other > middle || (other == middle && at < middle) ? other - need : other + need;
-                float away = toMiddle < other ? other + need : other - need;
-                float next = toMiddle >= lo && toMiddle <= hi ? toMiddle : Math.Clamp(away, lo, hi);
-                centres[i] += along * (next - at);
+                float past = Vector2.Dot(centres[j] - centres[i], inward) + Vector2.Dot(boxes[i] + boxes[j], across) / 2f + GAP;
+                if (past > 0f) depths[count++] = past;
+            }
+            depths[..count].Sort();
+            foreach (float depth in depths[..count])
+            {
+                var line = centres[i] + inward * depth;
+                // Past the band is off the screen's free room; a hair past it is rounding.
+                if (Vector2.Distance(line, Vector2.Clamp(line, min, max)) > 0.5f) break;
+                if (Nearest(centres, boxes, i, line, along, Vector2.Dot(min, along), Vector2.Dot(max, along)) is { } free)
+                {
+                    centres[i] = free;
+                    break;
+                }
             }
         }
     }
 
-    private static int FirstOverlap(ReadOnlySpan<Vector2> centres, ReadOnlySpan<Vector2> boxes, int i)
+    /// <summary>The free place on the line through the point, within lo..hi along it, nearest the point; null when the line is full.</summary>
+    private static Vector2? Nearest(ReadOnlySpan<Vector2> centres, ReadOnlySpan<Vector2> boxes, int i, Vector2 point, Vector2 along, float lo, float hi)
+    {
+        float at = Vector2.Dot(point, along);
+        Vector2? best = null;
+        float bestDistance = float.PositiveInfinity;
+        // The point itself, then just past either end of each box before this one.
+        for (int k = -1; k < 2 * i; k++)
+        {
+            float position = at;
+            if (k >= 0)
+            {
+                int j = k / 2;
+                float reach = Vector2.Dot(boxes[i] + boxes[j], along) / 2f + GAP;
+                position = Vector2.Dot(centres[j], along) + (k % 2 == 0 ? -reach : reach);
+            }
+            float distance = MathF.Abs(position - at);
+            if (position < lo - 0.01f || position > hi + 0.01f || distance >= bestDistance) continue;
+            var candidate = point + along * (position - at);
+            if (FirstOverlap(centres, boxes, i, candidate) >= 0) continue;
+            best = candidate;
+            bestDistance = distance;
+        }
+        return best;
+    }
+
+    private static int FirstOverlap(ReadOnlySpan<Vector2> centres, ReadOnlySpan<Vector2> boxes, int i, Vector2 centre)
     {
         for (int j = 0; j < i; j++)
         {
-            var d = Vector2.Abs(centres[i] - centres[j]);
+            var d = Vector2.Abs(centre - centres[j]);
             var reach = (boxes[i] + boxes[j]) / 2f;
             if (d.X < reach.X && d.Y < reach.Y) return j;
         }

@@ -105,11 +105,103 @@ public class InputScriptTests
     [InlineData("f1 text bad\\q", 1, "unknown escape \\q")]
     [InlineData("f1 text ", 1, "\"text\" needs the text typed")]
     [InlineData("f1 quit now", 1, "\"quit\" takes nothing more")]
+    [InlineData("wait shown Canvas", 1, "\"wait\" takes a time limit")]
+    [InlineData("wait 0s shown Canvas", 1, "\"0s\" is not a time limit")]
+    [InlineData("wait 5 shown Canvas", 1, "\"5\" is not a time limit")]
+    [InlineData("wait 5s seen Canvas", 1, "cannot wait for \"seen\"")]
+    [InlineData("wait 5s text Canvas/Keys 0/12", 1, "a text wait takes the label's path, \" = \"")]
+    [InlineData("f1 click", 1, "\"click\" takes an object's path")]
+    [InlineData("f1 wheel", 1, "\"wheel\" takes the notches")]
+    [InlineData("f3 key W down\nwait 5s shown Canvas\nf1 key W up\n1s key Q down\n0.5s key Q up", 5, "0.5 s comes before 1 s")]
     public void AMalformedLineIsRefusedWithItsNumber(string script, int line, string problem)
     {
         var error = Assert.Throws<InputScriptException>(() => InputScript.Parse(script));
         Assert.Equal(line, error.Line);
         Assert.StartsWith($"line {line}: ", error.Message);
         Assert.Contains(problem, error.Message);
+    }
+
+    /// <summary>A button that counts its clicks, over a lamp object that a test switches on.</summary>
+    private static (EngineHost Host, SceneObject Lamp, Huntfall.Engine.UI.TextLabel Label, Func<int> Clicks) Stage(string script)
+    {
+        Log.WriteToConsole = false;
+        var host = HeadlessHost.Create(frameTime: 0.1);
+        var canvas = Huntfall.Engine.UI.UiFactory.Canvas("Canvas").SceneObject;
+        var lamp = new SceneObject("Lamp", canvas);
+        lamp.SetActive(false);
+        var label = Huntfall.Engine.UI.UiFactory.Label("Words", lamp, "off", 20f, Huntfall.Engine.UI.UiTextAnchor.MiddleCenter);
+        int clicks = 0;
+        var button = Huntfall.Engine.UI.UiFactory.Button("Press me", canvas, "press", new System.Numerics.Vector2(200f, 60f));
+        button.Rect.Place(new System.Numerics.Vector2(0.25f, 0.75f), new System.Numerics.Vector2(200f, 60f));
+        button.OnClick.Subscribe(() => clicks++);
+        host.InputScript = new InputScriptPlayer(InputScript.Parse(script));
+        return (host, lamp, label, () => clicks);
+    }
+
+    [Fact]
+    public void AWaitHoldsTheScriptUntilItsStateAndLaterTimesCountFromItsEnd()
+    {
+        var (host, lamp, label, clicks) = Stage("""
+            f1 click Canvas/Press me
+            wait 30s shown Canvas/Lamp
+            f2 click Canvas/Press me
+            wait 30s text Canvas/Lamp = on # not a comment: the text is the rest of the line
+            f1 click Canvas/Press me
+            wait 30s hidden Canvas/Lamp
+            0.3s quit
+            """);
+        using (host)
+        {
+            host.RunFrames(10);
+            Assert.Equal(1, clicks());
+            lamp.SetActive(true);
+            host.RunFrames(3);
+            Assert.Equal(1, clicks());
+            host.RunFrames(2);
+            Assert.Equal(2, clicks());
+            label.Text = "on # not a comment: the text is the rest of the line";
+            host.RunFrames(4);
+            Assert.Equal(3, clicks());
+            lamp.SetActive(false);
+            long hidden = host.Clock.FrameCount;
+            while (!host.QuitRequested && host.Clock.FrameCount < hidden + 20) host.Step();
+            // 0.3 s of the game clock after the wait ended: three frames of 0.1 s, and one for the state to be seen.
+            Assert.InRange(host.Clock.FrameCount - hidden, 3, 5);
+            Assert.True(host.InputScript!.Finished);
+            Assert.Null(host.InputScript.Failure);
+        }
+    }
+
+    [Theory]
+    [InlineData("wait 2s shown Canvas/Lamp", "line 1: waited 2 s of real time for Canvas/Lamp to be shown; it is hidden")]
+    [InlineData("f1 key W down\nwait 1.5s text Canvas/Press me = push", "line 2: waited 1.5 s of real time for a label at Canvas/Press me to read \"push\"; its labels read \"press\"")]
+    [InlineData("wait 1s pressable Canvas/Nothing", "line 1: waited 1 s of real time for Canvas/Nothing to be pressable; there is no such object")]
+    [InlineData("f2 click Canvas/Lamp", "line 1: there is no shown object Canvas/Lamp to click")]
+    public void AWaitThatRunsOutFailsTheRunNamingItsLine(string script, string failure)
+    {
+        var (host, _, _, clicks) = Stage(script);
+        using (host)
+        {
+            while (!host.QuitRequested && host.Clock.FrameCount < 100) host.Step();
+            Assert.True(host.QuitRequested);
+            Assert.Equal("input script " + failure, host.InputScript!.Failure);
+            Assert.Equal(0, clicks());
+        }
+    }
+
+    [Fact]
+    public void TheWheelTurnsForOneFrame()
+    {
+        var (host, _, _, _) = Stage("f2 wheel -3\nf3 mouse 10 10\n");
+        using (host)
+        {
+            var seen = new List<float>();
+            for (int i = 0; i < 4; i++)
+            {
+                host.Step();
+                seen.Add(host.Input.Raw.ScrollDelta);
+            }
+            Assert.Equal([0f, -3f, 0f, 0f], seen);
+        }
     }
 }

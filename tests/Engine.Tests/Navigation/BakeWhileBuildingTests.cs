@@ -20,6 +20,12 @@ public class BakeWhileBuildingTests : HostTest
             hidden.Transform.Position = new Vector3(40, -0.5f, 0);
             hidden.AddComponent<BoxCollider>(c => c.Size = new Vector3(10, 1, 10));
             hidden.SetActive(false);
+            // A body the physics moves (a door, a crate) is no part of the walkable shape, even before
+            // it joins the physics world with the rest of the scene.
+            var crate = new SceneObject("crate");
+            crate.Transform.Position = NavLevel.SouthRoom + new Vector3(0, 1, 0);
+            crate.AddComponent<BoxCollider>(c => c.Size = new Vector3(1.5f, 2, 1.5f));
+            crate.AddComponent<RigidBody>(b => b.IsKinematic = true);
             yield return 0.5f;
             foreach (float done in Surface.BakeInSteps()) yield return 0.5f + 0.4f * done;
             yield return 1f;
@@ -45,7 +51,7 @@ public class BakeWhileBuildingTests : HostTest
         var surface = LevelInSteps.Surface!;
         Assert.True(surface.IsBaked);
         var mesh = surface.Mesh;
-        Assert.True(mesh.SamplePosition(NavLevel.SouthRoom, out _, 0.1f, NavMesh.AllAreas));
+        Assert.True(mesh.SamplePosition(NavLevel.SouthRoom, out _, 0.1f, NavMesh.AllAreas), "the floor under the crate with a body is walkable");
         Assert.False(mesh.SamplePosition(new Vector3(-40, 0, 0), out _, 1f, NavMesh.AllAreas), "the running scene's floor is not the new level's");
         Assert.False(mesh.SamplePosition(new Vector3(40, 0, 0), out _, 1f, NavMesh.AllAreas), "a hidden floor is left out");
 

@@ -208,6 +208,36 @@ public class CharacterMoverTests : HostTest
         Assert.InRange(mover.Transform.Position.Y, 0, 0.05f);
     }
 
+    [Theory]
+    [InlineData(0.5f, true)]
+    [InlineData(1.0f, false)]
+    public void AWallTurnedAndOffItsObjectsCentrePushesAnOverlappingMoverOutAndLeavesOneClearOfItAlone(float centreToWall, bool overlapping)
+    {
+        PhysicsScene.Floor();
+        var mover = PhysicsScene.Mover("walker", Vector3.Zero);
+        // A wall 0.4 thick whose middle lies centreToWall ahead of the capsule's axis along the wall's own
+        // normal; the collider sits 1 m off its object's centre and the object is turned 30 degrees.
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 6);
+        var wall = new SceneObject("wall");
+        wall.Transform.Rotation = turn;
+        wall.Transform.Position = new Vector3(0, 1, 0) + Vector3.Transform(new Vector3(0, 0, centreToWall - 1), turn);
+        wall.AddComponent<BoxCollider>(b => (b.Center, b.Size) = (new Vector3(0, 0, 1), new Vector3(4, 2, 0.4f)));
+        mover.Move(Vector3.Zero);
+        var start = mover.Transform.Position;
+        mover.Move(Vector3.Zero);
+        var moved = mover.Transform.Position - start;
+        if (!overlapping)
+        {
+            Assert.True(moved.Length() < 1e-4f, $"moved by {moved}");
+            return;
+        }
+        // The first move pushes it out, back along the wall's normal, to a skin away.
+        var away = Vector3.Transform(-Vector3.UnitZ, turn);
+        var pushed = start - Vector3.Zero;
+        Assert.InRange(Vector3.Dot(pushed, away), 0.19f, 0.3f);
+        Assert.True(moved.Length() < 1e-3f, "once out it stays");
+    }
+
     [Fact]
     public void MoversDoNotWalkThroughEachOther()
     {

@@ -31,6 +31,30 @@ public class RaycastTests : HostTest
     }
 
     [Fact]
+    public void AColliderMovedByCodeOrWithItsParentOrWhileHiddenIsHitWhereItNowStands()
+    {
+        var parent = new SceneObject("parent");
+        var box = PhysicsScene.StaticBox("box", new Vector3(0, 1, 5), Vector3.One);
+        box.Transform.SetParent(parent.Transform);
+        var world = PhysicsWorld.Current;
+        float Distance() => world.Raycast(Origin, Forward, out var hit, 50) ? hit.Distance : float.NaN;
+        Assert.Equal(4.5f, Distance(), 3);
+
+        box.Transform.Position = new Vector3(0, 1, 8);
+        Assert.Equal(7.5f, Distance(), 3);
+        parent.Transform.Position = new Vector3(0, 0, 2);
+        Assert.Equal(9.5f, Distance(), 3);
+
+        box.SceneObject.SetActive(false);
+        Assert.True(float.IsNaN(Distance()));
+        box.Transform.Position = new Vector3(0, 1, 4);
+        box.SceneObject.SetActive(true);
+        Assert.Equal(3.5f, Distance(), 3);
+        parent.Transform.Position = Vector3.Zero;
+        Assert.Equal(1.5f, Distance(), 3);
+    }
+
+    [Fact]
     public void ARayStopsAtItsMaximumDistance()
     {
         Line();

@@ -27,6 +27,32 @@ public sealed class ObjectLightTests : RenderingTest
         Assert.Equal(expected, chosen[..n].ToArray().Select(i => order[i]));
     }
 
+    /// <summary>
+    /// A wall 10 m long, 3 m high and 0.2 m thick, turned a quarter about Y (so it runs along Z): its
+    /// sphere reaches 5.2 m from its middle, but only lights whose range meets the box itself are chosen.
+    /// </summary>
+    [Theory]
+    [InlineData(5f, 0f, 0f, 4f, false)]   // in front of the middle, 4.9 m from the face
+    [InlineData(3f, 0f, 4.5f, 4f, true)]  // beside the face near its end, 2.9 m off
+    [InlineData(0f, 0f, 7f, 4f, true)]    // past the end, 2 m from the end face
+    [InlineData(0f, 2.5f, 0f, 1.2f, true)] // over the top, 1 m above it
+    [InlineData(0f, 3f, 0f, 1.2f, false)]  // higher: 1.5 m above the top
+    public void OnlyLightsWhoseRangeMeetsTheObjectsBoxAreChosen(float x, float y, float z, float range, bool chosen)
+    {
+        var mesh = Mesh.CreateBox(1f);
+        var world = Matrix4x4.CreateScale(10f, 3f, 0.2f) * Matrix4x4.CreateRotationY(MathF.PI / 2f);
+        var center = Vector3.Transform(mesh.Bounds.Center, world);
+        float radius = (mesh.Bounds.Extents * new Vector3(10f, 3f, 0.2f)).Length();
+        Span<int> picked = stackalloc int[8];
+        Span<float> scratch = stackalloc float[8];
+
+        int n = LightPicker.Pick(center, radius, mesh.Bounds, world, [new Vector3(x, y, z)], [range], picked, scratch);
+
+        Assert.Equal(chosen ? 1 : 0, n);
+        // The sphere alone would take every one of them.
+        Assert.Equal(1, LightPicker.Pick(center, radius, [new Vector3(x, y, z)], [range], picked, scratch));
+    }
+
     [Fact]
     public void EachRendererOfAHouseWithThirtyLampsGetsTheLampsOfItsOwnRoom()
     {

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Navigation;
 using Huntfall.Engine.UI;
 using Huntfall.Game.Bots;
+using Huntfall.Game.Scenes;
+using Huntfall.Game.Scenes.Play;
 using Huntfall.Game.Scenes.TestLevel;
+using Huntfall.Game.Tests.Levels;
 using Huntfall.Game.Tests.TestSupport;
 
 namespace Huntfall.Game.Tests.Bots;
@@ -40,6 +44,38 @@ public sealed class BotControlTests : PlayTest
             });
         Assert.InRange(Vector3.Distance(new Vector3(view.PlayerPosition.X, 0f, view.PlayerPosition.Z), goal with { Y = 0f }), 0f, 1.5f);
         Assert.InRange(view.PlayerPosition.Y, y, y + 2f);
+    }
+
+    [Fact]
+    public void InTheGameTheWalkerComesDownFromTheUpstairsStartAndHasAWayToTheExit()
+    {
+        GameScenes.RegisterGame(Host.Scenes.Registry);
+        GameScenes.StartLevel = 1;
+        try
+        {
+            Host.Scenes.LoadScene(GameScenes.Game);
+            Frames(3);
+        }
+        finally
+        {
+            GameScenes.StartLevel = 0;
+        }
+        view.Refresh(Host);
+        Assert.InRange(view.PlayerPosition.Y, 4.2f, 6f);
+        // The way out lies behind the gate, which opens once every key is found: the plan goes through it.
+        var exit = LevelFiles.Read(GameScene.House).OfType("TriggerEvent").Single().At;
+        var path = new NavMeshPath();
+        Assert.True(NavigationWorld.Current.FindPath(view.PlayerPosition, exit, NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.Complete, path.Status);
+        // The hall at the foot of the stairs, by the doors, the landing and the stairs.
+        var hall = new Vector3(0f, 0f, 8f);
+        for (int i = 0; i < 60 * 20 && Vector3.Distance(view.PlayerPosition, hall with { Y = 0.9f }) > 1f; i++)
+            Frame(() =>
+            {
+                walker.WalkTo(view, hands, hall, GameTime);
+                BotWalker.Face(view, hands, hall - view.PlayerPosition);
+            });
+        Assert.InRange(Vector3.Distance(view.PlayerPosition, hall with { Y = 0.9f }), 0f, 1f);
     }
 
     [Theory]

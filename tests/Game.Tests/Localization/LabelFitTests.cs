@@ -60,6 +60,29 @@ public sealed class LabelFitTests() : PlayTest(width: 1024, height: 576)
                 foreach (var label in panel.GetComponentsInChildren<TextLabel>(includeInactive: false)) Check(code, label, faults);
             }
 
+            // The leaderboard's own screen, opened in the language.
+            GamePanels.Show(panels, panels[0]);
+            var board = Huntfall.Game.Startup.GameServicesController.Instance.ShowLeaderboard();
+            Frames(1);
+            foreach (var label in board.SceneObject.GetComponentsInChildren<TextLabel>(includeInactive: false)) Check(code, label, faults);
+            board.Close();
+            Frames(1);
+
+            // The rewarded video's overlay, with each of the house ads, counting down and done.
+            var network = Services.Ads.AdNetworkBuilder.Default().WithSettings(Services.Ads.AdNetworkSettings.Current).Build();
+            var creative = Huntfall.Game.Startup.ServiceTexts.AdCreative();
+            foreach (var (card, seconds) in creative.Cards.SelectMany(c => new[] { (c, 30), (c, 0) }))
+            {
+                var overlay = new Services.Ads.AdOverlay(network, Services.Ads.AdKind.RewardedVideo, creative, card, seconds);
+                Frames(1);
+                var shown = SceneObject.Find("Ad Overlay")!.GetComponentsInChildren<TextLabel>(includeInactive: false);
+                Assert.Contains(shown, l => l.Text == card.Title);
+                foreach (var label in shown) Check(code, label, faults);
+                overlay.Close();
+                Assert.False(overlay.IsOpen);
+                Frames(1);
+            }
+
             // The lines the run shows on the HUD's dialog label.
             foreach (var key in (string[])["safe_mode_start", "safe_mode_run", "gameover", "find_12_keys"])
             {

@@ -129,10 +129,13 @@ public sealed class SoundCaptionsTests : PlayTest
         Assert.Empty(Shown());
     }
 
-    [Fact]
-    public void TwoSoundsAtOnceGetTwoBoxesThatDoNotOverlapAndASoundWithoutPlaceGoesToTheTop()
+    [Theory]
+    [InlineData(0f, 6f)]
+    [InlineData(-8f, 0.5f)]
+    [InlineData(7f, -7f)]
+    public void TwoSoundsAtOnceGetTwoBoxesThatDoNotOverlapAndASoundWithoutPlaceGoesToTheTop(float x, float z)
     {
-        HunterAt(0f, 6f);
+        HunterAt(x, z);
         voice.PlayOneShot(scream);
         voice.PlayOneShot(steps[0]);
         everywhere.PlayOneShot(sting);
@@ -208,6 +211,40 @@ public sealed class SoundCaptionsTests : PlayTest
             }
         }
         Assert.Empty(faults.Distinct());
+    }
+
+    public static TheoryData<int, int, float, float> Crowds => new()
+    {
+        { 1024, 576, 0f, 1f },
+        { 1024, 576, 1f, 0f },
+        { 1280, 720, 0f, -1f },
+        { 1280, 720, -0.7f, 0.7f },
+        { 2560, 1440, 0f, 1f },
+    };
+
+    /// <summary>Six captions of mixed widths from one side at once (the most there can be): each finds room of its own.</summary>
+    [Theory]
+    [MemberData(nameof(Crowds))]
+    public void ACrowdOnOneEdgeSpreadsOutWithoutOverlapping(int width, int height, float x, float y)
+    {
+        var screen = new Vector2(width, height);
+        Vector2[] boxes = [new(420f, 48f), new(180f, 40f), new(300f, 40f), new(420f, 76f), new(240f, 40f), new(360f, 40f)];
+        var centres = boxes.Select(b => CaptionPlacement.OnEdge(Vector2.Normalize(new Vector2(x, y)), screen, b)).ToArray();
+
+        CaptionPlacement.Separate(centres, boxes, screen);
+
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            var lo = centres[i] - boxes[i] / 2f;
+            var hi = centres[i] + boxes[i] / 2f;
+            Assert.True(lo.X >= 0f && lo.Y >= 0f && hi.X <= width && hi.Y <= height, $"box {i} at {centres[i]} leaves the screen");
+            for (int j = 0; j < i; j++)
+            {
+                var d = Vector2.Abs(centres[i] - centres[j]);
+                var reach = (boxes[i] + boxes[j]) / 2f;
+                Assert.False(d.X < reach.X && d.Y < reach.Y, $"box {i} at {centres[i]} overlaps box {j} at {centres[j]}: {string.Join(" ", centres)}");
+            }
+        }
     }
 
     public static TheoryData<int, int> ScreenSizes => new() { { 1024, 576 }, { 1280, 720 }, { 2560, 1440 } };

@@ -14,19 +14,21 @@ namespace Huntfall.Game.Content.Characters;
 /// </summary>
 public static class EnemyContent
 {
-    /// <summary>The hunter's body, controller and kill rig; the weapon models are for the game manager's weapon list.</summary>
-    public static (HunterFigure.Parts Parts, AnimationController KillRig) DressHunter(SceneObject hunter)
+    /// <summary>
+    /// The clips and gait on a built hunter figure, then its kill rig, a clip a step (a scene builds
+    /// the enemies in steps); <paramref name="rigged"/> receives the kill rig at the end.
+    /// </summary>
+    public static IEnumerable<float> AnimateHunterInSteps(SceneObject hunter, Action<AnimationController> rigged)
     {
-        var parts = HunterFigure.Build(hunter);
-        Animate(hunter, HunterClips.Machine(hunter));
-        return (parts, KillCameraRig.Build(hunter));
+        AnimationStateMachine? machine = null;
+        foreach (float done in HunterClips.MachineInSteps(hunter, m => machine = m)) yield return 0.9f * done;
+        Animate(hunter, machine!);
+        rigged(KillCameraRig.Build(hunter));
+        yield return 1f;
     }
 
-    public static void DressCrawler(SceneObject crawler)
-    {
-        CrawlerFigure.Build(crawler);
-        Animate(crawler, CrawlerClips.Machine(crawler));
-    }
+    /// <summary>The clips and gait on a built crawler figure.</summary>
+    public static void AnimateCrawler(SceneObject crawler) => Animate(crawler, CrawlerClips.Machine(crawler));
 
     /// <summary>The hunter's cries, blows, death and boots, and its blood.</summary>
     public static void GiveVoice(AIHunter hunter)

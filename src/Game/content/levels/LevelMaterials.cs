@@ -90,7 +90,8 @@ public sealed class LevelMaterials(int seed)
         Painted.GetOrAdd((name, seed), key => new Lazy<Texture2D>(() => recipe(key.Seed))).Value;
 
     /// <summary>Paints every textured surface of this seed not painted yet, several at once, so that a build finds them made.</summary>
-    public void PaintAll() => Parallel.ForEach(Recipes.Where(r => r.Value.Texture is not null), r => Painting(r.Key, r.Value.Texture!, seed * 131 + StableHash(r.Key)));
+    public void PaintAll(int maxParallel = -1) =>
+        Parallel.ForEach(Recipes.Where(r => r.Value.Texture is not null), new ParallelOptions { MaxDegreeOfParallelism = maxParallel }, r => Painting(r.Key, r.Value.Texture!, seed * 131 + StableHash(r.Key)));
 
     private static int StableHash(string s)
     {

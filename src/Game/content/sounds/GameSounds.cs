@@ -33,7 +33,8 @@ public static class GameSounds
     /// Makes every clip not yet made, several at once: each sound has its own synth and seed, so the
     /// takes are the same in any order. A loading screen can call it so the first use waits for nothing.
     /// </summary>
-    public static void MakeAll() => Parallel.ForEach(All, sound => Clip(sound.Name));
+    public static void MakeAll(int maxParallel = -1) =>
+        Parallel.ForEach(All, new ParallelOptions { MaxDegreeOfParallelism = maxParallel }, sound => Clip(sound.Name));
 
     /// <summary>The clips of a numbered family ("footstep-wood" gives footstep-wood-1 and on).</summary>
     public static AudioClip?[] Family(string name)

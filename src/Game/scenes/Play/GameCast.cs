@@ -1,5 +1,7 @@
 using System.Numerics;
+using Huntfall.Engine.Animation;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Navigation;
 using Huntfall.Engine.Physics;
 using Huntfall.Game.Content.Characters;
 using Huntfall.Game.Content.Levels;
@@ -28,17 +30,23 @@ internal static class GameCast
         return player;
     }
 
-    /// <summary>
-    /// The hunter: its mover is its one collider; the blow's damage volume is a fixed box in front of it,
-    /// so it does not swing with the weapon; the weapon models sit in the figure's hand.
-    /// </summary>
-    public static (AIHunter Hunter, TriggerDamage Blow, SceneObject[] Weapons) Hunter(Vector3 feet, PlayerController player, TestHud hud)
+    /// <summary>The hunter's object, its mover (its one collider) and its figure; <see cref="Hunter"/> gives it the rest.</summary>
+    public static (SceneObject Hunter, HunterFigure.Parts Parts) HunterFigureAt(Vector3 feet)
     {
         var o = new SceneObject("Hunter") { Layer = GameLayers.Enemy };
         o.Transform.Position = feet;
         // The body is the navigation mesh's clearance: a taller capsule sticks in doors the path leads through.
         TestActors.Walker(o, LevelBuilder.AgentRadius, LevelBuilder.AgentHeight, speed: 1f, stopping: 0.5f);
-        var (parts, rig) = EnemyContent.DressHunter(o);
+        return (o, HunterFigure.Build(o));
+    }
+
+    /// <summary>
+    /// The hunter on its animated figure (<see cref="EnemyContent.AnimateHunterInSteps"/>): the blow's damage volume (a fixed box in front
+    /// of it, so it does not swing with the weapon; the weapon models sit in the figure's hand), the
+    /// mind and the voice.
+    /// </summary>
+    public static (AIHunter Hunter, TriggerDamage Blow, SceneObject[] Weapons) Hunter(SceneObject o, HunterFigure.Parts parts, AnimationController rig, PlayerController player, TestHud hud)
+    {
         var blow = new SceneObject("BlowVolume", o);
         blow.Transform.LocalPosition = new Vector3(0f, 1.1f, 0.8f);
         blow.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.8f, 1.4f, 1.2f); c.IsTrigger = true; });
@@ -53,13 +61,20 @@ internal static class GameCast
         return (hunter, damage, parts.WeaponModels);
     }
 
-    /// <summary>The crawler follows the player wherever the player is.</summary>
-    public static AITubus Crawler(Vector3 feet, Transform target)
+    /// <summary>The crawler's object, mover and figure; <see cref="Crawler"/> gives it the rest.</summary>
+    public static (SceneObject Crawler, Locomotion Locomotion) CrawlerFigureAt(Vector3 feet)
     {
         var o = new SceneObject("Tubus") { Layer = GameLayers.Enemy };
         o.Transform.Position = feet;
         var locomotion = TestActors.Walker(o, 0.35f, 1.2f, speed: 1f, stopping: 0.5f);
-        EnemyContent.DressCrawler(o);
+        CrawlerFigure.Build(o);
+        return (o, locomotion);
+    }
+
+    /// <summary>The crawler on its figure: the clips, and it follows the player wherever the player is.</summary>
+    public static AITubus Crawler(SceneObject o, Locomotion locomotion, Transform target)
+    {
+        EnemyContent.AnimateCrawler(o);
         locomotion.Target = target;
         var crawler = o.AddComponent<AITubus>();
         EnemyContent.GiveVoice(crawler);

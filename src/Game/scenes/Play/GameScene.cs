@@ -1,11 +1,14 @@
 using System.Numerics;
+using Huntfall.Engine.Animation;
 using Huntfall.Engine.Audio;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Navigation;
+using Huntfall.Engine.Physics;
 using Huntfall.Engine.Rendering;
 using Huntfall.Engine.Scenes;
 using Huntfall.Engine.Timing;
+using Huntfall.Game.Content.Characters;
 using Huntfall.Game.Content.Levels;
 using Huntfall.Game.Content.Sounds;
 using Huntfall.Game.Effects;
@@ -30,6 +33,9 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
     public const string House = "house";
     public const string Ward = "ward";
 
+    // Meshes and materials readied for the device a step: a program compile on software rendering can take tens of milliseconds.
+    private const int PreparedPerStep = 4;
+
     public GameScene() : this(null) { }
 
     public IEnumerable<float> BuildSteps(Scene scene)
@@ -39,11 +45,15 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         var wardText = LevelReader.Load(Ward);
         // The levels' textures and the game's sounds are painted and synthesised on other cores while
         // the frames go on (a window only; headless they are made where first used, as they would be).
+        // A quarter of the cores each, so that the main thread and the software rasteriser keep theirs.
         var host = EngineHost.Require();
+        int cores = Math.Max(1, Environment.ProcessorCount / 4);
         var made = Task.WhenAll(
-            BackgroundWork.Warm(host, new LevelMaterials(houseText.Seed).PaintAll),
-            BackgroundWork.Warm(host, new LevelMaterials(wardText.Seed).PaintAll),
-            BackgroundWork.Warm(host, GameSounds.MakeAll));
+            BackgroundWork.Warm(host, () => new LevelMaterials(houseText.Seed).PaintAll(cores)),
+            BackgroundWork.Warm(host, () => new LevelMaterials(wardText.Seed).PaintAll(cores)),
+            BackgroundWork.Warm(host, () => GameSounds.MakeAll(cores)),
+            // The physics library's code compiled before the first tick of play runs it.
+            BackgroundWork.Warm(host, PhysicsWarmUp.Run));
         var moon = LevelBuilder.ApplyLook(houseText, scene);
         yield return 0.02f;
         while (!made.IsCompleted) yield return ISteppedSceneBuilder.WaitForNextFrame;
@@ -65,9 +75,15 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         yield return 0.42f;
         var player = GameCast.Player(house.PlayerStart, house.PlayerTurn, hud);
         yield return 0.44f;
-        var (hunter, blow, weapons) = GameCast.Hunter(house.HunterStart, player, hud);
+        var (hunterObject, hunterParts) = GameCast.HunterFigureAt(house.HunterStart);
+        yield return 0.45f;
+        AnimationController? killRig = null;
+        foreach (float done in EnemyContent.AnimateHunterInSteps(hunterObject, r => killRig = r)) yield return 0.45f + 0.01f * done;
+        var (hunter, blow, weapons) = GameCast.Hunter(hunterObject, hunterParts, killRig!, player, hud);
         yield return 0.46f;
-        var crawler = GameCast.Crawler(house.CrawlerStart, player.Transform);
+        var (crawlerObject, crawlerLocomotion) = GameCast.CrawlerFigureAt(house.CrawlerStart);
+        yield return 0.47f;
+        var crawler = GameCast.Crawler(crawlerObject, crawlerLocomotion, player.Transform);
         yield return 0.48f;
         var (manager, mixer) = TestWorld.BuildManager(hud, hunter, blow, weapons);
         foreach (var switcher in new[] { house.Switcher!, ward.Switcher! }) switcher.m_Hunter = hunter;
@@ -102,7 +118,10 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
                 s.m_StartEvents = menus.StartEvents;
             });
         opened?.Invoke(menus);
-        yield return 1f;
+        yield return 0.96f;
+
+        // The meshes uploaded and the programs compiled now, a few a frame, rather than all in the first frame of play.
+        foreach (float done in GraphicsSystem.For(host).PrepareInSteps(scene, PreparedPerStep)) yield return 0.96f + 0.04f * done;
     }
 
     /// <summary>

@@ -1,0 +1,43 @@
+using Huntfall.Engine.Backend;
+using Huntfall.Game.Player;
+using Huntfall.Game.Scenes;
+using Huntfall.Game.Scenes.TestLevel;
+
+namespace Huntfall.Game.Tests.Scenes;
+
+/// <summary>
+/// A loaded machine draws the window at a handful of frames a second. The hunter still climbs the
+/// house's stairs and finds a player who stays at the start, as it does at sixty; it once stood at the
+/// foot of the stairs for good, since a frame's whole stride ran it into the next riser.
+/// </summary>
+public sealed class SlowFrameChaseTests : IDisposable
+{
+    private readonly Services.Ads.AdNetworkSettings ads = Services.Ads.AdNetworkSettings.Current;
+
+    public SlowFrameChaseTests()
+    {
+        TestWorld.ResetStatics();
+        Services.Ads.AdNetworkSettings.Current = new Services.Ads.AdNetworkSettings { FailureMode = Services.Ads.AdFailureMode.Off };
+    }
+
+    public void Dispose()
+    {
+        Services.Ads.AdNetworkSettings.Current = ads;
+        GameScenes.StartLevel = 0;
+        TestWorld.ResetStatics();
+    }
+
+    [Theory]
+    [InlineData(0.1)]
+    [InlineData(0.25)]
+    public void TheHunterReachesAPlayerWhoStaysAtTheStartAtFewFramesASecond(double frameTime)
+    {
+        using var host = HeadlessHost.Create(seed: 1, frameTime: frameTime);
+        GameScenes.StartLevel = 1;
+        GameScenes.Register(host.Scenes.Registry);
+        host.Scenes.LoadScene(GameScenes.Game);
+        host.RunFrames(3);
+        while (PlayerController.IsActive && host.Clock.GameTime < 60) host.Step();
+        Assert.False(PlayerController.IsActive, $"at {frameTime} s a frame the hunter did not reach the player within 60 s of the game clock");
+    }
+}
