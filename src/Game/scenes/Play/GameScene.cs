@@ -167,7 +167,12 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
     /// <summary>The start card moved the player; the hunter and the crawler follow, and the ward's air, moon, music and floors take over.</summary>
     private static void ArriveInWard(Scene scene, BuiltLevel ward, Light moon, AudioSource music, PlayerController player, AIHunter hunter, AITubus crawler)
     {
-        hunter.GetComponent<NavMeshAgent>()!.Warp(ward.HunterStart);
+        // Through Teleport, so that the point the hunter goes back to when the player respawns is the
+        // ward's too: a bare warp left it the house's, hidden under the hunter's feet, and it fell for ever.
+        var start = new SceneObject("Level 2 Hunter Start");
+        start.Transform.Position = ward.HunterStart;
+        hunter.Teleport(start.Transform);
+        start.Destroy();
         crawler.GetComponent<NavMeshAgent>()!.Warp(ward.CrawlerStart);
         LevelBuilder.ApplyAir(ward.Description, RenderSettings.For(scene));
         moon.Intensity = ward.Description.Moonlight;
