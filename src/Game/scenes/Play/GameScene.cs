@@ -99,6 +99,8 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         level2Start.Transform.Position = ward.PlayerStart + new Vector3(0f, TestActors.PlayerHeight / 2f, 0f);
         level2Start.Transform.LocalEulerAngles = new Vector3(0f, ward.PlayerTurn, 0f);
         var world = new TestWorld { Hud = hud, Localization = localization, Player = player, Hunter = hunter, Manager = manager, Mixer = mixer };
+        // Before the menus, so that every panel draws over the captions.
+        CaptionedSounds.AddTo(hud, player.m_Camera!.Transform, hunter, crawler, mixer);
         var menus = GameMenus.Build(world, level2Start.Transform);
         menus.StartEvents.gamePlay_1 = house.Root;
         menus.StartEvents.gamePlay_2 = ward.Root;
@@ -108,7 +110,6 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
             exit.m_Events.Add(() => manager.EventAddScore(GameMenus.ESCAPE_BONUS));
         }
         yield return 0.95f;
-        CaptionedSounds.AddTo(hud, player.m_Camera!.Transform, hunter, crawler, mixer);
         ward.Root.AddComponent<LevelArrival>(a => a.m_Arrived = () => ArriveInWard(scene, ward, moon, music, player, hunter, crawler));
         if (GameScenes.StartLevel > 0)
             new SceneObject("StraightIntoPlay").AddComponent<StraightIntoPlay>(s =>
