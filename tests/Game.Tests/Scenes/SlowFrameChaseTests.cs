@@ -32,6 +32,8 @@ public sealed class SlowFrameChaseTests : IDisposable
     [Theory]
     [InlineData(0.1)]
     [InlineData(0.25)]
+    // The longest frame the clock lets through.
+    [InlineData(Engine.Timing.Clock.MaxFrameDelta)]
     public void TheHunterReachesAPlayerWhoStaysAtTheStartAtFewFramesASecond(double frameTime)
     {
         using var host = HeadlessHost.Create(seed: 1, frameTime: frameTime);
