@@ -35,6 +35,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private readonly GpuLightSet lights = new();
     private readonly GpuInstanceBuffer instances = new();
     private bool screenClearPending;
+    private int lightCountCompilesLeft;
     private int boundWidth;
     private int boundHeight;
     private uint whiteTexture;
@@ -76,6 +77,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         // or a full-screen pass that covers it spares the pass over every pixel.
         screenClearPending = true;
         instances.BeginFrame();
+        lightCountCompilesLeft = 1;
         if (++frameCount % SweepEveryFrames == 0)
         {
             meshes.Sweep();
@@ -193,7 +195,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             if (gpuMesh is not { } m) continue;
             int run = instancing && ShaderSources.CanInstance(material.Shader) ? RunLength(list, i, frame) : 1;
             int variant = material.Shader.VariantMask(material, frame.GlobalKeywords) | (run > 1 ? ShaderSources.InstancedVariant : 0);
-            var program = Program(material.Shader, 0, variant);
+            var program = LightCountProgram(material.Shader, variant, frame.LightsOf(r).Length);
             if (!program.Valid) continue;
             if (program != lastProgram)
             {
@@ -487,6 +489,21 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.EnableFramebuffer(boundFramebuffer);
         Rlgl.Viewport(0, 0, gpu.Width, gpu.Height);
         gpu.NeedsResolve = gpu.MultisampleFramebuffer != 0;
+    }
+
+    /// <summary>
+    /// The variant whose light loop has the object's count of lights. Compiling one takes a software
+    /// rasteriser tens of milliseconds, so a frame compiles at most one new such variant; until an
+    /// object's is ready it draws with the loop that stops at the count, which gives the same picture.
+    /// </summary>
+    private GpuProgram LightCountProgram(EngineShader shader, int variant, int lights)
+    {
+        int counted = variant | ShaderSources.LightCountVariant(shader, lights);
+        if (counted == variant || programs.ContainsKey((shader, 0, counted))) return Program(shader, 0, counted);
+        if (lightCountCompilesLeft <= 0) return Program(shader, 0, variant);
+        lightCountCompilesLeft--;
+        var program = Program(shader, 0, counted);
+        return program.Valid ? program : Program(shader, 0, variant);
     }
 
     public void Prepare(Huntfall.Engine.Rendering.Mesh mesh, Material material, IReadOnlySet<string> globalKeywords, bool instanced)

@@ -10,6 +10,15 @@ internal static class ShaderSources
     /// <summary>A variant bit beyond the shaders' keywords: the level shaders drawing many copies at once.</summary>
     public const int InstancedVariant = 1 << 30;
 
+    private const int LightCountShift = 26;
+
+    /// <summary>
+    /// The variant bits of the lit shader for an object with this many lights: its light loop then has
+    /// that fixed length, which a software rasteriser runs cheaper than the loop that breaks at the count.
+    /// </summary>
+    public static int LightCountVariant(Shader shader, int count) =>
+        shader.Passes[0].IsBuiltin && shader.Name == Shader.Lit ? (Math.Clamp(count, 0, 8) + 1) << LightCountShift : 0;
+
     private static readonly Dictionary<string, string> Files = [];
 
     /// <summary>Whether the shader's programs can take their model matrices per instance.</summary>
@@ -36,6 +45,8 @@ internal static class ShaderSources
         for (int i = 0; i < shader.Keywords.Count; i++)
             if ((variant & (1 << i)) != 0) header.Append("#define ").Append(shader.Keywords[i]).Append('\n');
         if ((variant & InstancedVariant) != 0) header.Append("#define INSTANCED\n");
+        int lights = (variant >> LightCountShift) & 0xF;
+        if (lights > 0) header.Append("#define LIGHT_COUNT ").Append(lights - 1).Append('\n');
         string prefix = header.ToString();
         var p = shader.Passes[pass];
         if (!p.IsBuiltin)

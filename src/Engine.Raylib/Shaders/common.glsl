@@ -20,9 +20,15 @@ uniform vec4 fogParams;
 vec3 pointLighting(vec3 position, vec3 normal)
 {
     vec3 sum = vec3(0.0);
+#ifdef LIGHT_COUNT
+    // The engine compiles a variant per count of the object's lights: a loop of fixed length.
+    for (int i = 0; i < LIGHT_COUNT; i++)
+    {
+#else
     for (int i = 0; i < MAX_LIGHTS; i++)
     {
         if (i >= pointCount) break;
+#endif
         vec3 toLight = pointPositions[i] - position;
         float distance = length(toLight);
         vec3 direction = toLight / max(distance, 0.0001);

@@ -123,7 +123,6 @@ public sealed class GraphicsSystem : IDisposable
 
     internal void Render()
     {
-        SimulateParticles(host.Clock.DeltaTime);
         Device.BeginFrame(host.Input.ScreenWidth, host.Input.ScreenHeight);
         RenderersDrawn = 0;
         DrawCalls = 0;

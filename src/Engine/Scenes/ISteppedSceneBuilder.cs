@@ -5,8 +5,8 @@ namespace Huntfall.Engine.Scenes;
 /// its progress moves: each step does a slice of the work and yields the fraction of the whole done
 /// so far (0 to 1). A step that yields <see cref="WaitForNextFrame"/> (any negative value) ends the
 /// frame's building and leaves the progress as it is: a builder waiting for work on other threads
-/// yields it until the work is done. Steps run with the new scene as the creation target. A load that must finish in
-/// one frame (<see cref="SceneManager.LoadScene(string)"/>) runs every step at once.
+/// yields it until the work is done. Steps run with the new scene as the creation target. A load
+/// that must finish in one frame (<see cref="SceneManager.LoadScene(string)"/>) runs every step at once.
 /// </summary>
 public interface ISteppedSceneBuilder : ISceneBuilder
 {
@@ -16,8 +16,8 @@ public interface ISteppedSceneBuilder : ISceneBuilder
 
     void ISceneBuilder.Build(Scene scene)
     {
-        foreach (float _ in BuildSteps(scene))
-        {
-        }
+        // All at once: a wait gives the core to the threads doing the work rather than spinning.
+        foreach (float done in BuildSteps(scene))
+            if (done < 0f) Thread.Sleep(1);
     }
 }

@@ -41,12 +41,13 @@ public sealed class GameStandInScene(Action<GameMenus>? opened = null) : ISteppe
 
         var level2Start = new SceneObject("Level 2 Start");
         level2Start.Transform.Position = TestRooms.NorthRoom + new System.Numerics.Vector3(0f, 1f, 0f);
+        EnemyContent.HeardFromWhereItIs(world.Hunter!.GetComponent<Engine.Audio.AudioSource>());
+        EnemyContent.HeardFromWhereItIs(world.Tubus!.GetComponent<Engine.Audio.AudioSource>());
+        // Before the menus, so that every panel draws over the captions.
+        CaptionedSounds.AddTo(world.Hud, world.Player!.m_Camera!.Transform, world.Hunter, world.Tubus, world.Mixer);
         var menus = GameMenus.Build(world, level2Start.Transform);
         exit.m_ObjectOn = menus.Escaped;
         exit.m_Events.Add(() => world.Manager!.EventAddScore(GameMenus.ESCAPE_BONUS));
-        EnemyContent.HeardFromWhereItIs(world.Hunter!.GetComponent<Engine.Audio.AudioSource>());
-        EnemyContent.HeardFromWhereItIs(world.Tubus!.GetComponent<Engine.Audio.AudioSource>());
-        CaptionedSounds.AddTo(world.Hud, world.Player!.m_Camera!.Transform, world.Hunter, world.Tubus, world.Mixer);
         opened?.Invoke(menus);
         yield return 1f;
     }

@@ -35,6 +35,19 @@ public sealed class ParticleEffectTests : RenderingTest
         Assert.Equal(0, effect.AliveCount);
     }
 
+    [Fact]
+    public void ABurstLivesItsLifetimeOfGameClockOnceAFrameAdvancesIt()
+    {
+        MakeCamera(new Vector3(0, 2, -10));
+        var effect = Make();
+        effect.Play();
+        double start = Host.Clock.GameTime;
+        while (Host.Clock.GameTime - start < 0.4) Host.RunFrames(1);
+        Assert.Equal(25, effect.AliveCount);
+        while (Host.Clock.GameTime - start < 0.6) Host.RunFrames(1);
+        Assert.Equal(0, effect.AliveCount);
+    }
+
     [Theory]
     // Bursts of 25 that live 0.5 s: two a second overlap once, so room for 25; a set capacity wins.
     [InlineData(0, 25, 1)]

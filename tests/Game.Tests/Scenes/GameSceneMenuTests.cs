@@ -178,6 +178,18 @@ public sealed class GameSceneMenuTests() : PlayTest(date: new DateTime(2026, 12,
     [Theory]
     [InlineData(GameScenes.Game)]
     [InlineData(GameScenes.StandIn)]
+    public void ThePanelsShownWhileTheGameRunsDrawOverTheCaptions(string scene)
+    {
+        // The others stop the game, and the captions hide while it stands still.
+        OpenGame(scene: scene);
+        int captions = SceneObject.Find("Canvas/Captions")!.Transform.GetSiblingIndex();
+        foreach (var panel in new[] { Settings, Shop, "StartPanel", "EscapedPanel" })
+            Assert.True(Panel(panel).Transform.GetSiblingIndex() > captions, $"{panel} is drawn under the captions");
+    }
+
+    [Theory]
+    [InlineData(GameScenes.Game)]
+    [InlineData(GameScenes.StandIn)]
     public void TheHuntersStepsAreCaptionedInPlayUntilTheSettingTurnsThemOffAndThatIsStored(string scene)
     {
         OpenGame(scene: scene);

@@ -6,7 +6,7 @@ namespace Huntfall.Game.Content.Icons;
 
 /// <summary>
 /// The HUD's icons drawn as vector shapes: the gun, the key, the chest, the coin, the timer, the
-/// trap and the lock, each a white silhouette with its details cut out, for an image to tint.
+/// trap, the lock and the jump, each a white silhouette with its details cut out, for an image to tint.
 /// </summary>
 public static class HudIcons
 {
@@ -14,7 +14,7 @@ public static class HudIcons
 
     public static IReadOnlyList<(string Name, Func<VectorCanvas, VectorCanvas> Draw)> All { get; } =
     [
-        ("gun", Gun), ("key", Key), ("chest", Chest), ("coin", Coin), ("timer", Timer), ("trap", Trap), ("lock", Lock),
+        ("gun", Gun), ("key", Key), ("chest", Chest), ("coin", Coin), ("timer", Timer), ("trap", Trap), ("lock", Lock), ("jump", Jump),
     ];
 
     /// <summary>The icon of that name as a texture.</summary>
@@ -107,4 +107,9 @@ public static class HudIcons
         .Paint(Rect(0.16f, 0.46f, 0.84f, 0.92f, 0.06f))
         .Cut(Circle(new Vector2(0.5f, 0.63f), 0.065f))
         .Cut(Polygon(new(0.47f, 0.64f), new(0.53f, 0.64f), new(0.56f, 0.8f), new(0.44f, 0.8f)));
+
+    /// <summary>A jump: a broad arrow rising from the ground line.</summary>
+    public static VectorCanvas Jump(VectorCanvas c) => c
+        .Paint(Polygon(new(0.5f, 0.1f), new(0.85f, 0.46f), new(0.63f, 0.46f), new(0.63f, 0.7f), new(0.37f, 0.7f), new(0.37f, 0.46f), new(0.15f, 0.46f)))
+        .Paint(Rect(0.14f, 0.8f, 0.86f, 0.89f, 0.03f));
 }

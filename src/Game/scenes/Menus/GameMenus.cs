@@ -139,10 +139,20 @@ public sealed class GameMenus
     private static void BuildHowToPlay(SceneObject panel, GameManager manager)
     {
         var theme = UiTheme.Current;
-        var kit = new MenuKit(panel, new Vector2(640f, 520f), "howto_title");
-        string[] lines = ["howto_goal", "howto_move", "howto_look", "howto_fire", "howto_jump", "howto_hide"];
-        for (int i = 0; i < lines.Length; i++)
-            kit.Label(kit.Card, lines[i], theme.BodySize, new Vector2(0.5f, 1f), new Vector2(560f, 44f), new Vector2(0f, -90f - i * 50f), UiTextAnchor.MiddleCenter);
+        var kit = new MenuKit(panel, new Vector2(760f, 520f), "howto_title");
+        // The controls of the mode the game runs in, and the pad's while one is connected.
+        (string, HowToShown)[] lines =
+        [
+            ("howto_goal", HowToShown.Always),
+            ("howto_move", HowToShown.Touch), ("howto_look", HowToShown.Touch), ("howto_fire", HowToShown.Touch), ("howto_jump", HowToShown.Touch),
+            ("howto_move_keys", HowToShown.Desktop), ("howto_look_mouse", HowToShown.Desktop), ("howto_fire_click", HowToShown.Desktop), ("howto_jump_space", HowToShown.Desktop),
+            ("howto_pause", HowToShown.Always),
+            ("howto_pad_sticks", HowToShown.Gamepad), ("howto_pad_buttons", HowToShown.Gamepad),
+            ("howto_hide", HowToShown.Always),
+        ];
+        var controls = panel.AddComponent<HowToControls>(c => (c.Card, c.Fit) = (kit.Card.GetComponent<UiRect>(), kit.Card.GetComponent<CardFit>()));
+        foreach (var (key, when) in lines)
+            controls.Lines.Add((kit.Label(kit.Card, key, theme.BodySize, new Vector2(0.5f, 1f), new Vector2(700f, HowToControls.LineHeight), Vector2.Zero, UiTextAnchor.MiddleCenter), when));
         var motion = StartCardMotion.AddTo(panel, kit.Card);
         kit.Button(kit.Card, "level_start", new Vector2(0.5f, 0f), new Vector2(300f, theme.ButtonHeight), new Vector2(0f, 24f), () =>
         {

@@ -99,6 +99,8 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         level2Start.Transform.Position = ward.PlayerStart + new Vector3(0f, TestActors.PlayerHeight / 2f, 0f);
         level2Start.Transform.LocalEulerAngles = new Vector3(0f, ward.PlayerTurn, 0f);
         var world = new TestWorld { Hud = hud, Localization = localization, Player = player, Hunter = hunter, Manager = manager, Mixer = mixer };
+        // Before the menus, so that every panel draws over the captions.
+        CaptionedSounds.AddTo(hud, player.m_Camera!.Transform, hunter, crawler, mixer);
         var menus = GameMenus.Build(world, level2Start.Transform);
         menus.StartEvents.gamePlay_1 = house.Root;
         menus.StartEvents.gamePlay_2 = ward.Root;
@@ -108,7 +110,6 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
             exit.m_Events.Add(() => manager.EventAddScore(GameMenus.ESCAPE_BONUS));
         }
         yield return 0.95f;
-        CaptionedSounds.AddTo(hud, player.m_Camera!.Transform, hunter, crawler, mixer);
         ward.Root.AddComponent<LevelArrival>(a => a.m_Arrived = () => ArriveInWard(scene, ward, moon, music, player, hunter, crawler));
         if (GameScenes.StartLevel > 0)
             new SceneObject("StraightIntoPlay").AddComponent<StraightIntoPlay>(s =>
@@ -167,7 +168,12 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
     /// <summary>The start card moved the player; the hunter and the crawler follow, and the ward's air, moon, music and floors take over.</summary>
     private static void ArriveInWard(Scene scene, BuiltLevel ward, Light moon, AudioSource music, PlayerController player, AIHunter hunter, AITubus crawler)
     {
-        hunter.GetComponent<NavMeshAgent>()!.Warp(ward.HunterStart);
+        // Through Teleport, so that the point the hunter goes back to when the player respawns is the
+        // ward's too: a bare warp left it the house's, hidden under the hunter's feet, and it fell for ever.
+        var start = new SceneObject("Level 2 Hunter Start");
+        start.Transform.Position = ward.HunterStart;
+        hunter.Teleport(start.Transform);
+        start.Destroy();
         crawler.GetComponent<NavMeshAgent>()!.Warp(ward.CrawlerStart);
         LevelBuilder.ApplyAir(ward.Description, RenderSettings.For(scene));
         moon.Intensity = ward.Description.Moonlight;

@@ -2,13 +2,14 @@ using System.Numerics;
 using Huntfall.Engine.Animation;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.UI;
+using Huntfall.Game.Content.Icons;
 using Huntfall.Game.Player;
 
 namespace Huntfall.Game.Scenes.TestLevel;
 
 /// <summary>
 /// The test level's interface: the look area over the right half, the floating stick over the left,
-/// the jump, trap and freeze-timer buttons, the HUD labels, the full-screen overlays, the hunter's
+/// the jump, trap and freeze-timer buttons with their icons, the HUD labels (the bullets with a gun beside them), the full-screen overlays, the hunter's
 /// time slider and the run's panels. Only the buttons, the stick and the look area take pointers;
 /// labels, overlays and panels let them through, so that the controls work under them. The jump, trap
 /// and timer buttons also answer to the game's named inputs ("Jump" Space, "Trap" T, "Timer" F, and
@@ -61,15 +62,18 @@ public sealed class TestHud
         knob.CornerRadius = 40f;
         var joystick = stickArea.AddComponent<MobileJoystick>(j => { j.Joystick = stickBase.Rect; j.JoystickStick = knob.Rect; });
 
-        var jump = Button("JumpButton", root, new Vector2(-90f, 90f), toggle: false, GameInput.Jump);
-        var trap = Button("TrapButton", root, new Vector2(-90f, 220f), toggle: true, GameInput.Trap);
-        var timer = Button("TimerButton", root, new Vector2(-220f, 220f), toggle: true, GameInput.Timer);
+        var jump = Button("JumpButton", root, new Vector2(-90f, 90f), toggle: false, GameInput.Jump, "jump");
+        var trap = Button("TrapButton", root, new Vector2(-90f, 220f), toggle: true, GameInput.Trap, "trap");
+        var timer = Button("TimerButton", root, new Vector2(-220f, 220f), toggle: true, GameInput.Timer, "timer");
         trap.SceneObject.SetActive(false);
         timer.SceneObject.SetActive(false);
 
         var score = Label("Score", root, new Vector2(0f, 1f), new Vector2(20f, -20f), UiTextAnchor.UpperLeft);
         var keys = Label("Keys", root, new Vector2(0.5f, 1f), new Vector2(0f, -20f), UiTextAnchor.UpperCenter);
-        var bullets = Label("Bullets", root, new Vector2(1f, 1f), new Vector2(-20f, -20f), UiTextAnchor.UpperRight);
+        // The count ends left of the gun, and the gun, a child of the count, is hidden with it when unarmed.
+        var bullets = Label("Bullets", root, new Vector2(1f, 1f), new Vector2(-20f - GunIconSize - 8f, -20f), UiTextAnchor.UpperRight);
+        var gun = Icon("GunIcon", bullets.SceneObject, "gun", GunIconSize, Color.White);
+        gun.Rect.Place(new Vector2(1f, 1f), new Vector2(GunIconSize), new Vector2(GunIconSize + 8f, 0f), new Vector2(1f, 1f));
         var dialog = Label("Dialog", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -90f), UiTextAnchor.MiddleCenter);
         // A dialog line is a sentence: as wide as a 1024-pixel screen allows, and on two lines if it must.
         dialog.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(900f, 100f), new Vector2(0f, -90f));
@@ -122,11 +126,18 @@ public sealed class TestHud
         return image.SceneObject;
     }
 
-    private static MobileButton Button(string name, SceneObject parent, Vector2 offsetFromBottomRight, bool toggle, string key)
+    /// <summary>An icon's height on the HUD: a little under the labels' line.</summary>
+    private const float GunIconSize = 44f;
+
+    /// <summary>A round button's icon, dark on its light disc.</summary>
+    private static readonly Color ButtonIconColor = new(0.06f, 0.07f, 0.1f, 0.85f);
+
+    private static MobileButton Button(string name, SceneObject parent, Vector2 offsetFromBottomRight, bool toggle, string key, string icon)
     {
         var image = UiFactory.Image(name, parent, Color.White, new Vector2(110f, 110f));
         image.Rect.Place(new Vector2(1f, 0f), new Vector2(110f, 110f), offsetFromBottomRight, new Vector2(0.5f, 0.5f));
         image.CornerRadius = 55f;
+        Icon(name + "Icon", image.SceneObject, icon, 64f, ButtonIconColor).Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(64f));
         return image.SceneObject.AddComponent<MobileButton>(b =>
         {
             b.IsToggle = toggle;
@@ -134,6 +145,15 @@ public sealed class TestHud
             b.ColorInActive = new Color(1f, 1f, 1f, 0.35f);
             b.ColorActive = new Color(1f, 1f, 1f, 0.8f);
         });
+    }
+
+    /// <summary>An icon that lets pointers through to what it sits on.</summary>
+    private static UiImage Icon(string name, SceneObject parent, string icon, float size, Color tint)
+    {
+        var image = UiFactory.Image(name, parent, tint, new Vector2(size));
+        image.Texture = HudIcons.Make(icon, (int)size);
+        image.RaycastTarget = false;
+        return image;
     }
 
     private static TextLabel Label(string name, SceneObject parent, Vector2 anchor, Vector2 offset, UiTextAnchor alignment)
