@@ -238,8 +238,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         {
             var t = b.Transform;
             if (t.WorldVersion == b.WrittenVersion || b.Body is null) continue;
-            b.Body.Position = t.Position.ToJitter();
-            b.Body.Orientation = t.Rotation.ToJitter();
+            Place(b.Body, t.Position, t.Rotation);
             b.WrittenVersion = t.WorldVersion;
         }
         // Only colliders whose transforms moved can be out of pose; they are taken in the list's order.
@@ -275,8 +274,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         else if (collider.Carrier.Body is { } body)
         {
             var t = collider.Carrier.Transform;
-            body.Position = t.Position.ToJitter();
-            body.Orientation = t.Rotation.ToJitter();
+            Place(body, t.Position, t.Rotation);
             collider.Carrier.WrittenVersion = t.WorldVersion;
         }
         collider.PoseVersion = collider.Transform.WorldVersion;
@@ -374,8 +372,19 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     private static void PlaceStatic(Collider c)
     {
         var (position, rotation) = c.WorldPose();
-        c.Body!.Position = position.ToJitter();
-        c.Body.Orientation = rotation.ToJitter();
+        Place(c.Body!, position, rotation);
+    }
+
+    /// <summary>
+    /// Puts a body at a pose. Each of Jitter's pose setters refits the body's shapes in the tree; a turn
+    /// that did not change is not set again, since refitting twice at the same pose does nothing more.
+    /// </summary>
+    private static void Place(JitterBody body, Vector3 position, Quaternion rotation)
+    {
+        body.Position = position.ToJitter();
+        var turn = rotation.ToJitter();
+        var current = body.Orientation;
+        if (current.X != turn.X || current.Y != turn.Y || current.Z != turn.Z || current.W != turn.W) body.Orientation = turn;
     }
 
     private void RehangIfMovedOnCarrier(Collider c)
