@@ -154,6 +154,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         collider.NeedsRebuild = true;
         collider.JoinOrder = ++joins;
         colliders.Add(collider);
+        ShapesVersion++;
         collider.Transform.Watch(this);
         if (collider.IsTrigger) triggers.Track(collider);
         dirty = true;
@@ -164,6 +165,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         if (collider.World != this) return;
         Unhang(collider);
         colliders.Remove(collider);
+        ShapesVersion++;
         collider.Transform.Unwatch(this);
         collider.World = null;
     }
@@ -205,9 +207,13 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
 
     internal void MarkDirty() => dirty = true;
 
+    /// <summary>Changes whenever a collider joins, leaves, or has its shapes or carrier built anew.</summary>
+    internal int ShapesVersion { get; private set; }
+
     internal void OnTriggerFlagChanged(Collider collider)
     {
         if (collider.IsTrigger) triggers.Track(collider);
+        ShapesVersion++;
         // Re-hanging drops the contacts the solver already keeps for the collider.
         collider.NeedsRebuild = true;
         dirty = true;
@@ -342,6 +348,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         c.Body = body;
         c.Carrier = carrier;
         c.BuiltScale = scale;
+        ShapesVersion++;
         c.PoseVersion = c.Transform.WorldVersion;
     }
 
@@ -367,6 +374,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         c.Shapes.Clear();
         c.Body = null;
         c.Carrier = null;
+        ShapesVersion++;
     }
 
     private static void PlaceStatic(Collider c)
