@@ -154,6 +154,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         collider.NeedsRebuild = true;
         collider.JoinOrder = ++joins;
         colliders.Add(collider);
+        ShapesVersion++;
         collider.Transform.Watch(this);
         if (collider.IsTrigger) triggers.Track(collider);
         dirty = true;
@@ -164,6 +165,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         if (collider.World != this) return;
         Unhang(collider);
         colliders.Remove(collider);
+        ShapesVersion++;
         collider.Transform.Unwatch(this);
         collider.World = null;
     }
@@ -205,9 +207,13 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
 
     internal void MarkDirty() => dirty = true;
 
+    /// <summary>Changes whenever a collider joins, leaves, or has its shapes or carrier built anew.</summary>
+    internal int ShapesVersion { get; private set; }
+
     internal void OnTriggerFlagChanged(Collider collider)
     {
         if (collider.IsTrigger) triggers.Track(collider);
+        ShapesVersion++;
         // Re-hanging drops the contacts the solver already keeps for the collider.
         collider.NeedsRebuild = true;
         dirty = true;
@@ -238,8 +244,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         {
             var t = b.Transform;
             if (t.WorldVersion == b.WrittenVersion || b.Body is null) continue;
-            b.Body.Position = t.Position.ToJitter();
-            b.Body.Orientation = t.Rotation.ToJitter();
+            Place(b.Body, t.Position, t.Rotation);
             b.WrittenVersion = t.WorldVersion;
         }
         // Only colliders whose transforms moved can be out of pose; they are taken in the list's order.
@@ -275,8 +280,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         else if (collider.Carrier.Body is { } body)
         {
             var t = collider.Carrier.Transform;
-            body.Position = t.Position.ToJitter();
-            body.Orientation = t.Rotation.ToJitter();
+            Place(body, t.Position, t.Rotation);
             collider.Carrier.WrittenVersion = t.WorldVersion;
         }
         collider.PoseVersion = collider.Transform.WorldVersion;
@@ -344,6 +348,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         c.Body = body;
         c.Carrier = carrier;
         c.BuiltScale = scale;
+        ShapesVersion++;
         c.PoseVersion = c.Transform.WorldVersion;
     }
 
@@ -369,13 +374,25 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         c.Shapes.Clear();
         c.Body = null;
         c.Carrier = null;
+        ShapesVersion++;
     }
 
     private static void PlaceStatic(Collider c)
     {
         var (position, rotation) = c.WorldPose();
-        c.Body!.Position = position.ToJitter();
-        c.Body.Orientation = rotation.ToJitter();
+        Place(c.Body!, position, rotation);
+    }
+
+    /// <summary>
+    /// Puts a body at a pose. Each of Jitter's pose setters refits the body's shapes in the tree; a turn
+    /// that did not change is not set again, since refitting twice at the same pose does nothing more.
+    /// </summary>
+    private static void Place(JitterBody body, Vector3 position, Quaternion rotation)
+    {
+        body.Position = position.ToJitter();
+        var turn = rotation.ToJitter();
+        var current = body.Orientation;
+        if (current.X != turn.X || current.Y != turn.Y || current.Z != turn.Z || current.W != turn.W) body.Orientation = turn;
     }
 
     private void RehangIfMovedOnCarrier(Collider c)
