@@ -117,6 +117,9 @@ internal sealed class NavMeshQuery
         for (int i = firstPortal; i < portals.Count; i++)
         {
             ref readonly var portal = ref mesh.Portals[portals[i]];
+            // A start on the line of the first portals (an agent on the edge between two rectangles)
+            // sees their ends at no angle at all, and the funnel would take an end, maybe behind it, for a corner.
+            if (lefts.Count == 1 && OnSegment(start, portal.Left, portal.Right)) continue;
             lefts.Add(portal.Left);
             rights.Add(portal.Right);
         }
@@ -206,6 +209,16 @@ internal sealed class NavMeshQuery
     /// <summary>Positive when c lies counter-clockwise of b as seen from a, in the ground plane.</summary>
     private static float Cross(Vector3 a, Vector3 b, Vector3 c) =>
         (b.X - a.X) * (c.Z - a.Z) - (b.Z - a.Z) * (c.X - a.X);
+
+    /// <summary>Whether p lies within a millimetre of the segment from a to b, in the ground plane.</summary>
+    private static bool OnSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        float ex = b.X - a.X, ez = b.Z - a.Z;
+        float length = ex * ex + ez * ez;
+        float t = length > 1e-12f ? Math.Clamp(((p.X - a.X) * ex + (p.Z - a.Z) * ez) / length, 0f, 1f) : 0f;
+        float dx = a.X + ex * t - p.X, dz = a.Z + ez * t - p.Z;
+        return dx * dx + dz * dz < 1e-6f;
+    }
 
     private static bool Same(Vector3 a, Vector3 b)
     {

@@ -220,11 +220,17 @@ public sealed class GameSceneTests : PlayTest
         Assert.True(Level(shown).ActiveInHierarchy);
     }
 
-    /// <summary>From the cellar, through the hall's doors and up the stairs: the walk fails if the hunter's body does not fit where its path goes.</summary>
-    [Fact]
-    public void TheHunterFindsAPlayerWhoStaysAtTheStartInTheHouse()
+    /// <summary>
+    /// In the house from the cellar, through the hall's doors and up the stairs: the walk fails if the
+    /// hunter's body does not fit where its path goes. In the ward along the corridor, past the trolley
+    /// on the strip of floor beside it, where the hunter walks on the edge between two pieces of the mesh.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TheHunterFindsAPlayerWhoStaysAtTheStart(int level)
     {
-        GameScenes.StartLevel = 1;
+        GameScenes.StartLevel = level;
         OpenGame();
         // The game clock stops at the kill, so the limit counts frames.
         int frames = 0;
