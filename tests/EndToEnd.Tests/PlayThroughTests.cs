@@ -7,14 +7,16 @@ namespace Huntfall.EndToEnd.Tests;
 /// The game played in its window by scripted input, as a player would: through the menus into play,
 /// to a death and a respawn, a language change in the settings, and the second level. The scripts
 /// wait for what the screen shows, each wait with a limit in real seconds, never for fixed times:
-/// frames under software rendering take from a few milliseconds to half a second. A wait that runs
-/// out fails the run with exit code 3 and its line; afterwards each test reads the stored settings.
+/// frames under software rendering take from a few milliseconds to half a second. What a wait waits
+/// for comes within seconds of the game clock, and the limits are wide enough for a slow machine
+/// (the clock runs slower than real time below three frames a second). A wait that runs out fails the
+/// run with exit code 3 and its line; afterwards each test reads the stored settings.
 /// </summary>
 [Collection(DesktopCollection.Name)]
 public sealed class PlayThroughTests(DisplayServer display) : IDisposable
 {
     /// <summary>Only against a hung program: each run ends as soon as its script does, or at its first wait that runs out.</summary>
-    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(12);
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(20);
 
     private readonly string folder = Directory.CreateTempSubdirectory("huntfall-play-").FullName;
 
@@ -45,33 +47,36 @@ public sealed class PlayThroughTests(DisplayServer display) : IDisposable
     {
         Play("""
             # the splash, then the main menu over the house
-            wait 90s pressable Canvas/MainPanel/Card/menu_play
+            wait 300s pressable Canvas/MainPanel/Card/menu_play
             f2 click Canvas/MainPanel/Card/menu_play
-            wait 10s pressable Canvas/LevelPanel/Card/level_1
+            wait 120s pressable Canvas/LevelPanel/Card/level_1
             f2 click Canvas/LevelPanel/Card/level_1
             # the first choice of a level brings an advertisement, closable after its countdown
-            wait 30s shown Ad Overlay/Close
+            wait 180s shown Ad Overlay/Close
             f2 click Ad Overlay/Close
-            wait 10s pressable Canvas/StartPanel/Card/level_start
+            wait 120s pressable Canvas/StartPanel/Card/level_start
             f2 click Canvas/StartPanel/Card/level_start
-            wait 10s hidden Canvas/StartPanel
-            # out of the bedroom onto the landing, where a coin lies a little left of straight ahead
-            f1 stick left -0.17 1
-            wait 60s text Canvas/Dialog = +10
+            wait 120s hidden Canvas/StartPanel
+            # a coin lies a little left of straight ahead; every coin lies out until the first re-roll
+            # 10 s into play, and at this walk (2 m/s, a third of full speed) it is reached in about 3 s
+            # with strides of at most 0.7 m (the clock's longest frame), short of its trigger's width
+            f1 stick left -0.05 0.3
+            wait 300s text Canvas/Dialog = +10
             f1 stick left 0 0
-            # stand there until the hunter comes up the stairs; the panel comes 5 s after the kill
-            wait 400s shown Canvas/Game_Over_Panel
-            wait 60s pressable Canvas/Game_Over_Panel/Card/Respawn/gameover_watch
+            # stand there until the hunter comes up the stairs (about half a minute of the game clock at
+            # any frame rate); the panel comes 5 s after the kill
+            wait 600s shown Canvas/Game_Over_Panel
+            wait 180s pressable Canvas/Game_Over_Panel/Card/Respawn/gameover_watch
             f2 click Canvas/Game_Over_Panel/Card/Respawn/gameover_watch
             # the reward needs the whole video
-            wait 60s text Ad Overlay/Countdown = Reward earned! You can close this now.
+            wait 300s text Ad Overlay/Countdown = Reward earned! You can close this now.
             f2 click Ad Overlay/Close
-            wait 20s hidden Canvas/Game_Over_Panel
-            wait 20s hidden Ad Overlay
+            wait 120s hidden Canvas/Game_Over_Panel
+            wait 120s hidden Ad Overlay
             # back in play: the game runs, so Escape opens the pause menu
             f5 key Escape down
             f6 key Escape up
-            wait 20s shown Canvas/MenuPanel
+            wait 120s shown Canvas/MenuPanel
             f2 quit
             """);
 
@@ -87,23 +92,26 @@ public sealed class PlayThroughTests(DisplayServer display) : IDisposable
     public void ArabicChosenInThePauseMenusSettingsIsWhatTheHudSpeaksAndWhatIsStored()
     {
         Play("""
-            wait 90s hidden Canvas/MainPanel
+            wait 300s hidden Canvas/MainPanel
             f5 key Escape down
             f6 key Escape up
-            wait 20s pressable Canvas/MenuPanel/Card/menu_settings
+            wait 120s pressable Canvas/MenuPanel/Card/menu_settings
             f2 click Canvas/MenuPanel/Card/menu_settings
             # Arabic is below the list's fold: the wheel over the list brings it up
-            wait 20s pressable Canvas/SettingsPanel/Card/Languages/Viewport/Content/Language en
+            wait 120s pressable Canvas/SettingsPanel/Card/Languages/Viewport/Content/Language en
             f2 click Canvas/SettingsPanel/Card/Languages/Viewport/Content/Language en
             f6 wheel -4
             f10 click Canvas/SettingsPanel/Card/Languages/Viewport/Content/Language ar
-            wait 20s text Canvas/SettingsPanel = رجوع
+            wait 120s text Canvas/SettingsPanel = رجوع
             f2 click Canvas/SettingsPanel/Card/button_back
-            wait 20s pressable Canvas/MenuPanel/Card/pause_resume
+            wait 120s pressable Canvas/MenuPanel/Card/pause_resume
             f2 click Canvas/MenuPanel/Card/pause_resume
-            wait 20s hidden Canvas/MenuPanel
-            # the hunter's steps, captioned at the edge of the screen, in Arabic
-            wait 120s text Canvas/Captions = خطوات ثقيلة
+            wait 120s hidden Canvas/MenuPanel
+            # the hunter's steps, captioned at the edge of the screen, in Arabic: the hunter walks
+            # from the cellar from the start, with a step every 0.3 s of the game clock at any frame
+            # rate, within hearing; the pause came a few frames into play, half a minute before it
+            # could reach the player
+            wait 300s text Canvas/Captions = خطوات ثقيلة
             f2 quit
             """, "--skip-intro", "--ads", "off");
 
@@ -119,15 +127,15 @@ public sealed class PlayThroughTests(DisplayServer display) : IDisposable
         stored.Flush();
 
         Play("""
-            wait 90s pressable Canvas/MainPanel/Card/menu_play
+            wait 300s pressable Canvas/MainPanel/Card/menu_play
             f2 click Canvas/MainPanel/Card/menu_play
-            wait 10s pressable Canvas/LevelPanel/Card/Level2Button
+            wait 120s pressable Canvas/LevelPanel/Card/Level2Button
             f2 click Canvas/LevelPanel/Card/Level2Button
-            wait 10s pressable Canvas/StartPanel/Card/level_start
+            wait 120s pressable Canvas/StartPanel/Card/level_start
             f2 click Canvas/StartPanel/Card/level_start
-            wait 20s shown Levels/Level ward
-            wait 20s hidden Levels/Level house
-            wait 20s text Canvas/Keys = 0/12
+            wait 120s shown Levels/Level ward
+            wait 120s hidden Levels/Level house
+            wait 120s text Canvas/Keys = 0/12
             f2 quit
             """, "--ads", "off");
 

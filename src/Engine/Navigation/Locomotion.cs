@@ -93,6 +93,7 @@ public sealed class Locomotion : Behaviour
         var displacement = (horizontal + new Vector3(0, verticalSpeed, 0)) * dt;
         float length = new Vector2(displacement.X, displacement.Z).Length();
         int pieces = Math.Clamp((int)MathF.Ceiling(length / MaxPiece), 1, MaxPieces);
+        var start = Transform.Position;
         for (int i = 0; i < pieces; i++)
         {
             Mover.Move(displacement / pieces);
@@ -101,7 +102,9 @@ public sealed class Locomotion : Behaviour
 
         NavMeshAgent.TurnToward(Transform, horizontal, TurnSpeed * dt);
         IsGrounded = ProbeGround();
-        Agent.SetDrivenVelocity(Mover.Velocity);
+        // The whole frame's displacement: the mover's own velocity is its last piece's alone, which
+        // slowed the gait and silenced the footsteps at a few frames a second.
+        Agent.SetDrivenVelocity((Transform.Position - start) / dt);
     }
 
     private bool ProbeGround()

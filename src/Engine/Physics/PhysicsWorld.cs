@@ -154,6 +154,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         collider.NeedsRebuild = true;
         collider.JoinOrder = ++joins;
         colliders.Add(collider);
+        ShapesVersion++;
         collider.Transform.Watch(this);
         if (collider.IsTrigger) triggers.Track(collider);
         dirty = true;
@@ -164,6 +165,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         if (collider.World != this) return;
         Unhang(collider);
         colliders.Remove(collider);
+        ShapesVersion++;
         collider.Transform.Unwatch(this);
         collider.World = null;
     }
@@ -205,9 +207,13 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
 
     internal void MarkDirty() => dirty = true;
 
+    /// <summary>Changes whenever a collider joins, leaves, or has its shapes or carrier built anew.</summary>
+    internal int ShapesVersion { get; private set; }
+
     internal void OnTriggerFlagChanged(Collider collider)
     {
         if (collider.IsTrigger) triggers.Track(collider);
+        ShapesVersion++;
         // Re-hanging drops the contacts the solver already keeps for the collider.
         collider.NeedsRebuild = true;
         dirty = true;
@@ -238,8 +244,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         {
             var t = b.Transform;
             if (t.WorldVersion == b.WrittenVersion || b.Body is null) continue;
-            b.Body.Position = t.Position.ToJitter();
-            b.Body.Orientation = t.Rotation.ToJitter();
+            Place(b.Body, t.Position, t.Rotation);
             b.WrittenVersion = t.WorldVersion;
         }
         // Only colliders whose transforms moved can be out of pose; they are taken in the list's order.
@@ -275,8 +280,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         else if (collider.Carrier.Body is { } body)
         {
             var t = collider.Carrier.Transform;
-            body.Position = t.Position.ToJitter();
-            body.Orientation = t.Rotation.ToJitter();
+            Place(body, t.Position, t.Rotation);
             collider.Carrier.WrittenVersion = t.WorldVersion;
         }
         collider.PoseVersion = collider.Transform.WorldVersion;
@@ -344,6 +348,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         c.Body = body;
         c.Carrier = carrier;
         c.BuiltScale = scale;
+        ShapesVersion++;
         c.PoseVersion = c.Transform.WorldVersion;
     }
 
@@ -369,13 +374,25 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         c.Shapes.Clear();
         c.Body = null;
         c.Carrier = null;
+        ShapesVersion++;
     }
 
     private static void PlaceStatic(Collider c)
     {
         var (position, rotation) = c.WorldPose();
-        c.Body!.Position = position.ToJitter();
-        c.Body.Orientation = rotation.ToJitter();
+        Place(c.Body!, position, rotation);
+    }
+
+    /// <summary>
+    /// Puts a body at a pose. Each of Jitter's pose setters refits the body's shapes in the tree; a turn
+    /// that did not change is not set again, since refitting twice at the same pose does nothing more.
+    /// </summary>
+    private static void Place(JitterBody body, Vector3 position, Quaternion rotation)
+    {
+        body.Position = position.ToJitter();
+        var turn = rotation.ToJitter();
+        var current = body.Orientation;
+        if (current.X != turn.X || current.Y != turn.Y || current.Z != turn.Z || current.W != turn.W) body.Orientation = turn;
     }
 
     private void RehangIfMovedOnCarrier(Collider c)
@@ -545,6 +562,8 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     {
         var local = JVector.ConjugatedTransform(center - position, orientation);
         var up = JVector.ConjugatedTransform(new JVector(0, halfLength, 0), orientation);
+        if (shape is CapsuleShape || shape is TransformedShape { OriginalShape: CapsuleShape })
+            return CapsulesApart(shape, orientation, position, center, radius, halfLength, gap);
         BoxShape box;
         if (shape is BoxShape plain) box = plain;
         else if (shape is TransformedShape { OriginalShape: BoxShape inner } placed)
@@ -560,6 +579,74 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         return MathF.Abs(local.X) - MathF.Abs(up.X) - radius - half.X > gap
             || MathF.Abs(local.Y) - MathF.Abs(up.Y) - radius - half.Y > gap
             || MathF.Abs(local.Z) - MathF.Abs(up.Z) - radius - half.Z > gap;
+    }
+
+    /// <summary>
+    /// Whether an upright capsule and a capsule shape (another character's, or a limb's) are farther apart
+    /// than the gap: the distance between their straight parts, less both radii.
+    /// </summary>
+    private static bool CapsulesApart(RigidBodyShape shape, in JQuaternion orientation, in JVector position, in JVector center, float radius, float halfLength, float gap)
+    {
+        var capsule = shape as CapsuleShape ?? (CapsuleShape)((TransformedShape)shape).OriginalShape;
+        var top = new JVector(0, capsule.Length * 0.5f, 0);
+        var bottom = -top;
+        if (shape is TransformedShape placed)
+        {
+            top = JVector.Transform(top, placed.Transformation) + placed.Translation;
+            bottom = JVector.Transform(bottom, placed.Transformation) + placed.Translation;
+        }
+        top = JVector.Transform(top, orientation) + position;
+        bottom = JVector.Transform(bottom, orientation) + position;
+        var up = new JVector(0, halfLength, 0);
+        float apart = MathF.Sqrt(SegmentDistanceSquared(center - up, center + up, bottom, top)) - radius - capsule.Radius;
+        return apart > gap;
+    }
+
+    /// <summary>The squared distance between the closest points of two segments.</summary>
+    private static float SegmentDistanceSquared(JVector p1, JVector q1, JVector p2, JVector q2)
+    {
+        const float tiny = 1e-12f;
+        var d1 = q1 - p1;
+        var d2 = q2 - p2;
+        var r = p1 - p2;
+        float a = JVector.Dot(d1, d1);
+        float e = JVector.Dot(d2, d2);
+        float f = JVector.Dot(d2, r);
+        float s, t;
+        if (a <= tiny && e <= tiny) return JVector.Dot(r, r);
+        if (a <= tiny)
+        {
+            s = 0;
+            t = Math.Clamp(f / e, 0, 1);
+        }
+        else
+        {
+            float c = JVector.Dot(d1, r);
+            if (e <= tiny)
+            {
+                t = 0;
+                s = Math.Clamp(-c / a, 0, 1);
+            }
+            else
+            {
+                float b = JVector.Dot(d1, d2);
+                float denominator = a * e - b * b;
+                s = denominator > tiny ? Math.Clamp((b * f - c * e) / denominator, 0, 1) : 0;
+                t = (b * s + f) / e;
+                if (t < 0)
+                {
+                    t = 0;
+                    s = Math.Clamp(-c / a, 0, 1);
+                }
+                else if (t > 1)
+                {
+                    t = 1;
+                    s = Math.Clamp((b - c) / a, 0, 1);
+                }
+            }
+        }
+        var between = p1 + d1 * s - (p2 + d2 * t);
+        return JVector.Dot(between, between);
     }
 
     /// <summary>Every shape whose bounds meet the box, for the trigger tracker.</summary>

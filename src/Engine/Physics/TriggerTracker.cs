@@ -16,6 +16,8 @@ internal sealed class TriggerTracker(PhysicsWorld world)
     private readonly List<Collider> current = [];
     private readonly List<IDynamicTreeProxy> candidates = [];
     private readonly List<JBoundingBox> movingBounds = [];
+    private readonly List<Collider> moving = [];
+    private int movingVersion = -1;
 
     /// <summary>How far apart two bounds may lie and still be counted as meeting, against rounding in the overlap test.</summary>
     private const float BoundsSlack = 1e-3f;
@@ -88,17 +90,21 @@ internal sealed class TriggerTracker(PhysicsWorld world)
     /// <summary>
     /// The bounds of every shape that moves. A trigger that stays put pairs only with those, so a
     /// trigger none of them comes near (most pickups, most of the time) needs no search of the level.
+    /// Which colliders move changes only when shapes are built anew, so the level is not scanned each step.
     /// </summary>
     private void GatherMovingBounds()
     {
-        movingBounds.Clear();
-        var colliders = world.Colliders;
-        for (int i = 0; i < colliders.Count; i++)
+        if (movingVersion != world.ShapesVersion)
         {
-            var c = colliders[i];
-            if (c.IsTrigger || !Moves(c)) continue;
-            foreach (var shape in c.Shapes) movingBounds.Add(shape.WorldBoundingBox);
+            movingVersion = world.ShapesVersion;
+            moving.Clear();
+            var colliders = world.Colliders;
+            for (int i = 0; i < colliders.Count; i++)
+                if (!colliders[i].IsTrigger && Moves(colliders[i])) moving.Add(colliders[i]);
         }
+        movingBounds.Clear();
+        foreach (var c in moving)
+            foreach (var shape in c.Shapes) movingBounds.Add(shape.WorldBoundingBox);
     }
 
     private bool NearAnythingMoving(Collider trigger)

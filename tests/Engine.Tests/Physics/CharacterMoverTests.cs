@@ -238,6 +238,37 @@ public class CharacterMoverTests : HostTest
         Assert.True(moved.Length() < 1e-3f, "once out it stays");
     }
 
+    [Theory]
+    [InlineData(0.6f, true)]
+    [InlineData(0.75f, false)]
+    public void ALogLyingAcrossTheMoversPathPushesAnOverlappingMoverOutAndLeavesOneClearOfItAlone(float axisToAxis, bool overlapping)
+    {
+        PhysicsScene.Floor();
+        var mover = PhysicsScene.Mover("walker", Vector3.Zero);
+        // A capsule 0.2 thick laid flat and turned 45 degrees about the vertical, so that its bounds reach
+        // over the mover while its own axis passes axisToAxis from the mover's.
+        var turn = Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 4));
+        var axis = Vector3.Transform(Vector3.UnitY, turn);
+        var side = Vector3.Normalize(Vector3.Cross(axis, Vector3.UnitY));
+        var log = new SceneObject("log");
+        log.Transform.Rotation = turn;
+        log.Transform.Position = new Vector3(0, 1, 0) + side * axisToAxis;
+        log.AddComponent<CapsuleCollider>(c => (c.Radius, c.Height) = (0.2f, 4f));
+        mover.Move(Vector3.Zero);
+        var start = mover.Transform.Position;
+        mover.Move(Vector3.Zero);
+        var moved = mover.Transform.Position - start;
+        if (!overlapping)
+        {
+            // The floor lifts it a skin; across the ground it stays where it stood.
+            Assert.True(new Vector2(start.X, start.Z).Length() < 1e-4f && moved.Length() < 1e-4f, $"moved to {start}, then by {moved}");
+            return;
+        }
+        // 0.1 deep: pushed straight away from the log's axis to a skin beyond touching.
+        Assert.InRange(Vector3.Dot(start, -side), 0.11f, 0.14f);
+        Assert.True(moved.Length() < 1e-3f, "once out it stays");
+    }
+
     [Fact]
     public void MoversDoNotWalkThroughEachOther()
     {

@@ -94,6 +94,29 @@ public sealed class GameSceneTests : PlayTest
         Assert.False(Level("house").ActiveInHierarchy);
     }
 
+    /// <summary>The blow is a box in front of the hunter: standing in it hurts while the hunter chases, and not once it is down or frozen.</summary>
+    [Fact]
+    public void TheHuntersBlowHurtsOnlyWhileItChases()
+    {
+        GameScenes.StartLevel = 1;
+        OpenGame();
+        var hunter = GameManager.Instance!.m_Hunter!;
+        var blow = hunter.Transform.Find("BlowVolume")!.SceneObject.GetComponent<Engine.Physics.Collider>()!;
+        Frames(2);
+        Assert.True(blow.Enabled);
+        hunter.Freeze();
+        Frames(2);
+        Assert.False(blow.Enabled);
+        // Back at its start it stands for 5 s, then chases again.
+        hunter.ResetPosition();
+        RunGame(6.0);
+        Assert.True(hunter.IsActive);
+        Assert.True(blow.Enabled);
+        hunter.Kill();
+        Frames(2);
+        Assert.False(blow.Enabled);
+    }
+
     /// <summary>Killed at its start in the low cellar, the hunter's cut-scene sweep would look at the body through the walls and the ceiling.</summary>
     [Fact]
     public void TheKillCutSceneSeesTheBodyWithNoWallInTheWay()

@@ -1,4 +1,5 @@
 using Huntfall.Engine.Backend;
+using Huntfall.Game.Game;
 using Huntfall.Game.Player;
 using Huntfall.Game.Scenes;
 using Huntfall.Game.Scenes.TestLevel;
@@ -8,7 +9,8 @@ namespace Huntfall.Game.Tests.Scenes;
 /// <summary>
 /// A loaded machine draws the window at a handful of frames a second. The hunter still climbs the
 /// house's stairs and finds a player who stays at the start, as it does at sixty; it once stood at the
-/// foot of the stairs for good, since a frame's whole stride ran it into the next riser.
+/// foot of the stairs for good, since a frame's whole stride ran it into the next riser; then, moved in
+/// pieces, it walked silently, its velocity taken from the last piece alone, too slow for footsteps.
 /// </summary>
 public sealed class SlowFrameChaseTests : IDisposable
 {
@@ -30,6 +32,8 @@ public sealed class SlowFrameChaseTests : IDisposable
     [Theory]
     [InlineData(0.1)]
     [InlineData(0.25)]
+    // The longest frame the clock lets through.
+    [InlineData(Engine.Timing.Clock.MaxFrameDelta)]
     public void TheHunterReachesAPlayerWhoStaysAtTheStartAtFewFramesASecond(double frameTime)
     {
         using var host = HeadlessHost.Create(seed: 1, frameTime: frameTime);
@@ -37,7 +41,13 @@ public sealed class SlowFrameChaseTests : IDisposable
         GameScenes.Register(host.Scenes.Registry);
         host.Scenes.LoadScene(GameScenes.Game);
         host.RunFrames(3);
+        var hunter = GameManager.Instance!.m_Hunter!;
+        int steps = 0;
+        hunter.as_Audio!.ClipStarted.Subscribe(clip => steps += Array.IndexOf(hunter.m_Foodsteps, clip) >= 0 ? 1 : 0);
         while (PlayerController.IsActive && host.Clock.GameTime < 60) host.Step();
         Assert.False(PlayerController.IsActive, $"at {frameTime} s a frame the hunter did not reach the player within 60 s of the game clock");
+        // A walking hunter steps every 0.3 s of the game clock, whatever the frame time: over three a second.
+        double walked = host.Clock.GameTime;
+        Assert.True(steps > walked * 2, $"at {frameTime} s a frame the hunter made {steps} footsteps in {walked:F1} s");
     }
 }

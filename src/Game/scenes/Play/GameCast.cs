@@ -49,7 +49,7 @@ internal static class GameCast
     {
         var blow = new SceneObject("BlowVolume", o);
         blow.Transform.LocalPosition = new Vector3(0f, 1.1f, 0.8f);
-        blow.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.8f, 1.4f, 1.2f); c.IsTrigger = true; });
+        var volume = blow.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.8f, 1.4f, 1.2f); c.IsTrigger = true; });
         var damage = blow.AddComponent<TriggerDamage>();
         var hunter = o.AddComponent<AIHunter>(h =>
         {
@@ -57,6 +57,7 @@ internal static class GameCast
             h.m_MainCamera = player.m_Camera;
             h.m_CameraScene = rig;
         });
+        blow.AddComponent<BlowWhileChasing>(b => { b.m_Hunter = hunter; b.m_Volume = volume; });
         EnemyContent.GiveVoice(hunter);
         return (hunter, damage, parts.WeaponModels);
     }

@@ -2,8 +2,10 @@ using System.Numerics;
 using Huntfall.Engine.Animation;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.UI;
+using Huntfall.Game.Content;
 using Huntfall.Game.Content.Icons;
 using Huntfall.Game.Player;
+using Huntfall.Game.UI;
 
 namespace Huntfall.Game.Scenes.TestLevel;
 
@@ -49,6 +51,17 @@ public sealed class TestHud
         var canvas = UiFactory.Canvas("Canvas");
         var root = canvas.SceneObject;
 
+        // Both tint the same edge shade: a hit reddens the screen's edges, the hunt darkens them with a slow throb.
+        // They come first, under the labels and buttons, so that the score in its corner stays legible.
+        var edges = ScreenEdges.Make();
+        var damage = Overlay("DamageOverlay", root, new Color(0.75f, 0f, 0f, 0.8f));
+        damage.Texture = edges;
+        var vignetteImage = Overlay("Vignette", root, new Color(0.28f, 0f, 0f, 0.9f));
+        vignetteImage.Texture = edges;
+        var vignette = vignetteImage.SceneObject;
+        vignette.AddComponent<PulsingAlpha>(p => (p.Low, p.High, p.Period) = (0.6f, 0.95f, 2.4f));
+        vignette.SetActive(false);
+
         var lookArea = Area("LookArea", root, new Vector2(0.5f, 0f), Vector2.One);
         var look = lookArea.AddComponent<MobileLook>();
 
@@ -79,9 +92,6 @@ public sealed class TestHud
         dialog.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(900f, 100f), new Vector2(0f, -90f));
         dialog.Wrap = true;
 
-        var damage = Overlay("DamageOverlay", root, new Color(0.7f, 0f, 0f, 0.45f));
-        var vignette = Overlay("Vignette", root, new Color(0.3f, 0f, 0f, 0.35f)).SceneObject;
-        vignette.SetActive(false);
         var cover = Overlay("WakeUpCover", root, Color.Black);
         // On real time: the menus stop the game clock on the first frame, and the level is to be seen behind them.
         var wakeUp = cover.SceneObject.AddComponent<AnimationPlayer>(a => (a.DefaultClip, a.UseRealTime) = (TestContent.WakeUpClip(), true));
