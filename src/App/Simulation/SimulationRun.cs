@@ -135,7 +135,7 @@ internal static class SimulationRun
     /// <summary>
     /// One memory line, after a full collection so that garbage not yet collected does not pass for
     /// growth: the managed memory still in use, the process's resident memory, and the collections so
-    /// far. Written straight to the standard error, which the console log does not use during a simulation.
+    /// far, and what the collector keeps committed. Written straight to the standard error, which the console log does not use during a simulation.
     /// </summary>
     private static void Sample(double game, double real, int exceptions)
     {
@@ -146,6 +146,9 @@ internal static class SimulationRun
         json.Member("real_seconds", real);
         json.Member("working_set_mb", Environment.WorkingSet / (1024.0 * 1024.0));
         json.Member("managed_live_mb", live / (1024.0 * 1024.0));
+        // What the collector holds from the system (free space kept for later included): resident memory
+        // beyond it is native or code.
+        json.Member("managed_committed_mb", GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0));
         json.Member("gen2_collections", GC.CollectionCount(2));
         json.Member("exceptions", exceptions);
         json.WriteEndObject();

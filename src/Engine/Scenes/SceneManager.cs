@@ -175,6 +175,10 @@ public sealed class SceneManager
         ActiveScene = next;
         Log.Info($"Scene \"{next.Name}\" active");
         next.SetLive(true);
+        // The old scene is garbage now and the load's transient peak is past: a compacting collection
+        // that hands free heap regions back keeps resident memory from ratcheting up with every reload
+        // (the collector otherwise keeps the peak committed). A scene switch is where a pause is allowed.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Destroys everything, kept objects included (quitting).</summary>
