@@ -112,9 +112,11 @@ public sealed class SceneObject
         if (!IsAlive || (!includeInactive && !activeInHierarchy)) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        // By index: a foreach over the read-only list would box its enumerator on every call.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -132,7 +134,8 @@ public sealed class SceneObject
         if (!IsAlive || (!includeInactive && !activeInHierarchy)) return;
         foreach (var c in components)
             if (!c.Destroyed && c is T t) result.Add(t);
-        foreach (var child in Transform.Children) child.SceneObject.CollectInChildren(result, includeInactive);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.CollectInChildren(result, includeInactive);
     }
 
     /// <summary>This object's component or the nearest ancestor's.</summary>
@@ -208,7 +211,8 @@ public sealed class SceneObject
     {
         if (!IsAlive) return;
         into.Add(this);
-        foreach (var child in Transform.Children) child.SceneObject.CollectSubtree(into);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.CollectSubtree(into);
     }
 
     internal void ScheduleComponentRemoval() => Host.ScheduleComponentRemoval(this);
@@ -234,7 +238,8 @@ public sealed class SceneObject
     internal void SetSceneRecursive(Scene scene)
     {
         Scene = scene;
-        foreach (var child in Transform.Children) child.SceneObject.SetSceneRecursive(scene);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.SetSceneRecursive(scene);
     }
 
     private bool ComputeActiveInHierarchy() =>
