@@ -52,3 +52,19 @@ build_app() {
     exe="src/App/bin/Release/net10.0/Huntfall"
   fi
 }
+
+# Builds the game and the bare program and sets `ours` and `bare` to their commands for SECONDS of
+# uncapped frames; CPUS=0-7 pins both to the same cores (taskset).
+ours_and_bare() {
+  dotnet build -c Release -nologo -v quiet src/App/App.csproj >/dev/null
+  dotnet build -c Release -nologo -v quiet bench/BareRaylib/BareRaylib.csproj >/dev/null
+  local pin=()
+  if [ -n "${CPUS:-}" ]; then pin=(taskset -c "$CPUS"); fi
+  ours=("${pin[@]}" dotnet src/App/bin/Release/net10.0/Huntfall.dll --data-dir "$work/data" --bench "$1")
+  bare=("${pin[@]}" dotnet bench/BareRaylib/bin/Release/net10.0/BareRaylib.dll --bench "$1")
+}
+
+# A FIELD of one JSON line over the same field of another: ratio LINE1 LINE2 FIELD.
+ratio() { awk -v a="$(field "$1" "$3")" -v b="$(field "$2" "$3")" 'BEGIN { printf "%.3f", a / b }'; }
+
+load() { cut -d' ' -f1-3 /proc/loadavg; }

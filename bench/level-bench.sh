@@ -12,16 +12,8 @@ cd "$(dirname "$0")/.."
 seconds="${1:-30}"
 rounds="${2:-3}"
 
-dotnet build -c Release -nologo -v quiet src/App/App.csproj >/dev/null
-dotnet build -c Release -nologo -v quiet bench/BareRaylib/BareRaylib.csproj >/dev/null
 source bench/frame-bench-common.sh
-
-pin=()
-if [ -n "${CPUS:-}" ]; then pin=(taskset -c "$CPUS"); fi
-ours=("${pin[@]}" dotnet src/App/bin/Release/net10.0/Huntfall.dll --data-dir "$work/data" --bench "$seconds")
-bare=("${pin[@]}" dotnet bench/BareRaylib/bin/Release/net10.0/BareRaylib.dll --bench "$seconds")
-ratio() { awk -v a="$(field "$1" "$3")" -v b="$(field "$2" "$3")" 'BEGIN { printf "%.3f", a / b }'; }
-load() { cut -d' ' -f1-3 /proc/loadavg; }
+ours_and_bare "$seconds"
 
 declare -A mean cpu peak frame bareframe
 for round in $(seq "$rounds"); do

@@ -13,18 +13,8 @@ cd "$(dirname "$0")/.."
 seconds="${1:-20}"
 rounds="${2:-3}"
 
-dotnet build -c Release -nologo -v quiet src/App/App.csproj >/dev/null
-dotnet build -c Release -nologo -v quiet bench/BareRaylib/BareRaylib.csproj >/dev/null
-
 source bench/frame-bench-common.sh
-
-pin=()
-if [ -n "${CPUS:-}" ]; then pin=(taskset -c "$CPUS"); fi
-ours=("${pin[@]}" dotnet src/App/bin/Release/net10.0/Huntfall.dll --data-dir "$work/data" --bench "$seconds")
-bare=("${pin[@]}" dotnet bench/BareRaylib/bin/Release/net10.0/BareRaylib.dll --bench "$seconds")
-mean_ratio() { awk -v a="$(field "$1" mean_ms)" -v b="$(field "$2" mean_ms)" 'BEGIN { printf "%.3f", a / b }'; }
-cpu_ratio() { awk -v a="$(field "$1" cpu_ms_per_frame)" -v b="$(field "$2" cpu_ms_per_frame)" 'BEGIN { printf "%.3f", a / b }'; }
-load() { cut -d' ' -f1-3 /proc/loadavg; }
+ours_and_bare "$seconds"
 
 on=(); nobloom=(); nopass=(); off=(); on_cpu=(); nobloom_cpu=(); nopass_cpu=()
 for round in $(seq "$rounds"); do
@@ -38,13 +28,13 @@ for round in $(seq "$rounds"); do
   bare_nopass="$(bench "bare-nopass-$round" "${bare[@]}" --scene showcase-nopass)"
   printf '%s\n' "$ours_on" "$ours_nobloom" "$ours_off" "$ours_nopass" "$bare_on" "$bare_nobloom" "$bare_nopass"
   printf 'round %s ended at load average %s\n' "$round" "$(load)"
-  on_cpu+=("$(cpu_ratio "$ours_on" "$bare_on")")
-  nobloom_cpu+=("$(cpu_ratio "$ours_nobloom" "$bare_nobloom")")
-  nopass_cpu+=("$(cpu_ratio "$ours_nopass" "$bare_nopass")")
-  on+=("$(mean_ratio "$ours_on" "$bare_on")")
-  nobloom+=("$(mean_ratio "$ours_nobloom" "$bare_nobloom")")
-  nopass+=("$(mean_ratio "$ours_nopass" "$bare_nopass")")
-  off+=("$(mean_ratio "$ours_off" "$ours_on")")
+  on_cpu+=("$(ratio "$ours_on" "$bare_on" cpu_ms_per_frame)")
+  nobloom_cpu+=("$(ratio "$ours_nobloom" "$bare_nobloom" cpu_ms_per_frame)")
+  nopass_cpu+=("$(ratio "$ours_nopass" "$bare_nopass" cpu_ms_per_frame)")
+  on+=("$(ratio "$ours_on" "$bare_on" mean_ms)")
+  nobloom+=("$(ratio "$ours_nobloom" "$bare_nobloom" mean_ms)")
+  nopass+=("$(ratio "$ours_nopass" "$bare_nopass" mean_ms)")
+  off+=("$(ratio "$ours_off" "$ours_on" mean_ms)")
 done
 
 report() { local label="$1"; shift; printf '%s: ours/bare mean frame time, median %s of rounds %s\n' "$label" "$(median "$@")" "$*"; }
