@@ -3,7 +3,7 @@ using Huntfall.Engine.Navigation;
 
 namespace Huntfall.Engine.Tests.Navigation;
 
-public class NavMeshNearestTests
+public class NavMeshLookupTests
 {
     /// <summary>The nearest point by a look at every polygon: the smallest distance, the first of equals.</summary>
     private static (bool Found, Vector3 Point, int Polygon) EveryPolygon(NavMesh mesh, Vector3 source, float maxDistance)
@@ -54,5 +54,27 @@ public class NavMeshNearestTests
         }
         // Both outcomes occur, so both were compared.
         Assert.True(found > 0 && missed > 0, $"found {found}, missed {missed}");
+    }
+
+    [Fact]
+    public void ARememberedStraightWalkIsTheAnswerOfTheWalkForThosePointsAndAreas()
+    {
+        var mesh = NavLevel.Bake(NavLevel.TwoRooms());
+        var cache = new StraightWalkCache(mesh);
+        var random = new Random(3);
+        // Few distinct points, so pairs come back after others took their slots; both masks for each.
+        var points = new Vector3[12];
+        for (int i = 0; i < points.Length; i++) points[i] = new Vector3(random.NextSingle() * 18 - 9, 0, random.NextSingle() * 18 - 9);
+        int walkable = 0;
+        for (int n = 0; n < 2000; n++)
+        {
+            var a = points[random.Next(points.Length)];
+            var b = points[random.Next(points.Length)];
+            int mask = random.Next(2) == 0 ? NavMesh.AllAreas : 0;
+            bool expected = mesh.IsStraightWalkable(a, b, mask);
+            Assert.Equal(expected, cache.IsStraightWalkable(a, b, mask));
+            if (expected && mask != 0 && a != b) walkable++;
+        }
+        Assert.True(walkable > 0);
     }
 }
