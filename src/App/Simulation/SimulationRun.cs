@@ -26,8 +26,10 @@ internal static class SimulationRun
         var headless = host.Headless();
         double step = host.Clock.FixedDeltaTime;
         headless.FrameTime = step;
-        // Nobody watches: the cameras' hooks run, but the scene is not culled and lit for a device that draws nothing.
+        // Nobody watches: the cameras' hooks run, but the scene is not culled and lit for a device that draws
+        // nothing, and the interface is laid out without a draw list.
         if (host.GraphicsDevice is HeadlessGraphicsDevice device) device.DrawsScene = false;
+        headless.InterfaceDrawer.DrawsInterface = false;
         var view = new BotView();
         var hands = new BotHands();
         var tally = new SimulationTally();
