@@ -164,6 +164,11 @@ public sealed class GameSceneTests : PlayTest
         Assert.Contains(GameManager.Instance.m_NPCWeapons, w => w is not null && w.ActiveSelf);
     }
 
+    /// <summary>
+    /// Meanwhile the hunter halts and sets off again, as it does when a wall holds it up: each change
+    /// of its gait's state blends from the pose it had, and a hunter caught against a wall changes
+    /// state every frame.
+    /// </summary>
     [Fact]
     public void OnceWarmAFrameOfPlayInTheHouseAllocatesNothing()
     {
@@ -171,14 +176,27 @@ public sealed class GameSceneTests : PlayTest
         // Warm: the hunter sets off and every list reaches its size; the score starts counting once the opening is over.
         RunGame(3.0);
         int score = GameManager.Score;
+        var hunter = GameManager.Instance!.m_Hunter!;
+        var agent = hunter.GetComponent<NavMeshAgent>()!;
+        var gait = hunter.GetComponent<Engine.Animation.AnimationController>()!;
+        Assert.Equal(FigureMachine.Walk, gait.CurrentState);
+        var states = new List<string?>(5);
         long before = GC.GetAllocatedBytesForCurrentThread();
         // Up to the pickups' re-roll at ten seconds, which saves the settings document.
-        RunGame(5.0);
+        for (int i = 0; i < 5; i++)
+        {
+            agent.Speed = i % 2 == 0 ? 0f : 1f;
+            RunGame(1.0);
+            states.Add(gait.CurrentState);
+        }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
+        Assert.Equal(["Idle", FigureMachine.Walk, "Idle", FigureMachine.Walk, "Idle"], states);
         Assert.True(GameManager.Score >= score + 2, "the score, and so its label, moved meanwhile");
         Assert.True(PlayerController.IsActive);
-        Assert.True(GameManager.Instance!.m_Hunter!.GetComponent<NavMeshAgent>()!.Velocity.Length() > 0.1f, "the hunter is on its way");
+        agent.Speed = 1f;
+        RunGame(0.5);
+        Assert.True(agent.Velocity.Length() > 0.1f, "the hunter is on its way");
     }
 
     [Fact]
