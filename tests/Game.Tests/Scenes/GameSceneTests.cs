@@ -52,7 +52,10 @@ public sealed class GameSceneTests : PlayTest
         RunGame(1.0);
     }
 
-    /// <summary>The menus stop the game clock on the first frame; the wake-up's eyes open all the same, and the level is seen behind the main menu.</summary>
+    /// <summary>
+    /// The menus stop the game clock on the first frame; the wake-up's eyes open all the same, and the
+    /// level is seen behind the main menu, without the gun, since the player has no bullets.
+    /// </summary>
     [Fact]
     public void TheEyesOpenBehindTheMainMenuWhileTheGameStandsStill()
     {
@@ -66,6 +69,9 @@ public sealed class GameSceneTests : PlayTest
         Assert.False(cover.ActiveInHierarchy);
         Assert.True(SceneObject.Find("Canvas/MainPanel")!.ActiveSelf);
         Assert.Equal(game, Host.Clock.GameTime);
+        var gun = PlayerController.Instance!.m_Gun!;
+        Assert.Equal(0, PlayerController.Bullets);
+        Assert.True(gun.Transform.LocalPosition.Y < PlayerHandsModel.Held.Y - 0.4f, $"the gun is up at {gun.Transform.LocalPosition}");
     }
 
     /// <summary>Start runs the game at once; the move to the ward waits for the card to fade, then the card is gone.</summary>
