@@ -24,9 +24,9 @@ internal sealed class ClipPlayback
 
     /// <summary>
     /// Starts the clip at time 0, ending the run before; without a crossfade the first pose is applied
-    /// at once. Returns itself.
+    /// at once, unless it is not to be posed. Returns itself.
     /// </summary>
-    public ClipPlayback Begin(BoundClip bound, float fadeDuration, bool holdAtEnd)
+    public ClipPlayback Begin(BoundClip bound, float fadeDuration, bool holdAtEnd, bool posed = true)
     {
         Run++;
         Bound = bound;
@@ -42,7 +42,7 @@ internal sealed class ClipPlayback
             if (fadeFrom.Length < bound.Tracks.Length) fadeFrom = new Vector4[bound.Tracks.Length];
             bound.Capture(fadeFrom);
         }
-        else
+        else if (posed)
         {
             bound.Apply(0f, null, 1f);
         }
@@ -84,8 +84,8 @@ internal sealed class ClipPlayback
         Run++;
     }
 
-    /// <summary>Moves the play head on by the seconds, applies the pose and fires the events passed.</summary>
-    public void Advance(float seconds)
+    /// <summary>Moves the play head on by the seconds, applies the pose (when posed) and fires the events passed.</summary>
+    public void Advance(float seconds, bool posed = true)
     {
         if (stopped || Finished) return;
         int run = Run;
@@ -103,7 +103,7 @@ internal sealed class ClipPlayback
         Time = to;
         fadeElapsed += seconds;
         float weight = fading ? Math.Min(1f, fadeElapsed / fadeDuration) : 1f;
-        Bound.Apply(ClipTime, fading ? fadeFrom : null, weight);
+        if (posed) Bound.Apply(ClipTime, fading ? fadeFrom : null, weight);
         if (loop) FireLooping(from, to, length, run);
         else FireOnce(from, to, length, hitsEnd, run);
         if (hitsEnd && run == Run) endReached = true;
