@@ -7,7 +7,7 @@ namespace Huntfall.App.Tests;
 public class SimulationTests
 {
     /// <summary>What depends on the machine rather than on the play.</summary>
-    private static readonly string[] RealTimeFields = ["real_seconds", "speed_up", "us_per_tick", "game_us_per_tick", "physics_us_per_tick", "navigation_us_per_tick", "behaviours_us_per_tick", "animation_us_per_tick", "interface_us_per_tick", "bot_us_per_tick", "gc_bytes_per_frame", "play_frames_allocating", "gc_bytes_per_play_frame", "peak_memory_mb"];
+    private static readonly string[] RealTimeFields = ["real_seconds", "speed_up", "us_per_tick", "game_us_per_tick", "physics_us_per_tick", "navigation_us_per_tick", "behaviours_us_per_tick", "animation_us_per_tick", "interface_us_per_tick", "loading_us_per_tick", "bot_us_per_tick", "gc_bytes_per_frame", "play_frames_allocating", "gc_bytes_per_play_frame", "peak_memory_mb"];
 
     [Fact]
     public void ASeedPlaysTheSameRunAgain()

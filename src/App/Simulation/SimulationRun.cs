@@ -26,8 +26,10 @@ internal static class SimulationRun
         var headless = host.Headless();
         double step = host.Clock.FixedDeltaTime;
         headless.FrameTime = step;
-        // Nobody watches: the cameras' hooks run, but the scene is not culled and lit for a device that draws nothing.
+        // Nobody watches: the cameras' hooks run, but the scene is not culled and lit for a device that draws
+        // nothing, and the interface is laid out without a draw list.
         if (host.GraphicsDevice is HeadlessGraphicsDevice device) device.DrawsScene = false;
+        headless.InterfaceDrawer.DrawsInterface = false;
         var view = new BotView();
         var hands = new BotHands();
         var tally = new SimulationTally();
@@ -104,12 +106,13 @@ internal static class SimulationRun
         json.Member("frames", frames);
         json.Member("physics_ticks", ticks);
         json.Member("us_per_tick", ticks == 0 ? 0 : real * 1e6 / ticks);
-        json.Member("game_us_per_tick", TickSplit.PerTick(split.Behaviours + split.Physics + split.Animation + split.Navigation + split.Interface, ticks));
+        json.Member("game_us_per_tick", TickSplit.PerTick(split.Behaviours + split.Physics + split.Animation + split.Navigation + split.Interface + split.Loading, ticks));
         json.Member("physics_us_per_tick", TickSplit.PerTick(split.Physics, ticks));
         json.Member("navigation_us_per_tick", TickSplit.PerTick(split.Navigation, ticks));
         json.Member("behaviours_us_per_tick", TickSplit.PerTick(split.Behaviours, ticks));
         json.Member("animation_us_per_tick", TickSplit.PerTick(split.Animation, ticks));
         json.Member("interface_us_per_tick", TickSplit.PerTick(split.Interface, ticks));
+        json.Member("loading_us_per_tick", TickSplit.PerTick(split.Loading, ticks));
         json.Member("bot_us_per_tick", TickSplit.PerTick(botTicks, ticks));
         json.Member("score", tally.Score);
         json.Member("chests", tally.Chests);

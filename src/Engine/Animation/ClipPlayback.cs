@@ -18,8 +18,8 @@ internal sealed class ClipPlayback
     private float fadeElapsed;
     private bool endReached;
 
-    /// <summary>Starts at time 0; without a crossfade the first pose is applied at once.</summary>
-    public ClipPlayback(BoundClip bound, float fadeDuration, bool holdAtEnd)
+    /// <summary>Starts at time 0; without a crossfade the first pose is applied at once, unless it is not to be posed.</summary>
+    public ClipPlayback(BoundClip bound, float fadeDuration, bool holdAtEnd, bool posed = true)
     {
         Bound = bound;
         this.holdAtEnd = holdAtEnd;
@@ -28,7 +28,7 @@ internal sealed class ClipPlayback
             this.fadeDuration = fadeDuration;
             fadeFrom = bound.Capture();
         }
-        else
+        else if (posed)
         {
             bound.Apply(0f, null, 1f);
         }
@@ -62,8 +62,8 @@ internal sealed class ClipPlayback
     /// <summary>Set when something else replaced or stopped this run (possibly from one of its own events); the step then ends.</summary>
     public bool Cancelled { get; set; }
 
-    /// <summary>Moves the play head on by the seconds, applies the pose and fires the events passed.</summary>
-    public void Advance(float seconds)
+    /// <summary>Moves the play head on by the seconds, applies the pose (when posed) and fires the events passed.</summary>
+    public void Advance(float seconds, bool posed = true)
     {
         if (Cancelled || Finished) return;
         seconds = Math.Max(0f, seconds);
@@ -80,7 +80,7 @@ internal sealed class ClipPlayback
         Time = to;
         fadeElapsed += seconds;
         float weight = fadeFrom is null ? 1f : Math.Min(1f, fadeElapsed / fadeDuration);
-        Bound.Apply(ClipTime, fadeFrom, weight);
+        if (posed) Bound.Apply(ClipTime, fadeFrom, weight);
         if (loop) FireLooping(from, to, length);
         else FireOnce(from, to, length, hitsEnd);
         if (hitsEnd) endReached = true;

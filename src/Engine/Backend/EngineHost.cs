@@ -314,21 +314,26 @@ public sealed class EngineHost : IDisposable
 
     private void RenderCameras() => GraphicsSystem.For(this).Render();
 
-    /// <summary>The interface's draw list, then the immediate-mode labels over it, handed to the drawer.</summary>
+    /// <summary>
+    /// The interface's draw list, then the immediate-mode labels over it, handed to the drawer. For a
+    /// drawer that shows nothing the interface is only laid out: what the game reads of it (rectangles,
+    /// texts) is worked out when read, so only the drawing is left out.
+    /// </summary>
     private void DrawInterface()
     {
+        bool draws = interfaceDrawer?.DrawsInterface ?? true;
         var ui = FindService<UiSystem>();
-        ui?.BuildDrawList();
+        ui?.BuildDrawList(draws);
         Behaviours.RunImmediateGui();
         if (ui is null)
         {
             // OnImmediateGui may be the first to use the interface.
             ui = FindService<UiSystem>();
             if (ui is null) return;
-            ui.BuildDrawList();
+            ui.BuildDrawList(draws);
         }
-        ui.AddQueuedLabels();
-        interfaceDrawer?.Draw(ui.DrawList);
+        ui.AddQueuedLabels(draws);
+        if (draws) interfaceDrawer?.Draw(ui.DrawList);
     }
 
     private void DrawSplash() => Splash.Draw(this);

@@ -66,7 +66,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         triggers = new TriggerTracker(this);
         rayPre = proxy => Accepts(proxy);
         rayPost = result => result.Lambda > 0;
-        sweepPre = proxy => Accepts(proxy);
+        sweepPre = proxy => Accepts(proxy) && !SweepMisses(proxy);
         sweepPost = result => result.Lambda > 0 || result.Normal.LengthSquared() > 0.5f || OverlapBlocks(result.Entity, out _);
         host.AddPhaseHandler(FramePhase.PhysicsStep, () => Simulate(host.Clock.FixedDeltaTime));
         host.AddPhaseHandler(FramePhase.AfterPhysicsStep, () => triggers.Update());
@@ -536,7 +536,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
             if (proxy is not RigidBodyShape shape || shape.RigidBody is not { } body || !Accepts(proxy)) continue;
             var orientation = body.Orientation;
             var position = body.Position;
-            if (Apart(shape, orientation, position, at, radius, halfLength, margin + ApartSlack)) continue;
+            if (Apart(shape, orientation, position, at, JVector.Zero, radius, halfLength, margin + ApartSlack)) continue;
             NarrowPhase.Collision(in capsule, in shape, in identity, in orientation, in at, in position, out _, out _, out var normal, out float penetration);
             if (penetration > depth)
             {
@@ -553,15 +553,46 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     private const float ApartSlack = 1e-3f;
 
     /// <summary>
-    /// Whether an upright capsule lies farther than the gap from a box (plain, or placed within its body) along one of the box's own axes:
-    /// it is then at least that far from the box, so the box cannot be the deepest overlap and the
-    /// exact (and costly) test is not needed. Most boxes near a mover are the floor and walls it keeps
-    /// a skin away from.
+    /// How far a shape must stay from the whole swept volume for the exact sweep to be spared: well
+    /// beyond the sweep's own tolerance (0.1 mm), and well within the skin a mover keeps (2 cm).
     /// </summary>
-    private static bool Apart(RigidBodyShape shape, in JQuaternion orientation, in JVector position, in JVector center, float radius, float halfLength, float gap)
+    private const float SweepSlack = 5e-3f;
+
+    /// <summary>
+    /// Whether the sweep in progress cannot touch the shape: the swept capsule's bounds lie apart from
+    /// the shape's bounds, or (for a box) from the box along one of its own axes. The exact sweep would
+    /// find no hit there, so the result is the same without it. Most shapes the tree hands a sweep are
+    /// the floor under a sideways move and the walls beside an upward one.
+    /// </summary>
+    private bool SweepMisses(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape || shape.RigidBody is not { } body) return false;
+        var reach = new JVector(queryRadius, queryRadius + queryHalfLength, queryRadius);
+        var end = queryCenter + queryMotion;
+        var low = JVector.Min(queryCenter, end) - reach;
+        var high = JVector.Max(queryCenter, end) + reach;
+        var bounds = shape.WorldBoundingBox;
+        if (low.X > bounds.Max.X + SweepSlack || low.Y > bounds.Max.Y + SweepSlack || low.Z > bounds.Max.Z + SweepSlack
+            || high.X < bounds.Min.X - SweepSlack || high.Y < bounds.Min.Y - SweepSlack || high.Z < bounds.Min.Z - SweepSlack)
+            return true;
+        var orientation = body.Orientation;
+        var position = body.Position;
+        return shape is not CapsuleShape and not TransformedShape { OriginalShape: CapsuleShape }
+            && Apart(shape, orientation, position, queryCenter, queryMotion, queryRadius, queryHalfLength, SweepSlack);
+    }
+
+    /// <summary>
+    /// Whether an upright capsule, moved by a motion (zero for where it stands), stays farther than the
+    /// gap from a box (plain, or placed within its body) along one of the box's own axes: it is then at
+    /// least that far from the box all the way, so the box can neither be the deepest overlap nor be hit,
+    /// and the exact (and costly) test is not needed. Most boxes near a mover are the floor and walls it
+    /// keeps a skin away from. A standing capsule is also tested against capsule shapes.
+    /// </summary>
+    private static bool Apart(RigidBodyShape shape, in JQuaternion orientation, in JVector position, in JVector center, in JVector motion, float radius, float halfLength, float gap)
     {
         var local = JVector.ConjugatedTransform(center - position, orientation);
         var up = JVector.ConjugatedTransform(new JVector(0, halfLength, 0), orientation);
+        var travel = JVector.ConjugatedTransform(motion, orientation);
         if (shape is CapsuleShape || shape is TransformedShape { OriginalShape: CapsuleShape })
             return CapsulesApart(shape, orientation, position, center, radius, halfLength, gap);
         BoxShape box;
@@ -573,13 +604,18 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
             var transformation = placed.Transformation;
             local = JVector.TransposedTransform(local - placed.Translation, transformation);
             up = JVector.TransposedTransform(up, transformation);
+            travel = JVector.TransposedTransform(travel, transformation);
         }
         else return false;
         var half = box.Size * 0.5f;
-        return MathF.Abs(local.X) - MathF.Abs(up.X) - radius - half.X > gap
-            || MathF.Abs(local.Y) - MathF.Abs(up.Y) - radius - half.Y > gap
-            || MathF.Abs(local.Z) - MathF.Abs(up.Z) - radius - half.Z > gap;
+        return Separated(local.X, travel.X, MathF.Abs(up.X) + radius, half.X, gap)
+            || Separated(local.Y, travel.Y, MathF.Abs(up.Y) + radius, half.Y, gap)
+            || Separated(local.Z, travel.Z, MathF.Abs(up.Z) + radius, half.Z, gap);
     }
+
+    /// <summary>Whether a span of the given half-width, moved from centre to centre + travel, stays more than the gap outside [-half, half].</summary>
+    private static bool Separated(float centre, float travel, float width, float half, float gap) =>
+        centre + MathF.Min(travel, 0) - width - half > gap || -(centre + MathF.Max(travel, 0)) - width - half > gap;
 
     /// <summary>
     /// Whether an upright capsule and a capsule shape (another character's, or a limb's) are farther apart

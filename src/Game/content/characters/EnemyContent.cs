@@ -78,6 +78,8 @@ public static class EnemyContent
     {
         var animator = o.GetComponent<AnimationController>() ?? o.AddComponent<AnimationController>();
         animator.StateMachine = machine;
+        // The figure's joints only show: the enemy's collider, blow volume, kill rig and voice hang on its object.
+        animator.PoseOnlyDrawn = true;
         if (o.GetComponent<FigureGait>() is null) o.AddComponent<FigureGait>();
     }
 
