@@ -43,7 +43,7 @@ public sealed class PlayThroughTests(DisplayServer display) : IDisposable
     }
 
     [DesktopFact]
-    public void FromTheSplashThroughTheMenusIntoPlayToACoinTheHuntersKillAndTheRespawnVideo()
+    public void FromTheSplashThroughTheMenusIntoPlayToAKeyTheHuntersKillAndTheRespawnVideo()
     {
         Play("""
             # the splash, then the main menu over the house
@@ -57,11 +57,13 @@ public sealed class PlayThroughTests(DisplayServer display) : IDisposable
             wait 120s pressable Canvas/StartPanel/Card/level_start
             f2 click Canvas/StartPanel/Card/level_start
             wait 120s hidden Canvas/StartPanel
-            # a coin lies a little left of straight ahead; every coin lies out until the first re-roll
-            # 10 s into play, and at this walk (2 m/s, a third of full speed) it is reached in about 3 s
-            # with strides of at most 0.7 m (the clock's longest frame), short of its trigger's width
-            f1 stick left -0.05 0.3
-            wait 300s text Canvas/Dialog = +10
+            # a key lies ahead and to the left, worth 100: keys are never re-rolled, whereas the coins
+            # are re-rolled from 10 s of the game clock on, which at a few frames a second passes
+            # during the menus and loading; at this walk (2.8 m/s) it is reached in about 1 s with
+            # strides of at most 0.93 m (the clock's longest frame), short of its trigger's width
+            f1 stick left -0.32 0.24
+            wait 300s text Canvas/Dialog = +100
+            wait 30s text Canvas/Keys = 1/12
             f1 stick left 0 0
             # stand there until the hunter comes up the stairs (about half a minute of the game clock at
             # any frame rate); the panel comes 5 s after the kill
@@ -82,9 +84,9 @@ public sealed class PlayThroughTests(DisplayServer display) : IDisposable
 
         var saved = SavedSettings();
         Assert.Equal("en", saved.GetProperty("lang").GetString());
-        // The coin and the seconds survived went into the total and the best run.
-        Assert.True(saved.GetProperty("score").GetInt32() >= 10, saved.ToString());
-        Assert.True(saved.GetProperty("recordscore").GetInt32() >= 10, saved.ToString());
+        // The key and the seconds survived went into the total and the best run.
+        Assert.True(saved.GetProperty("score").GetInt32() >= 100, saved.ToString());
+        Assert.True(saved.GetProperty("recordscore").GetInt32() >= 100, saved.ToString());
         Assert.True(saved.GetProperty("recordtime").GetInt32() >= 5, saved.ToString());
     }
 
