@@ -89,7 +89,7 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         foreach (var switcher in new[] { house.Switcher!, ward.Switcher! }) switcher.m_Hunter = hunter;
         var music = Music(mixer);
         RouteEffects(scene, mixer);
-        PostProcessLook.AddTo(player.m_Camera!.SceneObject, hud.Canvas.SceneObject, houseText.Seed);
+        var effect = PostProcessLook.AddTo(player.m_Camera!.SceneObject, hud.Canvas.SceneObject, houseText.Seed);
         yield return 0.5f;
 
         foreach (float done in surface.BakeInSteps()) yield return 0.5f + 0.4f * done;
@@ -121,8 +121,11 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         opened?.Invoke(menus);
         yield return 0.96f;
 
-        // The meshes uploaded and the programs compiled now, a few a frame, rather than all in the first frame of play.
-        foreach (float done in GraphicsSystem.For(host).PrepareInSteps(scene, PreparedPerStep)) yield return 0.96f + 0.04f * done;
+        // The meshes uploaded, the programs compiled and drawn once into the camera's kind of target now, a
+        // few a frame, rather than all in the first frame of play; then the image effect's targets and passes.
+        foreach (float done in GraphicsSystem.For(host).PrepareInSteps(scene, PreparedPerStep, effect.CameraTargetSamples)) yield return 0.96f + 0.03f * done;
+        // Short of the whole, so that the switch's frame is not also one of these steps' frames.
+        foreach (float done in effect.PrepareInSteps()) yield return 0.99f + 0.009f * done;
     }
 
     /// <summary>
