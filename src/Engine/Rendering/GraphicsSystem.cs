@@ -91,18 +91,19 @@ public sealed class GraphicsSystem : IDisposable
     /// Has the device make ready, <paramref name="perStep"/> at a time, every mesh and material the
     /// scene's enabled renderers draw (hidden objects too, but not the pieces a merge replaced), and
     /// the scene's sky, yielding the fraction done; what is shown is also readied for the count of the
-    /// scene's lights that reach it and drawn once (<see cref="IGraphicsDevice.PrepareDraw"/>): the last steps of a scene build, so that the scene's first frame neither uploads
+    /// scene's lights that reach it and drawn once (<see cref="IGraphicsDevice.PrepareDraw"/>); given
+    /// the camera whose first frame this readies, only what it sees, lit by the lights it sees: the last steps of a scene build, so that the scene's first frame neither uploads
     /// nor compiles. A mesh drawn with the same material more than once is readied for instanced drawing
     /// as well. With <paramref name="targetSamples"/> above 0 the first draws go into a pooled target of
     /// the screen's size with depth and that many samples, as a camera draws into under a full-screen
     /// effect or multisampling (the pool keeps it for that camera's first frame); with 0, the screen.
     /// </summary>
-    public IEnumerable<float> PrepareInSteps(Scene scene, int perStep, int targetSamples = 0)
+    public IEnumerable<float> PrepareInSteps(Scene scene, int perStep, int targetSamples = 0, Camera? camera = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentOutOfRangeException.ThrowIfLessThan(perStep, 1);
         ArgumentOutOfRangeException.ThrowIfNegative(targetSamples);
-        var (positions, ranges) = LocalLightsOf(scene);
+        var (positions, ranges) = LocalLightsOf(scene, camera);
         var uses = new Dictionary<(Mesh, Material), int>();
         var draws = new List<(Mesh Mesh, Material Material, int Lights)>();
         var seen = new HashSet<(Mesh, Material, int)>();
@@ -114,9 +115,11 @@ public sealed class GraphicsSystem : IDisposable
                 if (!r.Enabled || r.Mesh is not { } mesh || r.Material is not { } material) continue;
                 uses[(mesh, material)] = uses.GetValueOrDefault((mesh, material)) + 1;
                 var (center, radius) = r.WorldSphere;
-                // What is hidden now (another level) is only uploaded and compiled: drawn once, each
-                // kind would keep the driver's code for it in memory whether it is ever shown or not.
-                int lights = Shown(r.SceneObject) ? LightPicker.Pick(center, radius, mesh.Bounds, r.Transform.LocalToWorld, positions, ranges, chosen, lightDistances) : Hidden;
+                // What is hidden now (another level) or out of the camera's view is only uploaded and
+                // compiled: drawn once, each kind would keep the driver's code for it in memory whether it
+                // is ever drawn or not.
+                bool drawn = Shown(r.SceneObject) && (camera is null || camera.IsVisible(center, radius));
+                int lights = drawn ? LightPicker.Pick(center, radius, mesh.Bounds, r.Transform.LocalToWorld, positions, ranges, chosen, lightDistances) : Hidden;
                 if (seen.Add((mesh, material, lights))) draws.Add((mesh, material, lights));
             }
         var sky = RenderSettings.For(scene).Skybox;
@@ -183,8 +186,11 @@ public sealed class GraphicsSystem : IDisposable
     private RenderTexture? TakePreparationTarget(int samples) =>
         samples > 0 ? Pool.GetTemporary(Math.Max(1, host.Input.ScreenWidth), Math.Max(1, host.Input.ScreenHeight), 24, samples) : null;
 
-    /// <summary>The positions and ranges of a scene's point and spot lights that shine, hidden ones included.</summary>
-    private static (System.Numerics.Vector3[] Positions, float[] Ranges) LocalLightsOf(Scene scene)
+    /// <summary>
+    /// The positions and ranges of a scene's point and spot lights that shine, hidden ones included;
+    /// given a camera, those it sees, as its frame chooses from.
+    /// </summary>
+    private static (System.Numerics.Vector3[] Positions, float[] Ranges) LocalLightsOf(Scene scene, Camera? camera)
     {
         var positions = new List<System.Numerics.Vector3>();
         var ranges = new List<float>();
@@ -192,6 +198,7 @@ public sealed class GraphicsSystem : IDisposable
             foreach (var l in root.GetComponentsInChildren<Light>(includeInactive: true))
             {
                 if (!l.Enabled || l.Type == LightType.Directional || l.Range <= 0f || l.Intensity <= 0f) continue;
+                if (camera is not null && !camera.IsVisible(l.Transform.Position, l.Range)) continue;
                 positions.Add(l.Transform.Position);
                 ranges.Add(l.Range);
             }

@@ -68,6 +68,14 @@ public class PrepareInStepsTests
         public void Dispose() { }
     }
 
+    private static EngineHost Host(Recorder device)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "huntfall-prepare-" + Guid.NewGuid().ToString("N"));
+        var host = new EngineHost(new HostOptions { Backend = new RecordingBackend(device), DataPath = folder, Seed = 1, LogToFile = false, DeleteDataOnDispose = true });
+        host.Step();
+        return host;
+    }
+
     private static MeshRenderer Draw(Mesh mesh, Material material) =>
         new SceneObject("Drawn").AddComponent<MeshRenderer>(r =>
         {
@@ -82,21 +90,19 @@ public class PrepareInStepsTests
         return r;
     }
 
-    private static void Lamp(Vector3 at, Transform? parent = null)
+    private static void Lamp(Vector3 at, Transform? parent = null, float range = 3f)
     {
         var lamp = new SceneObject("Lamp");
         if (parent is not null) lamp.Transform.SetParent(parent);
         lamp.Transform.Position = at;
-        lamp.AddComponent<Light>(l => (l.Type, l.Range, l.Intensity) = (LightType.Point, 3f, 1f));
+        lamp.AddComponent<Light>(l => (l.Type, l.Range, l.Intensity) = (LightType.Point, range, 1f));
     }
 
     [Fact]
     public void EachMeshMaterialAndLightCountShownIsDrawnOnceInStepsInstancedWhenRepeatedHiddenOnlyPreparedMergedPiecesLeftOut()
     {
         var device = new Recorder();
-        string folder = Path.Combine(Path.GetTempPath(), "huntfall-prepare-" + Guid.NewGuid().ToString("N"));
-        using var host = new EngineHost(new HostOptions { Backend = new RecordingBackend(device), DataPath = folder, Seed = 1, LogToFile = false, DeleteDataOnDispose = true });
-        host.Step();
+        using var host = Host(device);
         Mesh box = Mesh.CreateBox(Vector3.One), slab = Mesh.CreateBox(new Vector3(4f, 0.2f, 4f));
         Material lit = new(Shader.Find(Shader.Lit)!), glow = new(Shader.Find(Shader.Lit)!);
         Lamp(Vector3.Zero);
@@ -122,9 +128,7 @@ public class PrepareInStepsTests
     public void WithSamplesTheTargetIsMadeAndResolvedThenTheSkyAndDrawsGoIntoItAndThePoolKeepsItForTheFirstFrame()
     {
         var device = new Recorder();
-        string folder = Path.Combine(Path.GetTempPath(), "huntfall-prepare-" + Guid.NewGuid().ToString("N"));
-        using var host = new EngineHost(new HostOptions { Backend = new RecordingBackend(device), DataPath = folder, Seed = 1, LogToFile = false, DeleteDataOnDispose = true });
-        host.Step();
+        using var host = Host(device);
         RenderSettings.Skybox = new Material(Shader.Find(Shader.Sky)!);
         Draw(Mesh.CreateBox(Vector3.One), new Material(Shader.Find(Shader.Lit)!));
         var graphics = GraphicsSystem.For(host);
@@ -139,5 +143,30 @@ public class PrepareInStepsTests
         Assert.Equal((1, 0, 1), (graphics.Pool.CreatedCount, graphics.Pool.InUseCount, graphics.Pool.FreeCount));
         // What a camera under an effect takes in its first frame is the target made.
         Assert.Same(target, graphics.Pool.GetTemporary(host.Input.ScreenWidth, host.Input.ScreenHeight, 24, 2));
+    }
+
+    [Fact]
+    public void GivenTheCameraWhoseFirstFrameItReadiesOnlyWhatItSeesIsDrawnLitByTheLightsItSees()
+    {
+        var device = new Recorder();
+        using var host = Host(device);
+        var eye = new SceneObject("Eye").AddComponent<Camera>();
+        Mesh box = Mesh.CreateBox(Vector3.One), floor = Mesh.CreateBox(new Vector3(40f, 0.2f, 40f));
+        Material lit = new(Shader.Find(Shader.Lit)!);
+        Lamp(new Vector3(0f, 0f, 5f));
+        // Behind the eye: it lights the floor's far half, which the eye does not see.
+        Lamp(new Vector3(0f, 0f, -12f));
+        Draw(box, lit, new Vector3(0f, 0f, 5f));
+        Draw(box, lit, new Vector3(0f, 0f, -12f));
+        Draw(floor, lit, Vector3.Zero);
+        var scene = host.Scenes.ActiveScene;
+
+        foreach (var _ in GraphicsSystem.For(host).PrepareInSteps(scene, perStep: 4, camera: eye)) { }
+        var seen = device.Prepared.ToList();
+        device.Prepared.Clear();
+        foreach (var _ in GraphicsSystem.For(host).PrepareInSteps(scene, perStep: 4)) { }
+
+        Assert.Equal([(box, lit, false, 1), (box, lit, true, 1), (box, lit, false, -1), (box, lit, true, -1), (floor, lit, false, 1)], seen);
+        Assert.Equal([(box, lit, false, 1), (box, lit, true, 1), (floor, lit, false, 2)], device.Prepared);
     }
 }

@@ -130,9 +130,10 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         opened?.Invoke(menus);
         yield return 0.96f;
 
-        // The meshes uploaded, the programs compiled and drawn once into the camera's kind of target now, a
-        // few a frame, rather than all in the first frame of play; then the image effect's targets and passes.
-        foreach (float done in GraphicsSystem.For(host).PrepareInSteps(scene, PreparedPerStep, effect.CameraTargetSamples)) yield return 0.96f + 0.03f * done;
+        // The meshes uploaded and the programs compiled now, a few a frame, rather than all in the first frame
+        // of play, and what the player's camera first sees drawn once into its kind of target; then the image
+        // effect's targets and passes.
+        foreach (float done in GraphicsSystem.For(host).PrepareInSteps(scene, PreparedPerStep, effect.CameraTargetSamples, player.m_Camera)) yield return 0.96f + 0.03f * done;
         // Short of the whole, so that the switch's frame is not also one of these steps' frames.
         foreach (float done in effect.PrepareInSteps()) yield return 0.99f + 0.009f * done;
     }
