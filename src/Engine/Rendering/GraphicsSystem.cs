@@ -88,15 +88,16 @@ public sealed class GraphicsSystem : IDisposable
     internal int NextParticleSeed() => particleSeed++;
 
     /// <summary>
-    /// Has the device make ready, <paramref name="perStep"/> at a time, every mesh and material the
-    /// scene's enabled renderers draw (hidden objects too, but not the pieces a merge replaced), and
-    /// the scene's sky, yielding the fraction done; what is shown is also readied for the count of the
-    /// scene's lights that reach it and drawn once (<see cref="IGraphicsDevice.PrepareDraw"/>); given
-    /// the camera whose first frame this readies, only what it sees, lit by the lights it sees: the last steps of a scene build, so that the scene's first frame neither uploads
-    /// nor compiles. A mesh drawn with the same material more than once is readied for instanced drawing
-    /// as well. With <paramref name="targetSamples"/> above 0 the first draws go into a pooled target of
-    /// the screen's size with depth and that many samples, as a camera draws into under a full-screen
-    /// effect or multisampling (the pool keeps it for that camera's first frame); with 0, the screen.
+    /// The last steps of a scene build, so that the scene's first frame neither uploads nor compiles:
+    /// has the device make ready, <paramref name="perStep"/> at a time, every mesh and material the
+    /// scene's enabled renderers draw (hidden objects too, but not the pieces a merge replaced) and the
+    /// scene's sky, yielding the fraction done. What is shown is also readied for the count of the
+    /// scene's shown lights that reach it, and drawn once (<see cref="IGraphicsDevice.PrepareDraw"/>);
+    /// given the camera whose first frame this readies, only what it sees, lit by the lights it sees. A
+    /// mesh drawn with the same material more than once is readied for instanced drawing as well. With
+    /// <paramref name="targetSamples"/> above 0 the first draws go into a pooled target of the screen's
+    /// size with depth and that many samples, as a camera draws into under a full-screen effect or
+    /// multisampling (the pool keeps it for that camera's first frame); with 0, the screen.
     /// </summary>
     public IEnumerable<float> PrepareInSteps(Scene scene, int perStep, int targetSamples = 0, Camera? camera = null)
     {
@@ -187,8 +188,8 @@ public sealed class GraphicsSystem : IDisposable
         samples > 0 ? Pool.GetTemporary(Math.Max(1, host.Input.ScreenWidth), Math.Max(1, host.Input.ScreenHeight), 24, samples) : null;
 
     /// <summary>
-    /// The positions and ranges of a scene's point and spot lights that shine, hidden ones included;
-    /// given a camera, those it sees, as its frame chooses from.
+    /// The positions and ranges of a scene's shown point and spot lights that shine; given a camera,
+    /// those it sees, as its frame chooses from.
     /// </summary>
     private static (System.Numerics.Vector3[] Positions, float[] Ranges) LocalLightsOf(Scene scene, Camera? camera)
     {
@@ -197,7 +198,7 @@ public sealed class GraphicsSystem : IDisposable
         foreach (var root in scene.Roots)
             foreach (var l in root.GetComponentsInChildren<Light>(includeInactive: true))
             {
-                if (!l.Enabled || l.Type == LightType.Directional || l.Range <= 0f || l.Intensity <= 0f) continue;
+                if (!l.Enabled || l.Type == LightType.Directional || l.Range <= 0f || l.Intensity <= 0f || !Shown(l.SceneObject)) continue;
                 if (camera is not null && !camera.IsVisible(l.Transform.Position, l.Range)) continue;
                 positions.Add(l.Transform.Position);
                 ranges.Add(l.Range);
