@@ -239,6 +239,30 @@ public class CharacterMoverTests : HostTest
     }
 
     [Theory]
+    [InlineData(0.3f, true)]
+    [InlineData(0.38f, false)]
+    public void APillarsCornerPushesOutAMoverOverlappingItAslantAndLeavesOneClearOfItAlone(float offset, bool overlapping)
+    {
+        // The capsule's axis stands offset beyond both faces at a pillar's corner: nearer than its
+        // radius to each face, yet only overlapping the pillar when the corner itself is that near.
+        PhysicsScene.Floor();
+        PhysicsScene.StaticBox("pillar", new Vector3(0, 1.5f, 0), new Vector3(1, 3, 1));
+        var mover = PhysicsScene.Mover("walker", new Vector3(0.5f + offset, 0.02f, 0.5f + offset));
+        var start = mover.Transform.Position;
+        mover.Move(Vector3.Zero);
+        var moved = mover.Transform.Position - start;
+        if (!overlapping)
+        {
+            Assert.True(moved.Length() < 1e-4f, $"moved by {moved}");
+            return;
+        }
+        // Pushed out along the diagonal to a skin beyond the radius from the corner.
+        float fromCorner = new Vector2(mover.Transform.Position.X - 0.5f, mover.Transform.Position.Z - 0.5f).Length();
+        Assert.InRange(fromCorner, mover.Radius + mover.SkinWidth * 0.5f, mover.Radius + mover.SkinWidth * 1.5f);
+        Assert.InRange(moved.X - moved.Z, -1e-3f, 1e-3f);
+    }
+
+    [Theory]
     [InlineData(30f, 0f, 1.3f, false)]
     [InlineData(30f, 90f, 3f, false)]
     [InlineData(30f, -90f, 3f, false)]
