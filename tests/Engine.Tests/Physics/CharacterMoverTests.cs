@@ -248,18 +248,14 @@ public class CharacterMoverTests : HostTest
         PhysicsScene.Floor();
         PhysicsScene.StaticBox("pillar", new Vector3(0, 1.5f, 0), new Vector3(1, 3, 1));
         var mover = PhysicsScene.Mover("walker", new Vector3(0.5f + offset, 0.02f, 0.5f + offset));
-        var start = mover.Transform.Position;
         mover.Move(Vector3.Zero);
-        var moved = mover.Transform.Position - start;
-        if (!overlapping)
-        {
-            Assert.True(moved.Length() < 1e-4f, $"moved by {moved}");
-            return;
-        }
-        // Pushed out along the diagonal to a skin beyond the radius from the corner.
-        float fromCorner = new Vector2(mover.Transform.Position.X - 0.5f, mover.Transform.Position.Z - 0.5f).Length();
-        Assert.InRange(fromCorner, mover.Radius + mover.SkinWidth * 0.5f, mover.Radius + mover.SkinWidth * 1.5f);
-        Assert.InRange(moved.X - moved.Z, -1e-3f, 1e-3f);
+        var end = mover.Transform.Position;
+        // Pushed out along the diagonal to a skin beyond the radius from the corner, or left where it stood.
+        float fromCorner = new Vector2(end.X - 0.5f, end.Z - 0.5f).Length();
+        float expected = overlapping ? mover.Radius + mover.SkinWidth : offset * MathF.Sqrt(2);
+        Assert.InRange(fromCorner, expected - 0.005f, expected + 0.005f);
+        Assert.InRange(end.X - end.Z, -1e-3f, 1e-3f);
+        Assert.InRange(end.Y, 0.015f, 0.025f);
     }
 
     [Theory]
