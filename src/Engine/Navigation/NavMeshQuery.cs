@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Huntfall.Engine.Navigation;
 
@@ -197,21 +198,26 @@ internal sealed class NavMeshQuery
     /// </summary>
     public void Shortcut(List<Vector3> corners, int areaMask)
     {
-        int anchor = 0;
-        while (anchor < corners.Count - 2)
+        // Kept corners are written over the list from the front: [0, kept) is the result so far, and
+        // [next, count) the corners not yet looked at; the last kept corner is the anchor.
+        var span = CollectionsMarshal.AsSpan(corners);
+        int count = span.Length, kept = 1, next = 1;
+        while (count - next > 1)
         {
-            int farthest = anchor + 1;
-            for (int j = corners.Count - 1; j > anchor + 1; j--)
+            int farthest = next;
+            for (int j = count - 1; j > next; j--)
             {
-                if (walks.IsStraightWalkable(corners[anchor], corners[j], areaMask))
+                if (walks.IsStraightWalkable(span[kept - 1], span[j], areaMask))
                 {
                     farthest = j;
                     break;
                 }
             }
-            if (farthest > anchor + 1) corners.RemoveRange(anchor + 1, farthest - anchor - 1);
-            anchor++;
+            span[kept++] = span[farthest];
+            next = farthest + 1;
         }
+        while (next < count) span[kept++] = span[next++];
+        if (count > 0) CollectionsMarshal.SetCount(corners, kept);
     }
 
     private static void AddCorner(List<Vector3> corners, Vector3 point)

@@ -514,6 +514,73 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     }
 
     /// <summary>
+    /// Whether a sphere swept along a direction up to a distance hits a solid collider of the mask,
+    /// skipping an object's own colliders: what <see cref="SweepSphere"/> answers, without the hit. A box
+    /// the sphere starts clear of and ends well into is hit whatever else lies near, so a ground probe
+    /// over a floor needs no exact sweep; without such a box the exact sweep decides.
+    /// </summary>
+    internal bool SphereSweepHits(float radius, Vector3 center, Vector3 direction, float distance, int mask, SceneObject self)
+    {
+        var start = center.ToJitter();
+        var end = (center + direction * distance).ToJitter();
+        var reach = new JVector(radius, radius, radius);
+        var bounds = new JBoundingBox(JVector.Min(start, end) - reach, JVector.Max(start, end) + reach);
+        BeginQuery(mask, false, self, null);
+        candidates.Clear();
+        Tree.Query(candidates, in bounds);
+        bool surely = false;
+        foreach (var proxy in candidates)
+        {
+            if (proxy is RigidBodyShape shape && shape.RigidBody is { } body && Accepts(proxy) && SweptIntoBox(shape, body, start, end, radius))
+            {
+                surely = true;
+                break;
+            }
+        }
+        candidates.Clear();
+        return surely || SweepSphere(radius, center, direction, distance, mask, self, out _);
+    }
+
+    /// <summary>How far clear a swept sphere must start, and how deep it must end, for a box to count as surely hit.</summary>
+    private const float SureHitSlack = 5e-3f;
+
+    /// <summary>
+    /// Whether a sphere moved from start to end begins farther than the slack from a box shape (plain, or
+    /// placed within its body) and ends deeper than the slack into it: it then touches the box on the way.
+    /// </summary>
+    private static bool SweptIntoBox(RigidBodyShape shape, JitterBody body, in JVector start, in JVector end, float radius) =>
+        InBoxFrame(shape, body, start, out var half, out var from) && InBoxFrame(shape, body, end, out _, out var to)
+        && OutsideBox(from, half) > radius + SureHitSlack && OutsideBox(to, half) < radius - SureHitSlack;
+
+    /// <summary>A point in the frame of a box shape (plain, or placed within its body), with the box's half-size; false for other shapes.</summary>
+    private static bool InBoxFrame(RigidBodyShape shape, JitterBody body, in JVector point, out JVector half, out JVector local)
+    {
+        local = JVector.ConjugatedTransform(point - body.Position, body.Orientation);
+        switch (shape)
+        {
+            case BoxShape plain:
+                half = plain.Size * 0.5f;
+                return true;
+            case TransformedShape { OriginalShape: BoxShape inner } placed:
+                local = JVector.TransposedTransform(local - placed.Translation, placed.Transformation);
+                half = inner.Size * 0.5f;
+                return true;
+            default:
+                half = default;
+                return false;
+        }
+    }
+
+    /// <summary>The distance from a point to a box about the origin with the given half-size (0 inside).</summary>
+    private static float OutsideBox(in JVector point, in JVector half)
+    {
+        float x = MathF.Max(MathF.Abs(point.X) - half.X, 0);
+        float y = MathF.Max(MathF.Abs(point.Y) - half.Y, 0);
+        float z = MathF.Max(MathF.Abs(point.Z) - half.Z, 0);
+        return MathF.Sqrt(x * x + y * y + z * z);
+    }
+
+    /// <summary>
     /// The deepest overlap of an upright capsule with solid colliders of the mask, counting anything
     /// nearer than the margin as touching: the direction to push the capsule out along and the depth
     /// (negative for a near miss). False when nothing is that close.
