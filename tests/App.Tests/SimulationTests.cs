@@ -38,6 +38,29 @@ public class SimulationTests
         Assert.Contains("unknown bot \"sprinter\"", error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void MemoryLinesWaitWhileTheGameSceneIsReloaded()
+    {
+        // The standing player dies twice within the first two minutes of the house, and the second
+        // death reloads the game scene through the loading screen: lines falling due then must wait.
+        var (code, _, error) = Run("--simulate 150 --bot idle --level 1 --seed 1 --sample-every 2");
+        Assert.True(code == 0, $"exit code {code}: {error}");
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => l.StartsWith("{\"game_seconds\"", StringComparison.Ordinal))
+            .Select(l => JsonDocument.Parse(l).RootElement)
+            .ToList();
+        Assert.NotEmpty(lines);
+        Assert.All(lines, l => Assert.Equal("Game", l.GetProperty("scene").GetString()));
+        Assert.All(lines, l => Assert.True(l.GetProperty("game_seconds").GetDouble() >= l.GetProperty("due_seconds").GetDouble() - 1e-3));
+        var reloaded = lines.FindIndex(l => l.GetProperty("scene_switches").GetInt32() > 1);
+        Assert.True(reloaded > 0, "no line after a reload");
+        // The first line after the reload waited past its due time for the load and the settling.
+        var after = lines[reloaded];
+        Assert.True(after.GetProperty("game_seconds").GetDouble() > after.GetProperty("due_seconds").GetDouble() + 0.1,
+            $"the line after the reload was taken {after.GetProperty("game_seconds").GetDouble()} s, due {after.GetProperty("due_seconds").GetDouble()} s");
+        Assert.All(lines, l => Assert.True(l.GetProperty("working_set_mb").GetDouble() > 0));
+    }
+
     /// <summary>The run's line, without the members that depend on the machine, as text by name.</summary>
     private static Dictionary<string, string> Play(string args)
     {

@@ -4,6 +4,7 @@ using Huntfall.Engine.Backend.Headless;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Json;
 using Huntfall.Game.Bots;
+using Huntfall.Game.Scenes;
 
 namespace Huntfall.App.Simulation;
 
@@ -12,9 +13,9 @@ namespace Huntfall.App.Simulation;
 /// machine allows, one physics step a frame, and the run is summed up in one line of JSON. The bot
 /// reads the scene and sets the raw input before each frame, as a backend would; the tally reads the
 /// game's values after it. Allocation is counted over the second half of the run, once play is steady.
-/// Asked to, it writes a line about memory to the standard error at a fixed pace of the game clock, so
-/// a long run shows whether memory stays level; the full collection each line makes is left out of the
-/// allocation figure but not out of the real time.
+/// Asked to, it writes a line about memory to the standard error at a fixed pace of the game clock
+/// (<see cref="MemorySampler"/>), so a long run shows whether memory stays level; the full collection
+/// each line makes is left out of the allocation figure but not out of the real time.
 /// </summary>
 internal static class SimulationRun
 {
@@ -44,7 +45,7 @@ internal static class SimulationRun
         long playFrames = 0, playFramesAllocating = 0, playAllocated = 0;
         bool steady = false;
         var start = Stopwatch.GetTimestamp();
-        double nextSample = sampleEvery ?? double.PositiveInfinity;
+        var sampler = sampleEvery is { } every ? new MemorySampler(every, GameScenes.Loading) : null;
         try
         {
             while (host.Clock.GameTime < seconds - 1e-9 && frames < frameLimit && !host.QuitRequested)
@@ -66,12 +67,11 @@ internal static class SimulationRun
                 }
                 tally.Observe(host);
                 frames++;
-                if (host.Clock.GameTime >= nextSample)
+                if (sampler is not null)
                 {
                     long before = GC.GetAllocatedBytesForCurrentThread();
-                    Sample(host.Clock.GameTime, Stopwatch.GetElapsedTime(start).TotalSeconds, exceptions);
+                    sampler.Observe(host, Stopwatch.GetElapsedTime(start).TotalSeconds, exceptions);
                     if (steady) sampleBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                    nextSample += sampleEvery!.Value;
                 }
                 if (!steady && host.Clock.GameTime >= seconds / 2)
                 {
@@ -133,28 +133,5 @@ internal static class SimulationRun
         json.Member("peak_memory_mb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0));
         json.WriteEndObject();
         return json.ToString();
-    }
-
-    /// <summary>
-    /// One memory line, after a full collection so that garbage not yet collected does not pass for
-    /// growth: the managed memory still in use, the process's resident memory, and the collections so
-    /// far, and what the collector keeps committed. Written straight to the standard error, which the console log does not use during a simulation.
-    /// </summary>
-    private static void Sample(double game, double real, int exceptions)
-    {
-        long live = GC.GetTotalMemory(forceFullCollection: true);
-        var json = new JsonWriter();
-        json.WriteStartObject();
-        json.Member("game_seconds", game);
-        json.Member("real_seconds", real);
-        json.Member("working_set_mb", Environment.WorkingSet / (1024.0 * 1024.0));
-        json.Member("managed_live_mb", live / (1024.0 * 1024.0));
-        // What the collector holds from the system (free space kept for later included): resident memory
-        // beyond it is native or code.
-        json.Member("managed_committed_mb", GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0));
-        json.Member("gen2_collections", GC.CollectionCount(2));
-        json.Member("exceptions", exceptions);
-        json.WriteEndObject();
-        Console.Error.WriteLine(json.ToString());
     }
 }

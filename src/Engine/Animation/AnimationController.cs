@@ -18,6 +18,7 @@ public sealed class AnimationController : Behaviour, IAnimationDriver
     private readonly HashSet<string> warnedParameters = new(StringComparer.Ordinal);
     private AnimationStateMachine? machine;
     private AnimationState? current;
+    private readonly ClipPlayback playback = new();
     private ClipPlayback? playing;
     private double stateTime;
     private bool bound;
@@ -35,7 +36,7 @@ public sealed class AnimationController : Behaviour, IAnimationDriver
             warnedParameters.Clear();
             bound = false;
             current = null;
-            if (playing is not null) playing.Cancelled = true;
+            playing?.Stop();
             playing = null;
             stateTime = 0;
         }
@@ -108,7 +109,7 @@ public sealed class AnimationController : Behaviour, IAnimationDriver
     public void Restart()
     {
         values.Clear();
-        if (playing is not null) playing.Cancelled = true;
+        playing?.Stop();
         playing = null;
         current = null;
         stateTime = 0;
@@ -142,11 +143,11 @@ public sealed class AnimationController : Behaviour, IAnimationDriver
 
     private void Enter(AnimationState state, float fadeDuration)
     {
-        if (playing is not null) playing.Cancelled = true;
+        playing?.Stop();
         current = state;
         stateTime = 0;
         var binding = BindingFor(state.Clip);
-        playing = binding is null ? null : new ClipPlayback(binding, fadeDuration, holdAtEnd: true, Posed);
+        playing = binding is null ? null : playback.Begin(binding, fadeDuration, holdAtEnd: true, Posed);
     }
 
     private void BindAll()

@@ -4,30 +4,37 @@ using Huntfall.Engine.Navigation;
 namespace Huntfall.Game.Bots;
 
 /// <summary>
-/// Picks where to run from the hunter: of a coarse spread of places on the walkable surface, the one
-/// far from the hunter (up to a point, and not near it) and open on all sides at its own height (so a dead end is not a refuge) that the
-/// player reaches well before it (at the speed it is seen to move), by a way that passes nowhere near
-/// it; chosen again every few seconds, or more often when the hunter is close. The nearest candidates by the straight line are checked along a planned path, so a wall
-/// between does not count as a short way.
+/// Picks where to run from the hunter (and the crawler): of a coarse spread of places on the walkable
+/// surface, one far from the hunter by its own way there (up to a point) and open on all sides at its
+/// own height (so a dead end is not a refuge), that the player reaches well before it (at the speed it
+/// is seen to move) by a planned way that keeps clear of both. Once chosen, a place is kept while the
+/// way there stays clear and the hunter keeps off it, so the bot does not swap between two places with
+/// the hunter a few metres off. Cornered, it takes the way that slips past the hunter at the widest berth.
 /// </summary>
 public sealed class BotRetreat
 {
-    private const float RethinkSeconds = 2f;
-    private const float CloseDistance = 6f;
+    /// <summary>Seconds between looks at whether the chosen place still holds; more often when cornered.</summary>
+    private const float CheckSeconds = 0.5f, CorneredCheckSeconds = 0.25f;
     /// <summary>A place nearer the hunter than this is no refuge, even where the player already stands.</summary>
     private const float RefugeDistance = 8f;
     /// <summary>Seconds the player must be ahead of the hunter at a place for it to count.</summary>
     private const float Lead = 1f;
     /// <summary>The player's walking speed as a bot counts on it, a little under the real one, and the slowest it assumes of the hunter.</summary>
     private const float PlayerSpeed = 6f, LeastHunterSpeed = 1f;
-    /// <summary>How near the way to a place may pass the hunter.</summary>
-    private const float Clearance = 2.5f;
-    /// <summary>The spacing of the candidate places, and how many of the best are checked along a path.</summary>
-    private const float Spacing = 2f;
-    private const int Checked = 24;
+    /// <summary>How near the way to a place may pass the hunter, and the crawler.</summary>
+    public const float Clearance = 2.5f, CrawlerClearance = 1.8f;
+    /// <summary>Height within which an enemy stands on a stretch of the way's floor.</summary>
+    public const float SameFloor = 2f;
+    /// <summary>The spacing of the candidate places, how many of the best are checked along a path, and how far off a candidate may lie (the mesh also covers the level not in play).</summary>
+    private const float Spacing = 2f, Reach = 45f;
+    private const int Checked = 24, Enough = 6;
+    /// <summary>The crawler's speed as a bot counts on it, and the step at which a way's nearness to an enemy is looked at.</summary>
+    private const float CrawlerSpeed = 1f, BerthStep = 0.5f;
+    /// <summary>A place the way to which goes more than this much farther than the straight line is a detour the hunter can cut.</summary>
+    private const float Detour = 2.2f;
 
     /// <summary>Beyond this distance from the hunter a place is no better for being farther; and the radius its openness is counted in.</summary>
-    private const float FarEnough = 14f, OpenRadius = 4f;
+    private const float FarEnough = 20f, OpenRadius = 4f;
     /// <summary>The share of the most open place's openness a place needs to be a refuge: corridors and corners fall short.</summary>
     private const float OpenEnough = 0.75f;
 
@@ -36,67 +43,164 @@ public sealed class BotRetreat
     private float mostOpen;
     private readonly List<(float Score, int Index)> ranked = [];
     private readonly NavMeshPath path = new();
+    private readonly NavMeshPath theirs = new();
     private NavMesh? mesh;
     private Vector3 chosen;
-    private float chosenAt = float.NegativeInfinity;
+    private bool hasChosen, cornered;
+    private float checkedAt = float.NegativeInfinity;
     private Vector3 hunterWas;
     private float hunterSeenAt = float.NegativeInfinity;
     private float hunterSpeed = LeastHunterSpeed;
 
-    /// <summary>Where to go to keep away from the hunter.</summary>
-    public Vector3 Away(BotView view, Vector3 hunter, float now)
+    /// <summary>The hunter's speed as seen from its positions over the last moments, never below the slowest assumed.</summary>
+    public float HunterSpeed => hunterSpeed;
+
+    /// <summary>Forgets the chosen place, so the next call chooses afresh.</summary>
+    public void Reset() => hasChosen = false;
+
+    /// <summary>Where to go to keep away from the hunter, and from the crawler when it is about.</summary>
+    public Vector3 Away(BotView view, Vector3 hunter, Vector3? crawler, float now)
     {
         var at = view.PlayerPosition;
-        WatchHunter(hunter, now);
-        bool close = Vector3.Distance(at, hunter) < CloseDistance;
-        bool arrived = Flat(chosen - at).Length() < 1f;
-        if (now - chosenAt < RethinkSeconds && !((close || arrived) && now - chosenAt > RethinkSeconds / 4f)) return chosen;
-        chosenAt = now;
+        Watch(hunter, now);
         var current = NavigationWorld.Current.Mesh;
-        if (current is null) return chosen = at + (at - hunter);
-        if (!ReferenceEquals(current, mesh)) Spread(mesh = current);
+        if (current is null) return at + Flat(at - hunter);
+        if (!ReferenceEquals(current, mesh))
+        {
+            Spread(mesh = current);
+            hasChosen = false;
+        }
+        if (hasChosen && now - checkedAt < (cornered ? CorneredCheckSeconds : CheckSeconds)) return chosen;
+        checkedAt = now;
+        if (hasChosen && !cornered && Holds(current, at, hunter, crawler)) return chosen;
+        hasChosen = true;
+        cornered = false;
+        if (Choose(current, at, hunter, crawler) is { } place) return chosen = place;
+        cornered = true;
+        return chosen = SlipPast(current, at, hunter, crawler) ?? at + Flat(at - hunter);
+    }
 
+    /// <summary>Whether the chosen place is still worth going on to: not yet reached, the hunter not near it, the way there clear.</summary>
+    private bool Holds(NavMesh current, Vector3 at, Vector3 hunter, Vector3? crawler)
+    {
+        if (Flat(chosen - at).Length() < 1.5f || Flat(chosen - hunter).Length() < RefugeDistance) return false;
+        return current.FindPath(at, chosen, NavMesh.AllAreas, path) && path.Status == NavMeshPathStatus.Complete && Clear(path.Corners, at, hunter, crawler, hunterSpeed);
+    }
+
+    private Vector3? Choose(NavMesh current, Vector3 at, Vector3 hunter, Vector3? crawler)
+    {
+        ranked.Clear();
+        for (int i = 0; i < places.Count; i++)
+        {
+            var place = places[i];
+            float h = Flat(place - hunter).Length(), p = Flat(place - at).Length();
+            if (p > Reach || openness[i] < OpenEnough * mostOpen || h < RefugeDistance) continue;
+            if (crawler is { } c && Flat(place - c).Length() < 2f * CrawlerClearance) continue;
+            // A straight line is the hunter's shortest way and the player's most hopeful one.
+            if (h / hunterSpeed - p / PlayerSpeed > Lead && !InTheWay(at, place, hunter, Clearance))
+                ranked.Add((-(MathF.Min(h, FarEnough) + 4f * openness[i] / mostOpen - 0.1f * p), i));
+        }
+        ranked.Sort();
+        // Of the best by the straight line, the one farthest from the hunter by its own way there, which
+        // walls may make much longer than the straight line (or much shorter than the player's).
+        Vector3? best = null;
+        float bestScore = float.NegativeInfinity;
+        for (int k = 0, found = 0; k < ranked.Count && k < Checked && found < Enough; k++)
+        {
+            int i = ranked[k].Index;
+            var place = places[i];
+            if (!current.FindPath(at, place, NavMesh.AllAreas, path) || path.Status != NavMeshPathStatus.Complete) continue;
+            float mine = path.Length;
+            if (mine > Detour * Flat(place - at).Length() + 2f || !Clear(path.Corners, at, hunter, crawler, hunterSpeed)) continue;
+            float its = current.FindPath(hunter, place, NavMesh.AllAreas, theirs) && theirs.Status == NavMeshPathStatus.Complete ? theirs.Length : float.PositiveInfinity;
+            if (its / hunterSpeed - mine / PlayerSpeed <= Lead || its < RefugeDistance) continue;
+            found++;
+            float score = MathF.Min(its, FarEnough) + 4f * openness[i] / mostOpen - 0.1f * mine;
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = place;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Cornered: of the open places within reach, the one whose way keeps the widest berth of the hunter (and ends far from it).</summary>
+    private Vector3? SlipPast(NavMesh current, Vector3 at, Vector3 hunter, Vector3? crawler)
+    {
         ranked.Clear();
         for (int i = 0; i < places.Count; i++)
         {
             float h = Flat(places[i] - hunter).Length(), p = Flat(places[i] - at).Length();
-            // A straight line is the hunter's shortest way and the player's most hopeful one.
-            if (openness[i] >= OpenEnough * mostOpen && h > RefugeDistance && h / hunterSpeed - p / PlayerSpeed > Lead && !InTheWay(at, places[i], hunter, Clearance))
-                ranked.Add((-(MathF.Min(h, FarEnough) + 4f * openness[i] / mostOpen - 0.1f * p), i));
+            // Standing still is no way out: the places looked at lie a few steps off at least.
+            if (p < Reach / 3f && p > 3f && h > 2f * Clearance && openness[i] >= OpenEnough * mostOpen) ranked.Add((-(h - 0.5f * p), i));
         }
         ranked.Sort();
+        Vector3? best = null;
+        float bestScore = float.NegativeInfinity;
         for (int k = 0; k < ranked.Count && k < Checked; k++)
         {
             var place = places[ranked[k].Index];
             if (!current.FindPath(at, place, NavMesh.AllAreas, path) || path.Status != NavMeshPathStatus.Complete) continue;
-            float h = Flat(place - hunter).Length();
-            if (h / hunterSpeed - path.Length / PlayerSpeed <= Lead || PathNear(hunter)) continue;
-            return chosen = place;
-        }
-        // Cornered: the open place with the most way between the hunter and it, less the player's, that
-        // the way to passes the hunter at least a little aside.
-        int way = -1;
-        float most = float.NegativeInfinity;
-        for (int i = 0; i < places.Count; i++)
-        {
-            float margin = Flat(places[i] - hunter).Length() - Flat(places[i] - at).Length();
-            if (openness[i] >= OpenEnough * mostOpen && margin > most && !InTheWay(at, places[i], hunter, Clearance / 2f))
+            float berth = MathF.Min(Berth(path.Corners, hunter, hunterSpeed), 3f);
+            if (crawler is { } c) berth = MathF.Min(berth, Berth(path.Corners, c, CrawlerSpeed) + 0.7f);
+            float score = berth + 0.3f * MathF.Min(Flat(place - hunter).Length(), 12f);
+            if (score > bestScore)
             {
-                most = margin;
-                way = i;
+                bestScore = score;
+                best = place;
             }
         }
-        return chosen = way >= 0 ? places[way] : at + Flat(at - hunter);
+        return best;
+    }
+
+    /// <summary>Whether a planned way keeps clear of the hunter and the crawler on their floors (or, where the player already stands nearer, gets no nearer).</summary>
+    public static bool Clear(IReadOnlyList<Vector3> corners, Vector3 at, Vector3 hunter, Vector3? crawler, float hunterSpeed)
+    {
+        float limit = MathF.Min(Clearance, Flat(hunter - at).Length() - 0.25f);
+        if (Berth(corners, hunter, hunterSpeed) < limit) return false;
+        if (crawler is not { } c) return true;
+        return Berth(corners, c, CrawlerSpeed) >= MathF.Min(CrawlerClearance, Flat(c - at).Length() - 0.25f);
+    }
+
+    /// <summary>
+    /// The least flat distance between the enemy and the player along the way, over the stretches on the
+    /// enemy's floor, less the ground the enemy covers at its speed by the time the player gets there
+    /// (it comes toward the player); infinity for a way with no stretch on its floor.
+    /// </summary>
+    public static float Berth(IReadOnlyList<Vector3> corners, Vector3 enemy, float enemySpeed)
+    {
+        float least = float.PositiveInfinity, walked = 0f;
+        for (int i = 1; i < corners.Count; i++)
+        {
+            var (a, b) = (corners[i - 1], corners[i]);
+            float length = Flat(b - a).Length();
+            if (MathF.Min(MathF.Abs(a.Y - enemy.Y), MathF.Abs(b.Y - enemy.Y)) < SameFloor)
+            {
+                int steps = Math.Max(1, (int)MathF.Ceiling(length / BerthStep));
+                for (int k = 0; k <= steps; k++)
+                {
+                    float t = k / (float)steps;
+                    float d = Flat(Vector3.Lerp(a, b, t) - enemy).Length() - enemySpeed * (walked + t * length) / PlayerSpeed;
+                    least = MathF.Min(least, d);
+                }
+            }
+            walked += length;
+        }
+        return least;
     }
 
     /// <summary>Whether the hunter stands within the distance of the straight way from the player to the goal.</summary>
-    public static bool InTheWay(Vector3 from, Vector3 goal, Vector3 hunter, float distance)
+    public static bool InTheWay(Vector3 from, Vector3 goal, Vector3 hunter, float distance) => DistanceToWay(from, goal, hunter) < distance;
+
+    /// <summary>The flat distance from the point to the straight stretch between two places.</summary>
+    public static float DistanceToWay(Vector3 from, Vector3 goal, Vector3 point)
     {
         var way = Flat(goal - from);
-        var toHunter = Flat(hunter - from);
+        var toPoint = Flat(point - from);
         float length = way.LengthSquared();
-        float t = length < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(toHunter, way) / length, 0f, 1f);
-        return (toHunter - way * t).LengthSquared() < distance * distance;
+        float t = length < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(toPoint, way) / length, 0f, 1f);
+        return (toPoint - way * t).Length();
     }
 
     /// <summary>The nearest safe zone showing, unless the hunter stands in the way to it (then the bot keeps away and tries again).</summary>
@@ -121,14 +225,6 @@ public sealed class BotRetreat
             }
         }
         return nearest;
-    }
-
-    private bool PathNear(Vector3 hunter)
-    {
-        var corners = path.Corners;
-        for (int i = 1; i < corners.Count; i++)
-            if (InTheWay(corners[i - 1], corners[i], hunter, Clearance)) return true;
-        return false;
     }
 
     /// <summary>One walkable place per square of the spacing.</summary>
@@ -156,7 +252,7 @@ public sealed class BotRetreat
     }
 
     /// <summary>Keeps the hunter's speed as seen, easing toward the latest, never below the slowest assumed.</summary>
-    private void WatchHunter(Vector3 hunter, float now)
+    public void Watch(Vector3 hunter, float now)
     {
         float dt = now - hunterSeenAt;
         if (dt <= 0.2f) return;

@@ -66,6 +66,9 @@ public sealed class BotView
 
     public Vector3 EyePosition => eye?.Position ?? PlayerPosition;
 
+    /// <summary>Where the view looks, pitch and all.</summary>
+    public Vector3 EyeForward => eye?.Forward ?? PlayerForward;
+
     public Vector3? HunterPosition => hunter is { SceneObject.ActiveInHierarchy: true } h ? h.Position : null;
 
     /// <summary>Where the crawler is, unless it lies dead (its body no longer stops anyone) or is not in play.</summary>

@@ -17,12 +17,15 @@ public sealed class BotWalker
     private const float CornerReached = 0.2f;
     /// <summary>Nearer the goal than this it stands.</summary>
     private const float Arrived = 0.3f;
+    /// <summary>How much wider than planned a bend is taken.</summary>
+    private const float Wide = 0.15f;
     private const float StuckSeconds = 1.5f;
     private const float StuckDistance = 0.5f;
     /// <summary>Degrees the view turns in a frame at full tilt of the stick with the default look sensitivity, and the smallest tilt that counts.</summary>
     private const float TurnPerTilt = 12f, LeastTilt = 0.2f;
 
     private readonly NavMeshPath path = new();
+    private readonly List<Vector3> corners = [];
     private Vector3 plannedGoal = new(float.NaN);
     private float plannedAt = float.NegativeInfinity;
     private Vector3 stuckFrom;
@@ -53,7 +56,6 @@ public sealed class BotWalker
         }
 
         var next = goal;
-        var corners = path.Corners;
         for (int i = 1; i < corners.Count; i++)
         {
             if (Flat(corners[i] - at).Length() > CornerReached || i == corners.Count - 1)
@@ -83,6 +85,19 @@ public sealed class BotWalker
         return error;
     }
 
+    /// <summary>Turns and tilts the view toward the direction; returns the larger angle still to go, in degrees.</summary>
+    public static float Aim(BotView view, BotHands hands, Vector3 direction)
+    {
+        float across = Face(view, hands, direction);
+        var eye = view.EyeForward;
+        float want = MathF.Atan2(direction.Y, Flat(direction).Length()), have = MathF.Atan2(eye.Y, Flat(eye).Length());
+        float up = (want - have) * (180f / MathF.PI);
+        float tilt = Math.Clamp(up / TurnPerTilt, -1f, 1f);
+        if (MathF.Abs(up) > 2f && MathF.Abs(tilt) < LeastTilt) tilt = MathF.CopySign(LeastTilt, tilt);
+        hands.Look = new Vector2(hands.Look.X, tilt);
+        return MathF.Max(MathF.Abs(across), MathF.Abs(up));
+    }
+
     /// <summary>The flat angle from the view's heading to the direction, in degrees, positive to the right.</summary>
     public static float AngleTo(BotView view, Vector3 direction)
     {
@@ -95,7 +110,26 @@ public sealed class BotWalker
     {
         plannedGoal = goal;
         plannedAt = now;
-        if (!NavigationWorld.Current.FindPath(at, goal, NavMesh.AllAreas, path)) path.Clear();
+        corners.Clear();
+        if (!NavigationWorld.Current.FindPath(at, goal, NavMesh.AllAreas, path)) return;
+        var planned = path.Corners;
+        for (int i = 0; i < planned.Count; i++)
+        {
+            var c = planned[i];
+            // A bend goes round a door's jamb or a wall's end at exactly the player's radius, where the
+            // capsule catches on the corner; it is taken a little wide, away from the inside of the bend.
+            if (i > 0 && i < planned.Count - 1)
+            {
+                var wide = Flat(c - planned[i - 1]);
+                var onward = Flat(planned[i + 1] - c);
+                if (wide.LengthSquared() > 1e-6f && onward.LengthSquared() > 1e-6f)
+                {
+                    var outward = Vector3.Normalize(wide) - Vector3.Normalize(onward);
+                    if (outward.LengthSquared() > 1e-4f) c += Vector3.Normalize(outward) * Wide;
+                }
+            }
+            corners.Add(c);
+        }
     }
 
     /// <summary>A walk that gets nowhere jumps, then plans again.</summary>

@@ -21,7 +21,7 @@ public sealed class FleeBot(int seed, int level) : Bot(seed, level)
             return;
         }
         if (view.HunterPosition is not { } hunter) return;
-        var to = retreat.Away(view, hunter, now);
+        var to = retreat.Away(view, hunter, view.CrawlerPosition, now);
         if (Walker.WalkTo(view, hands, to, now) > 2f) BotWalker.Face(view, hands, to - view.PlayerPosition);
     }
 }

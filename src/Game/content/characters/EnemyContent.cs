@@ -30,6 +30,15 @@ public static class EnemyContent
     /// <summary>The clips and gait on a built crawler figure.</summary>
     public static void AnimateCrawler(SceneObject crawler) => Animate(crawler, CrawlerClips.Machine(crawler));
 
+    /// <summary>The same a clip a step.</summary>
+    public static IEnumerable<float> AnimateCrawlerInSteps(SceneObject crawler)
+    {
+        AnimationStateMachine? machine = null;
+        foreach (float done in CrawlerClips.MachineInSteps(crawler, m => machine = m)) yield return 0.9f * done;
+        Animate(crawler, machine!);
+        yield return 1f;
+    }
+
     /// <summary>The hunter's cries, blows, death and boots, and its blood.</summary>
     public static void GiveVoice(AIHunter hunter)
     {
