@@ -198,33 +198,24 @@ public class SGameSettingsStoreTests
     [Fact]
     public void ASaveThatCannotReachTheDiskIsLoggedAndTheNextSaveWritesIt()
     {
-        // A kept data folder, whose store is replaced through a temporary file as the game's is.
-        var dataPath = Directory.CreateTempSubdirectory("huntfall-unwritable-").FullName;
-        try
-        {
-            using var host = HeadlessHost.Create(dataPath: dataPath);
-            using var log = new LogCapture();
-            // A folder where the temporary file goes makes every write of the store fail.
-            Directory.CreateDirectory(host.Preferences.TemporaryPath);
-            var s = new SGameSettings { score = 77 };
+        using var host = HeadlessHost.Create();
+        using var log = new LogCapture();
+        // A folder where the temporary file goes makes every write of the store fail.
+        Directory.CreateDirectory(host.Preferences.TemporaryPath);
+        var s = new SGameSettings { score = 77 };
 
-            s.Save();
-            PreferenceStore.SetString(SGameSettings.PreferenceKey, "damaged");
-            var loaded = SGameSettings.Load();
+        s.Save();
+        PreferenceStore.SetString(SGameSettings.PreferenceKey, "damaged");
+        var loaded = SGameSettings.Load();
 
-            Assert.True(loaded.nnew);
-            Assert.Null(OnDisk(host, SGameSettings.PreferenceKey));
-            Assert.Equal(2, log.At(LogLevel.Error).Count(l => l.StartsWith("the settings could not be saved (", StringComparison.Ordinal)));
+        Assert.True(loaded.nnew);
+        Assert.Null(OnDisk(host, SGameSettings.PreferenceKey));
+        Assert.Equal(2, log.At(LogLevel.Error).Count(l => l.StartsWith("the settings could not be saved (", StringComparison.Ordinal)));
 
-            Directory.Delete(host.Preferences.TemporaryPath);
-            s.Save();
-            Assert.Equal(s.ToDocument(), OnDisk(host, SGameSettings.PreferenceKey));
-            Assert.Equal("damaged", OnDisk(host, SGameSettings.DamagedPreferenceKey));
-        }
-        finally
-        {
-            Directory.Delete(dataPath, recursive: true);
-        }
+        Directory.Delete(host.Preferences.TemporaryPath);
+        s.Save();
+        Assert.Equal(s.ToDocument(), OnDisk(host, SGameSettings.PreferenceKey));
+        Assert.Equal("damaged", OnDisk(host, SGameSettings.DamagedPreferenceKey));
     }
 
     [Fact]
