@@ -241,8 +241,10 @@ public sealed class ExploreBot(int seed, int level) : Bot(seed, level)
             if (unreachable[i].Until < now) unreachable.RemoveAt(i);
         Vector3? best = null;
         float bestCost = float.PositiveInfinity;
-        foreach (var (kind, where) in view.Pickups)
+        var pickups = view.Pickups;
+        for (int i = 0; i < pickups.Count; i++)
         {
+            var (kind, where) = pickups[i];
             if (IsUnreachable(where) || (hunter is { } h && BotRetreat.InTheWay(at, where, h, KeepClear))) continue;
             float weight = kind switch
             {
