@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # The headless simulation's speed: a bot plays SECONDS (default 3600) of the game clock on the test
 # level and in the game, built in Release; each run prints its JSON line (speed-up against real time,
-# microseconds per physics tick with the split between physics, navigation, behaviours, animation and
-# the interface, the bot's own share, allocation per steady frame, peak memory).
+# microseconds per physics tick with the split between physics, navigation, behaviours, animation,
+# the interface and scene loading, the bot's own share, allocation per steady frame, peak memory).
 #   bash bench/simulate-bench.sh [SECONDS] [BOT]
 set -euo pipefail
 cd "$(dirname "$0")/.."

@@ -2,6 +2,7 @@ using Huntfall.App.Showcase;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Input;
+using Huntfall.Engine.Platform;
 using Huntfall.Engine.Raylib;
 using Huntfall.Engine.Scenes;
 using Huntfall.Engine.Storage;
@@ -47,6 +48,11 @@ public static class GameLauncher
         if (line.Simulate is not null) Log.WriteToConsole = false;
         if (!line.Headless && line.Simulate is null)
         {
+            // The game's code compiled on spare cores while the window opens and the splash shows, rather
+            // than on the main thread at each method's first call during the first build and frames.
+            _ = CodeWarmUp.Start(
+                [typeof(Game.Scenes.GameScenes).Assembly, typeof(EngineHost).Assembly, typeof(RaylibBackend).Assembly, typeof(Services.GameServices.LeaderboardStore).Assembly, typeof(GameLauncher).Assembly],
+                Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
             try
             {
                 // It checks the display first: a window raylib cannot open ends the process beyond catching.

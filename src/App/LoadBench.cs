@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using System.Runtime.InteropServices;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
@@ -34,6 +35,10 @@ internal sealed class LoadBench
     // Where in the frame the time went: the physics ticks and input, the behaviours' updates, and the
     // rest (animation, navigation, rendering, the interface, presenting and the load's own steps).
     private long frameStart, pointerAt, animationAt;
+
+    // The main thread's compiling and the collector's pauses in a frame: a cold frame is mostly these.
+    private TimeSpan jitBefore, pausedBefore;
+    private int gen0Before, gen1Before, gen2Before;
 
     private LoadBench(EngineHost host)
     {
@@ -89,6 +94,9 @@ internal sealed class LoadBench
                 }
             }
             var before = host.Scenes.ActiveScene;
+            bench.jitBefore = JitInfo.GetCompilationTime(currentThread: true);
+            bench.pausedBefore = GC.GetTotalPauseDuration();
+            (bench.gen0Before, bench.gen1Before, bench.gen2Before) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
             long start = bench.frameStart = Stopwatch.GetTimestamp();
             host.Step();
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -126,8 +134,10 @@ internal sealed class LoadBench
         }
         if (load.LiveFramesSeen == 0) load.LongestBeforeLiveMs = Math.Max(load.LongestBeforeLiveMs, ms);
         long end = Stopwatch.GetTimestamp();
+        double jit = (JitInfo.GetCompilationTime(currentThread: true) - jitBefore).TotalMilliseconds;
+        double paused = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Load {loads.Count} ({load.Name}) frame {load.Frames}: {ms:0.0} ms, {what} (ticks and input {Ms(frameStart, pointerAt):0.0}, updates {Ms(pointerAt, animationAt):0.0}, the rest {Ms(animationAt, end):0.0})"));
+            $"Load {loads.Count} ({load.Name}) frame {load.Frames}: {ms:0.0} ms, {what} (ticks and input {Ms(frameStart, pointerAt):0.0}, updates {Ms(pointerAt, animationAt):0.0}, the rest {Ms(animationAt, end):0.0}; compiling {jit:0.0}, collector's pauses {paused:0.0} in {GC.CollectionCount(0) - gen0Before}/{GC.CollectionCount(1) - gen1Before}/{GC.CollectionCount(2) - gen2Before} collections of generations 0/1/2)"));
         if (load.LiveFramesSeen >= LiveFrames) current = null;
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
 
@@ -39,6 +40,6 @@ internal sealed class StartupTimes
         }
         if (quitLogged || !host.QuitRequested) return;
         quitLogged = true;
-        Log.Info(FormattableString.Invariant($"Start-up: quit asked on frame {host.Clock.FrameCount}, {frameEnd:0.000} s after the process started; the frame before ended at {previousFrameEnd:0.000} s"));
+        Log.Info(FormattableString.Invariant($"Start-up: quit asked on frame {host.Clock.FrameCount}, {frameEnd:0.000} s after the process started; the frame before ended at {previousFrameEnd:0.000} s; the main thread compiled {JitInfo.GetCompiledMethodCount(currentThread: true)} methods in {JitInfo.GetCompilationTime(currentThread: true).TotalSeconds:0.000} s, all threads {JitInfo.GetCompiledMethodCount()} in {JitInfo.GetCompilationTime().TotalSeconds:0.000} s; the collector paused {GC.GetTotalPauseDuration().TotalSeconds:0.000} s"));
     }
 }

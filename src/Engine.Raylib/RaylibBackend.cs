@@ -61,6 +61,8 @@ public sealed class RaylibBackend : IBackend
         Directory.SetCurrentDirectory(shots);
         // A stepped scene build may take this much of each frame; headless keeps one step a frame, so runs repeat.
         host.Scenes.LoadStepBudget = 0.010;
+        // A load's compacting collection in a frame of its own, not on top of a build step or a switch.
+        host.Scenes.CollectInOwnFrame = true;
         lastFrameSeconds = stopwatch.Elapsed.TotalSeconds;
     }
 

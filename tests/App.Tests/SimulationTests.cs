@@ -7,7 +7,7 @@ namespace Huntfall.App.Tests;
 public class SimulationTests
 {
     /// <summary>What depends on the machine rather than on the play.</summary>
-    private static readonly string[] RealTimeFields = ["real_seconds", "speed_up", "us_per_tick", "game_us_per_tick", "physics_us_per_tick", "navigation_us_per_tick", "behaviours_us_per_tick", "animation_us_per_tick", "interface_us_per_tick", "bot_us_per_tick", "gc_bytes_per_frame", "play_frames_allocating", "gc_bytes_per_play_frame", "peak_memory_mb"];
+    private static readonly string[] RealTimeFields = ["real_seconds", "speed_up", "us_per_tick", "game_us_per_tick", "physics_us_per_tick", "navigation_us_per_tick", "behaviours_us_per_tick", "animation_us_per_tick", "interface_us_per_tick", "loading_us_per_tick", "bot_us_per_tick", "gc_bytes_per_frame", "play_frames_allocating", "gc_bytes_per_play_frame", "peak_memory_mb"];
 
     [Fact]
     public void ASeedPlaysTheSameRunAgain()
@@ -36,6 +36,29 @@ public class SimulationTests
         Assert.Equal(2, code);
         Assert.Equal("", output);
         Assert.Contains("unknown bot \"sprinter\"", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void MemoryLinesWaitWhileTheGameSceneIsReloaded()
+    {
+        // The standing player dies twice within the first two minutes of the house, and the second
+        // death reloads the game scene through the loading screen: lines falling due then must wait.
+        var (code, _, error) = Run("--simulate 150 --bot idle --level 1 --seed 1 --sample-every 2");
+        Assert.True(code == 0, $"exit code {code}: {error}");
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => l.StartsWith("{\"game_seconds\"", StringComparison.Ordinal))
+            .Select(l => JsonDocument.Parse(l).RootElement)
+            .ToList();
+        Assert.NotEmpty(lines);
+        Assert.All(lines, l => Assert.Equal("Game", l.GetProperty("scene").GetString()));
+        Assert.All(lines, l => Assert.True(l.GetProperty("game_seconds").GetDouble() >= l.GetProperty("due_seconds").GetDouble() - 1e-3));
+        var reloaded = lines.FindIndex(l => l.GetProperty("scene_switches").GetInt32() > 1);
+        Assert.True(reloaded > 0, "no line after a reload");
+        // The first line after the reload waited past its due time for the load and the settling.
+        var after = lines[reloaded];
+        Assert.True(after.GetProperty("game_seconds").GetDouble() > after.GetProperty("due_seconds").GetDouble() + 0.1,
+            $"the line after the reload was taken {after.GetProperty("game_seconds").GetDouble()} s, due {after.GetProperty("due_seconds").GetDouble()} s");
+        Assert.All(lines, l => Assert.True(l.GetProperty("working_set_mb").GetDouble() > 0));
     }
 
     /// <summary>The run's line, without the members that depend on the machine, as text by name.</summary>

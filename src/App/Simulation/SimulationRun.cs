@@ -4,6 +4,7 @@ using Huntfall.Engine.Backend.Headless;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Json;
 using Huntfall.Game.Bots;
+using Huntfall.Game.Scenes;
 
 namespace Huntfall.App.Simulation;
 
@@ -12,9 +13,9 @@ namespace Huntfall.App.Simulation;
 /// machine allows, one physics step a frame, and the run is summed up in one line of JSON. The bot
 /// reads the scene and sets the raw input before each frame, as a backend would; the tally reads the
 /// game's values after it. Allocation is counted over the second half of the run, once play is steady.
-/// Asked to, it writes a line about memory to the standard error at a fixed pace of the game clock, so
-/// a long run shows whether memory stays level; the full collection each line makes is left out of the
-/// allocation figure but not out of the real time.
+/// Asked to, it writes a line about memory to the standard error at a fixed pace of the game clock
+/// (<see cref="MemorySampler"/>), so a long run shows whether memory stays level; the full collection
+/// each line makes is left out of the allocation figure but not out of the real time.
 /// </summary>
 internal static class SimulationRun
 {
@@ -26,8 +27,10 @@ internal static class SimulationRun
         var headless = host.Headless();
         double step = host.Clock.FixedDeltaTime;
         headless.FrameTime = step;
-        // Nobody watches: the cameras' hooks run, but the scene is not culled and lit for a device that draws nothing.
+        // Nobody watches: the cameras' hooks run, but the scene is not culled and lit for a device that draws
+        // nothing, and the interface is laid out without a draw list.
         if (host.GraphicsDevice is HeadlessGraphicsDevice device) device.DrawsScene = false;
+        headless.InterfaceDrawer.DrawsInterface = false;
         var view = new BotView();
         var hands = new BotHands();
         var tally = new SimulationTally();
@@ -42,7 +45,7 @@ internal static class SimulationRun
         long playFrames = 0, playFramesAllocating = 0, playAllocated = 0;
         bool steady = false;
         var start = Stopwatch.GetTimestamp();
-        double nextSample = sampleEvery ?? double.PositiveInfinity;
+        var sampler = sampleEvery is { } every ? new MemorySampler(every, GameScenes.Loading) : null;
         try
         {
             while (host.Clock.GameTime < seconds - 1e-9 && frames < frameLimit && !host.QuitRequested)
@@ -64,12 +67,11 @@ internal static class SimulationRun
                 }
                 tally.Observe(host);
                 frames++;
-                if (host.Clock.GameTime >= nextSample)
+                if (sampler is not null)
                 {
                     long before = GC.GetAllocatedBytesForCurrentThread();
-                    Sample(host.Clock.GameTime, Stopwatch.GetElapsedTime(start).TotalSeconds, exceptions);
+                    sampler.Observe(host, Stopwatch.GetElapsedTime(start).TotalSeconds, exceptions);
                     if (steady) sampleBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                    nextSample += sampleEvery!.Value;
                 }
                 if (!steady && host.Clock.GameTime >= seconds / 2)
                 {
@@ -104,12 +106,13 @@ internal static class SimulationRun
         json.Member("frames", frames);
         json.Member("physics_ticks", ticks);
         json.Member("us_per_tick", ticks == 0 ? 0 : real * 1e6 / ticks);
-        json.Member("game_us_per_tick", TickSplit.PerTick(split.Behaviours + split.Physics + split.Animation + split.Navigation + split.Interface, ticks));
+        json.Member("game_us_per_tick", TickSplit.PerTick(split.Behaviours + split.Physics + split.Animation + split.Navigation + split.Interface + split.Loading, ticks));
         json.Member("physics_us_per_tick", TickSplit.PerTick(split.Physics, ticks));
         json.Member("navigation_us_per_tick", TickSplit.PerTick(split.Navigation, ticks));
         json.Member("behaviours_us_per_tick", TickSplit.PerTick(split.Behaviours, ticks));
         json.Member("animation_us_per_tick", TickSplit.PerTick(split.Animation, ticks));
         json.Member("interface_us_per_tick", TickSplit.PerTick(split.Interface, ticks));
+        json.Member("loading_us_per_tick", TickSplit.PerTick(split.Loading, ticks));
         json.Member("bot_us_per_tick", TickSplit.PerTick(botTicks, ticks));
         json.Member("score", tally.Score);
         json.Member("chests", tally.Chests);
@@ -130,28 +133,5 @@ internal static class SimulationRun
         json.Member("peak_memory_mb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0));
         json.WriteEndObject();
         return json.ToString();
-    }
-
-    /// <summary>
-    /// One memory line, after a full collection so that garbage not yet collected does not pass for
-    /// growth: the managed memory still in use, the process's resident memory, and the collections so
-    /// far, and what the collector keeps committed. Written straight to the standard error, which the console log does not use during a simulation.
-    /// </summary>
-    private static void Sample(double game, double real, int exceptions)
-    {
-        long live = GC.GetTotalMemory(forceFullCollection: true);
-        var json = new JsonWriter();
-        json.WriteStartObject();
-        json.Member("game_seconds", game);
-        json.Member("real_seconds", real);
-        json.Member("working_set_mb", Environment.WorkingSet / (1024.0 * 1024.0));
-        json.Member("managed_live_mb", live / (1024.0 * 1024.0));
-        // What the collector holds from the system (free space kept for later included): resident memory
-        // beyond it is native or code.
-        json.Member("managed_committed_mb", GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0));
-        json.Member("gen2_collections", GC.CollectionCount(2));
-        json.Member("exceptions", exceptions);
-        json.WriteEndObject();
-        Console.Error.WriteLine(json.ToString());
     }
 }

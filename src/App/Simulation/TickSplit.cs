@@ -11,7 +11,8 @@ namespace Huntfall.App.Simulation;
 /// join; the physics and navigation worlds it makes at once) and one runs last in the navigation phase. With one physics tick a
 /// frame: behaviours are the physics-tick and frame callbacks with the sequences; physics the step,
 /// the triggers and the input poll; animation and navigation their phases; interface the rest of the
-/// frame (late frame, interface draw list, output, removals).
+/// frame (late frame, interface draw list, output, removals). A frame that switches or builds a scene
+/// counts whole as loading, so the parts are the cost of play.
 /// </summary>
 internal sealed class TickSplit
 {
@@ -36,13 +37,20 @@ internal sealed class TickSplit
     public long Animation { get; private set; }
     public long Navigation { get; private set; }
     public long Interface { get; private set; }
+    public long Loading { get; private set; }
 
     /// <summary>Times one frame of the host.</summary>
     public void Step(EngineHost host)
     {
         ticked = false;
+        bool loading = host.Scenes.IsLoading;
         frameStart = Stopwatch.GetTimestamp();
         host.Step();
+        if (loading || host.Scenes.IsLoading)
+        {
+            Loading += frameEnd - frameStart;
+            return;
+        }
         if (ticked)
         {
             Behaviours += physicsStart - frameStart + (animationStart - pointerStart);

@@ -18,9 +18,11 @@ public sealed class AnimationController : Behaviour, IAnimationDriver
     private readonly HashSet<string> warnedParameters = new(StringComparer.Ordinal);
     private AnimationStateMachine? machine;
     private AnimationState? current;
+    private readonly ClipPlayback playback = new();
     private ClipPlayback? playing;
     private double stateTime;
     private bool bound;
+    private AnimationSystem? system;
 
     /// <summary>The machine to run; setting it resets the parameters to its defaults and the state to its default state.</summary>
     public AnimationStateMachine? StateMachine
@@ -34,7 +36,7 @@ public sealed class AnimationController : Behaviour, IAnimationDriver
             warnedParameters.Clear();
             bound = false;
             current = null;
-            if (playing is not null) playing.Cancelled = true;
+            playing?.Stop();
             playing = null;
             stateTime = 0;
         }
@@ -49,6 +51,14 @@ public sealed class AnimationController : Behaviour, IAnimationDriver
 
     /// <summary>Advance on real time instead of the game clock.</summary>
     public bool UseRealTime { get; set; }
+
+    /// <summary>
+    /// Whether only the drawing reads the joints the clips turn (no collider, camera or game code hangs
+    /// on them). While the graphics device draws no scene, the states, their times, transitions and
+    /// events then go on as ever but no pose is worked out or written; the first frame drawn again
+    /// writes its time's pose (a crossfade under way then starts from the last pose written).
+    /// </summary>
+    public bool PoseOnlyDrawn { get; set; }
 
     public float Speed { get; set; } = 1f;
 
@@ -99,7 +109,7 @@ public sealed class AnimationController : Behaviour, IAnimationDriver
     public void Restart()
     {
         values.Clear();
-        if (playing is not null) playing.Cancelled = true;
+        playing?.Stop();
         playing = null;
         current = null;
         stateTime = 0;
@@ -108,7 +118,8 @@ public sealed class AnimationController : Behaviour, IAnimationDriver
     protected override void OnActivate()
     {
         if (RestartOnShow) Restart();
-        AnimationSystem.For(EngineHost.Require()).Add(this);
+        system = AnimationSystem.For(EngineHost.Require());
+        system.Add(this);
     }
 
     void IAnimationDriver.Advance(Clock clock)
@@ -125,16 +136,18 @@ public sealed class AnimationController : Behaviour, IAnimationDriver
         var state = current!;
         float seconds = Math.Max(0f, (UseRealTime ? clock.UnscaledDeltaTime : clock.DeltaTime) * Speed * state.Speed);
         stateTime += seconds;
-        playing?.Advance(seconds);
+        playing?.Advance(seconds, Posed);
     }
+
+    private bool Posed => !PoseOnlyDrawn || system is not { SceneDrawn: false };
 
     private void Enter(AnimationState state, float fadeDuration)
     {
-        if (playing is not null) playing.Cancelled = true;
+        playing?.Stop();
         current = state;
         stateTime = 0;
         var binding = BindingFor(state.Clip);
-        playing = binding is null ? null : new ClipPlayback(binding, fadeDuration, holdAtEnd: true);
+        playing = binding is null ? null : playback.Begin(binding, fadeDuration, holdAtEnd: true, Posed);
     }
 
     private void BindAll()

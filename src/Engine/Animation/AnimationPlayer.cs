@@ -14,6 +14,7 @@ public sealed class AnimationPlayer : Behaviour, IAnimationDriver
     private readonly Dictionary<string, AnimationClip> clips = new(StringComparer.Ordinal);
     private readonly Dictionary<AnimationClip, BoundClip> bindings = [];
     private AnimationClip? defaultClip;
+    private readonly ClipPlayback playback = new();
     private ClipPlayback? playing;
     private bool autoPlayPending;
 
@@ -91,7 +92,7 @@ public sealed class AnimationPlayer : Behaviour, IAnimationDriver
     public void Stop()
     {
         autoPlayPending = false;
-        if (playing is not null) playing.Cancelled = true;
+        playing?.Stop();
         playing = null;
         CurrentClipName = null;
     }
@@ -117,9 +118,10 @@ public sealed class AnimationPlayer : Behaviour, IAnimationDriver
             }
         }
         if (playing is null) return;
-        var run = playing;
-        run.Advance((UseRealTime ? clock.UnscaledDeltaTime : clock.DeltaTime) * Speed);
-        if (run == playing && run.Finished)
+        int run = playing.Run;
+        playing.Advance((UseRealTime ? clock.UnscaledDeltaTime : clock.DeltaTime) * Speed);
+        // An event of the clip may have stopped it or started another.
+        if (playing is not null && playing.Run == run && playing.Finished)
         {
             playing = null;
             CurrentClipName = null;
@@ -131,9 +133,9 @@ public sealed class AnimationPlayer : Behaviour, IAnimationDriver
         if (!IsActiveAndEnabled) return false;
         var bound = BindingFor(clip);
         autoPlayPending = false;
-        if (playing is not null) playing.Cancelled = true;
+        playing?.Stop();
         CurrentClipName = name;
-        playing = new ClipPlayback(bound, 0f, holdAtEnd: false);
+        playing = playback.Begin(bound, 0f, holdAtEnd: false);
         return true;
     }
 

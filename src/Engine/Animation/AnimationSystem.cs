@@ -1,5 +1,6 @@
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Rendering;
 
 namespace Huntfall.Engine.Animation;
 
@@ -24,8 +25,12 @@ internal sealed class AnimationSystem
         drivers.Add(driver);
     }
 
+    /// <summary>Whether the graphics device draws the scene this frame (a headless run nobody watches does not).</summary>
+    public bool SceneDrawn { get; private set; } = true;
+
     private void Advance()
     {
+        SceneDrawn = host.FindService<GraphicsSystem>()?.Device.DrawsScene ?? true;
         // Drivers activated during the walk wait for the next frame; inactive ones are dropped after it.
         int count = drivers.Count;
         for (int i = 0; i < count; i++)

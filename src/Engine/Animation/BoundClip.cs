@@ -51,13 +51,11 @@ internal sealed class BoundClip
         return new BoundClip(clip, root, tracks, events);
     }
 
-    /// <summary>The current values of every driven property, where a crossfade starts from.</summary>
-    public Vector4[] Capture()
+    /// <summary>The current values of every driven property, where a crossfade starts from, into the first places of the array.</summary>
+    public void Capture(Vector4[] values)
     {
-        var values = new Vector4[Tracks.Length];
-        for (int i = 0; i < values.Length; i++)
-            if (Tracks[i].Alive) values[i] = Tracks[i].Read();
-        return values;
+        for (int i = 0; i < Tracks.Length; i++)
+            values[i] = Tracks[i].Alive ? Tracks[i].Read() : default;
     }
 
     /// <summary>Applies the pose at a time of the clip, blended from captured values when a weight below 1 is given.</summary>

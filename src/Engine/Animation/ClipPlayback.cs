@@ -3,38 +3,56 @@ using System.Numerics;
 namespace Huntfall.Engine.Animation;
 
 /// <summary>
-/// One run of a bound clip: the play head, the wrap at the end, the events passed and an optional
+/// A run of a bound clip: the play head, the wrap at the end, the events passed and an optional
 /// crossfade from the pose the object had when the run started. Each step fires every event the
-/// play head crossed exactly once per pass of the clip, however long the step.
+/// play head crossed exactly once per pass of the clip, however long the step. A player or controller keeps one
+/// and begins it again for each clip it plays, so that changing state allocates nothing (a figure
+/// may change state every frame).
 /// </summary>
 internal sealed class ClipPlayback
 {
     /// <summary>Passes of a looping clip one step may cover; beyond that a step skips events (only tiny clips after a stall get there).</summary>
     private const int MaxPassesPerStep = 1000;
 
-    private readonly Vector4[]? fadeFrom;
-    private readonly float fadeDuration;
-    private readonly bool holdAtEnd;
+    private Vector4[] fadeFrom = [];
+    private bool fading;
+    private float fadeDuration;
+    private bool holdAtEnd;
     private float fadeElapsed;
     private bool endReached;
+    private bool stopped;
 
-    /// <summary>Starts at time 0; without a crossfade the first pose is applied at once.</summary>
-    public ClipPlayback(BoundClip bound, float fadeDuration, bool holdAtEnd)
+    /// <summary>
+    /// Starts the clip at time 0, ending the run before; without a crossfade the first pose is applied
+    /// at once, unless it is not to be posed. Returns itself.
+    /// </summary>
+    public ClipPlayback Begin(BoundClip bound, float fadeDuration, bool holdAtEnd, bool posed = true)
     {
+        Run++;
         Bound = bound;
         this.holdAtEnd = holdAtEnd;
-        if (fadeDuration > 0f)
+        Time = 0;
+        fadeElapsed = 0f;
+        endReached = false;
+        stopped = false;
+        fading = fadeDuration > 0f;
+        this.fadeDuration = fading ? fadeDuration : 0f;
+        if (fading)
         {
-            this.fadeDuration = fadeDuration;
-            fadeFrom = bound.Capture();
+            if (fadeFrom.Length < bound.Tracks.Length) fadeFrom = new Vector4[bound.Tracks.Length];
+            bound.Capture(fadeFrom);
         }
-        else
+        else if (posed)
         {
             bound.Apply(0f, null, 1f);
         }
+        return this;
     }
 
-    public BoundClip Bound { get; }
+    /// <summary>Counts the runs begun; a step that sees it change (one of its own events started or stopped a clip) ends there.</summary>
+    public int Run { get; private set; }
+
+    public BoundClip Bound { get; private set; } = null!;
 
     public AnimationClip Clip => Bound.Clip;
 
@@ -57,15 +75,20 @@ internal sealed class ClipPlayback
 
     public bool EndReached => endReached;
 
-    public bool InCrossfade => fadeFrom is not null && fadeElapsed < fadeDuration;
+    public bool InCrossfade => fading && fadeElapsed < fadeDuration;
 
-    /// <summary>Set when something else replaced or stopped this run (possibly from one of its own events); the step then ends.</summary>
-    public bool Cancelled { get; set; }
-
-    /// <summary>Moves the play head on by the seconds, applies the pose and fires the events passed.</summary>
-    public void Advance(float seconds)
+    /// <summary>Ends the run (possibly from one of its own events, whose step then ends): it advances no more until begun again.</summary>
+    public void Stop()
     {
-        if (Cancelled || Finished) return;
+        stopped = true;
+        Run++;
+    }
+
+    /// <summary>Moves the play head on by the seconds, applies the pose (when posed) and fires the events passed.</summary>
+    public void Advance(float seconds, bool posed = true)
+    {
+        if (stopped || Finished) return;
+        int run = Run;
         seconds = Math.Max(0f, seconds);
         float length = Clip.Length;
         bool loop = Clip.WrapMode == WrapMode.Loop && length > 0f;
@@ -79,14 +102,14 @@ internal sealed class ClipPlayback
         }
         Time = to;
         fadeElapsed += seconds;
-        float weight = fadeFrom is null ? 1f : Math.Min(1f, fadeElapsed / fadeDuration);
-        Bound.Apply(ClipTime, fadeFrom, weight);
-        if (loop) FireLooping(from, to, length);
-        else FireOnce(from, to, length, hitsEnd);
-        if (hitsEnd) endReached = true;
+        float weight = fading ? Math.Min(1f, fadeElapsed / fadeDuration) : 1f;
+        if (posed) Bound.Apply(ClipTime, fading ? fadeFrom : null, weight);
+        if (loop) FireLooping(from, to, length, run);
+        else FireOnce(from, to, length, hitsEnd, run);
+        if (hitsEnd && run == Run) endReached = true;
     }
 
-    private void FireOnce(double from, double to, float length, bool hitsEnd)
+    private void FireOnce(double from, double to, float length, bool hitsEnd, int run)
     {
         foreach (var e in Bound.Events)
         {
@@ -94,12 +117,12 @@ internal sealed class ClipPlayback
             if (t >= from && (t < to || (hitsEnd && t >= length)))
             {
                 e.Fire(Clip);
-                if (Cancelled) return;
+                if (run != Run) return;
             }
         }
     }
 
-    private void FireLooping(double from, double to, float length)
+    private void FireLooping(double from, double to, float length, int run)
     {
         long first = (long)Math.Floor(from / length);
         long last = Math.Min((long)Math.Floor(to / length), first + MaxPassesPerStep);
@@ -116,7 +139,7 @@ internal sealed class ClipPlayback
                 if (t >= windowStart && t < windowEnd)
                 {
                     e.Fire(Clip);
-                    if (Cancelled) return;
+                    if (run != Run) return;
                 }
             }
         }

@@ -82,7 +82,7 @@ public sealed class EngineHost : IDisposable
             Delays = new DelayScheduler(Clock);
             Scenes = new SceneManager();
             // A folder removed when the host closes (tests, a simulation's own) need not outlast a power loss.
-            Preferences = new PreferenceFile(Path.Combine(DataPath, "preferences.txt")) { FlushToDisk = !deleteDataOnDispose };
+            Preferences = new PreferenceFile(Path.Combine(DataPath, "preferences.txt")) { FlushToDisk = !deleteDataOnDispose, ReplacesWhole = !deleteDataOnDispose };
             Screen = Backend.CreateScreen(this);
             InputFeed = Backend.CreateInputFeed(this);
             Splash = options.ShowSplash ? Backend.CreateSplash(this) : new NoSplash();
@@ -297,7 +297,10 @@ public sealed class EngineHost : IDisposable
         RunStep(present, "present");
         RunStep(feedAudio, "audio");
         ProcessRemovals();
+        var sceneBefore = Scenes.ActiveScene;
         Scenes.Advance();
+        // A switch has just collected the old scene: the native heaps' free pages go back as well.
+        if (!ReferenceEquals(sceneBefore, Scenes.ActiveScene)) NativeHeap.Trim();
         ProcessRemovals();
         Behaviours.Compact();
         graphics.Pool.EndFrame();
@@ -314,21 +317,26 @@ public sealed class EngineHost : IDisposable
 
     private void RenderCameras() => GraphicsSystem.For(this).Render();
 
-    /// <summary>The interface's draw list, then the immediate-mode labels over it, handed to the drawer.</summary>
+    /// <summary>
+    /// The interface's draw list, then the immediate-mode labels over it, handed to the drawer. For a
+    /// drawer that shows nothing the interface is only laid out: what the game reads of it (rectangles,
+    /// texts) is worked out when read, so only the drawing is left out.
+    /// </summary>
     private void DrawInterface()
     {
+        bool draws = interfaceDrawer?.DrawsInterface ?? true;
         var ui = FindService<UiSystem>();
-        ui?.BuildDrawList();
+        ui?.BuildDrawList(draws);
         Behaviours.RunImmediateGui();
         if (ui is null)
         {
             // OnImmediateGui may be the first to use the interface.
             ui = FindService<UiSystem>();
             if (ui is null) return;
-            ui.BuildDrawList();
+            ui.BuildDrawList(draws);
         }
-        ui.AddQueuedLabels();
-        interfaceDrawer?.Draw(ui.DrawList);
+        ui.AddQueuedLabels(draws);
+        if (draws) interfaceDrawer?.Draw(ui.DrawList);
     }
 
     private void DrawSplash() => Splash.Draw(this);

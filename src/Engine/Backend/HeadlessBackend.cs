@@ -11,6 +11,9 @@ public sealed class HeadlessBackend : IBackend
     private readonly HeadlessScreen screen = new();
     private readonly HeadlessSplash splash = new();
 
+    /// <summary>The interface drawer the host gets; it counts what it is handed.</summary>
+    public HeadlessInterfaceDrawer InterfaceDrawer { get; } = new();
+
     public string Name => "headless";
 
     /// <summary>Real seconds per frame.</summary>
@@ -55,6 +58,8 @@ public sealed class HeadlessBackend : IBackend
     public IScreen CreateScreen(EngineHost host) => screen;
 
     public ISplash CreateSplash(EngineHost host) => splash;
+
+    public IInterfaceDrawer CreateInterfaceDrawer(EngineHost host) => InterfaceDrawer;
 
     public void Dispose() { }
 }

@@ -115,7 +115,7 @@ public sealed class Locomotion : Behaviour
         var bottom = mover.CapsuleCenter(Transform.Position) - new Vector3(0, halfLength, 0);
         var physics = PhysicsWorld.For(SceneObject.Host);
         float probeRadius = radius * 0.9f;
-        return physics.SweepSphere(probeRadius, bottom, -Vector3.UnitY, radius - probeRadius + mover.SkinWidth + GroundProbeDistance,
-            physics.CollisionMask(SceneObject.Layer), SceneObject, out _);
+        return physics.SphereSweepHits(probeRadius, bottom, -Vector3.UnitY, radius - probeRadius + mover.SkinWidth + GroundProbeDistance,
+            physics.CollisionMask(SceneObject.Layer), SceneObject);
     }
 }

@@ -21,6 +21,7 @@ public sealed class NavMesh
 
     private NavMeshQuery? query;
     private NavMeshDistanceSearch? distanceSearch;
+    private NavPolygonTiles? tiles;
 
     internal NavMesh(NavMeshBuildSettings settings, int width, int depth, float originX, float originZ,
         int[] columnStart, float[] cellY, int[] cellArea, int[] cellLinks, int[] cellPolygon,
@@ -66,6 +67,8 @@ public sealed class NavMesh
     internal NavPortal[] Portals { get; }
 
     internal NavMeshQuery Query => query ??= new NavMeshQuery(this);
+
+    private NavPolygonTiles Tiles => tiles ??= new NavPolygonTiles(this);
 
     private NavMeshDistanceSearch DistanceSearch => distanceSearch ??= new NavMeshDistanceSearch(this);
 
@@ -273,23 +276,41 @@ public sealed class NavMesh
         }
 
         float best = maxDistance * maxDistance;
-        for (int i = 0; i < Polygons.Length; i++)
+        if (maxDistance <= CellSize * NavPolygonTiles.TileCells * 4)
         {
-            ref readonly var p = ref Polygons[i];
-            if ((areaMask & (1 << p.Area)) == 0) continue;
-            float dx = MathF.Max(0, MathF.Max(OriginX + p.MinX * CellSize - source.X, source.X - (OriginX + (p.MaxX + 1) * CellSize)));
-            float dz = MathF.Max(0, MathF.Max(OriginZ + p.MinZ * CellSize - source.Z, source.Z - (OriginZ + (p.MaxZ + 1) * CellSize)));
-            float dy = MathF.Max(0, MathF.Max(p.MinY - source.Y, source.Y - p.MaxY));
-            if (dx * dx + dy * dy + dz * dz > best) continue;
-            var candidate = ClosestPointOn(i, source);
-            float d = Vector3.DistanceSquared(candidate, source);
-            if (d <= best && (polygon < 0 || d < best))
-            {
-                best = d;
-                point = candidate;
-                polygon = i;
-            }
+            // Only polygons over tiles within the distance (and a cell more, against rounding) can be
+            // that near; the rest would fail the bounds test below.
+            var near = Tiles.Over(CellAt(source.X - maxDistance, OriginX) - 1, CellAt(source.Z - maxDistance, OriginZ) - 1,
+                CellAt(source.X + maxDistance, OriginX) + 1, CellAt(source.Z + maxDistance, OriginZ) + 1);
+            for (int k = 0; k < near.Count; k++) Consider(near[k], source, areaMask, ref best, ref point, ref polygon);
+        }
+        else
+        {
+            for (int i = 0; i < Polygons.Length; i++) Consider(i, source, areaMask, ref best, ref point, ref polygon);
         }
         return polygon >= 0;
     }
+
+    /// <summary>Takes the polygon's nearest point when it is nearer than the best so far (the first of equals stays).</summary>
+    private void Consider(int i, Vector3 source, int areaMask, ref float best, ref Vector3 point, ref int polygon)
+    {
+        ref readonly var p = ref Polygons[i];
+        if ((areaMask & (1 << p.Area)) == 0) return;
+        float dx = MathF.Max(0, MathF.Max(OriginX + p.MinX * CellSize - source.X, source.X - (OriginX + (p.MaxX + 1) * CellSize)));
+        float dz = MathF.Max(0, MathF.Max(OriginZ + p.MinZ * CellSize - source.Z, source.Z - (OriginZ + (p.MaxZ + 1) * CellSize)));
+        float dy = MathF.Max(0, MathF.Max(p.MinY - source.Y, source.Y - p.MaxY));
+        if (dx * dx + dy * dy + dz * dz > best) return;
+        var candidate = ClosestPointOn(i, source);
+        float d = Vector3.DistanceSquared(candidate, source);
+        if (d <= best && (polygon < 0 || d < best))
+        {
+            best = d;
+            point = candidate;
+            polygon = i;
+        }
+    }
+
+    /// <summary>The grid index along one axis of a coordinate, kept within a cell of the grid's range.</summary>
+    private int CellAt(float coordinate, float origin) =>
+        (int)Math.Clamp(MathF.Floor((coordinate - origin) / CellSize), -1f, Math.Max(Width, Depth));
 }

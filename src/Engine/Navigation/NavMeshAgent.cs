@@ -17,6 +17,7 @@ public sealed class NavMeshAgent : Behaviour
     private float baseOffset;
     private readonly List<int> corridorPolygons = [];
     private readonly List<int> corridorPortals = [];
+    private int corridorStart;
     private readonly List<Vector3> corners = [];
     private NavigationWorld? world;
     private NavMesh? placedOn;
@@ -143,8 +144,7 @@ public sealed class NavMeshAgent : Behaviour
         cell = mesh.LocateCell(snapped);
         velocity = Vector3.Zero;
         Transform.Position = snapped + new Vector3(0, BaseOffset, 0);
-        corridorPolygons.Clear();
-        corridorPortals.Clear();
+        ClearCorridor();
         hasPath = false;
         needsPath = hasDestination;
         return true;
@@ -156,8 +156,7 @@ public sealed class NavMeshAgent : Behaviour
         hasDestination = false;
         hasPath = false;
         needsPath = false;
-        corridorPolygons.Clear();
-        corridorPortals.Clear();
+        ClearCorridor();
         corners.Clear();
         desiredVelocity = Vector3.Zero;
         PathStatus = NavMeshPathStatus.Invalid;
@@ -193,8 +192,7 @@ public sealed class NavMeshAgent : Behaviour
             placedOn = mesh;
             hasPath = false;
             needsPath = hasDestination;
-            corridorPolygons.Clear();
-            corridorPortals.Clear();
+            ClearCorridor();
             if (hasDestination) SetDestination(destination);
         }
         var at = Transform.Position - new Vector3(0, BaseOffset, 0);
@@ -218,7 +216,7 @@ public sealed class NavMeshAgent : Behaviour
     private void FollowCorridor(NavMesh mesh)
     {
         int polygon = mesh.CellPolygon[cell];
-        int along = needsPath ? -1 : corridorPolygons.IndexOf(polygon);
+        int along = needsPath ? -1 : corridorPolygons.IndexOf(polygon, corridorStart) - corridorStart;
         if (along < 0)
         {
             Plan(mesh);
@@ -230,16 +228,20 @@ public sealed class NavMeshAgent : Behaviour
                 return;
             }
         }
-        if (along > 0)
-        {
-            corridorPolygons.RemoveRange(0, along);
-            corridorPortals.RemoveRange(0, along);
-        }
+        // What lies behind the agent is passed over, not removed.
+        corridorStart += along;
         var query = mesh.Query;
-        query.StraightPath(position, target, corridorPortals, corners);
+        query.StraightPath(position, target, corridorPortals, corners, corridorStart);
         query.Shortcut(corners, AreaMask);
         remainingDistance = 0;
         for (int i = 1; i < corners.Count; i++) remainingDistance += Vector3.Distance(corners[i - 1], corners[i]);
+    }
+
+    private void ClearCorridor()
+    {
+        corridorPolygons.Clear();
+        corridorPortals.Clear();
+        corridorStart = 0;
     }
 
     private void Plan(NavMesh mesh)
@@ -251,15 +253,13 @@ public sealed class NavMeshAgent : Behaviour
         {
             hasPath = false;
             PathStatus = NavMeshPathStatus.Invalid;
-            corridorPolygons.Clear();
-            corridorPortals.Clear();
+            ClearCorridor();
             return;
         }
         var query = mesh.Query;
         bool complete = query.Search(startPolygon, position, endPolygon, end, AreaMask, out target);
-        corridorPolygons.Clear();
+        ClearCorridor();
         corridorPolygons.AddRange(query.CorridorPolygons);
-        corridorPortals.Clear();
         corridorPortals.AddRange(query.CorridorPortals);
         PathStatus = complete ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial;
         hasPath = true;

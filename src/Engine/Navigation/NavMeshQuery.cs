@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Huntfall.Engine.Navigation;
 
@@ -14,6 +15,7 @@ internal sealed class NavMeshQuery
     private readonly int[] visited;
     private readonly bool[] closed;
     private readonly Vector3[] entry;
+    private readonly StraightWalkCache walks;
     private int stamp;
     private int[] heapPolygon = new int[64];
     private float[] heapKey = new float[64];
@@ -22,6 +24,7 @@ internal sealed class NavMeshQuery
     private readonly List<int> corridorPolygons = [];
     private readonly List<int> corridorPortals = [];
     private readonly List<int> reversed = [];
+    private readonly List<int> closedOrder = [];
     private readonly List<Vector3> lefts = [];
     private readonly List<Vector3> rights = [];
 
@@ -34,6 +37,7 @@ internal sealed class NavMeshQuery
         visited = new int[n];
         closed = new bool[n];
         entry = new Vector3[n];
+        walks = new StraightWalkCache(mesh);
     }
 
     /// <summary>Polygons of the last search, start first.</summary>
@@ -52,8 +56,8 @@ internal sealed class NavMeshQuery
         heapCount = 0;
         Open(startPolygon, 0, -1, start, Vector3.Distance(start, goal));
         int nearest = startPolygon;
-        float nearestDistance = float.MaxValue;
         bool found = false;
+        closedOrder.Clear();
 
         while (heapCount > 0)
         {
@@ -66,12 +70,7 @@ internal sealed class NavMeshQuery
                 nearest = current;
                 break;
             }
-            float h = Vector3.Distance(mesh.ClosestPointOn(current, goal), goal);
-            if (h < nearestDistance)
-            {
-                nearestDistance = h;
-                nearest = current;
-            }
+            closedOrder.Add(current);
             ref readonly var p = ref mesh.Polygons[current];
             for (int k = 0; k < p.PortalCount; k++)
             {
@@ -84,6 +83,22 @@ internal sealed class NavMeshQuery
                 float g = cost[current] + Vector3.Distance(entry[current], point);
                 if (visited[next] == stamp && g >= cost[next]) continue;
                 Open(next, g, portalIndex, point, g + Vector3.Distance(point, goal));
+            }
+        }
+
+        if (!found)
+        {
+            // The goal was out of reach: the corridor leads to the polygon nearest it, the first of
+            // equals in the order they were closed.
+            float nearestDistance = float.MaxValue;
+            foreach (int polygon in closedOrder)
+            {
+                float h = Vector3.Distance(mesh.ClosestPointOn(polygon, goal), goal);
+                if (h < nearestDistance)
+                {
+                    nearestDistance = h;
+                    nearest = polygon;
+                }
             }
         }
 
@@ -183,21 +198,26 @@ internal sealed class NavMeshQuery
     /// </summary>
     public void Shortcut(List<Vector3> corners, int areaMask)
     {
-        int anchor = 0;
-        while (anchor < corners.Count - 2)
+        // Kept corners are written over the list from the front: [0, kept) is the result so far, and
+        // [next, count) the corners not yet looked at; the last kept corner is the anchor.
+        var span = CollectionsMarshal.AsSpan(corners);
+        int count = span.Length, kept = 1, next = 1;
+        while (count - next > 1)
         {
-            int farthest = anchor + 1;
-            for (int j = corners.Count - 1; j > anchor + 1; j--)
+            int farthest = next;
+            for (int j = count - 1; j > next; j--)
             {
-                if (mesh.IsStraightWalkable(corners[anchor], corners[j], areaMask))
+                if (walks.IsStraightWalkable(span[kept - 1], span[j], areaMask))
                 {
                     farthest = j;
                     break;
                 }
             }
-            if (farthest > anchor + 1) corners.RemoveRange(anchor + 1, farthest - anchor - 1);
-            anchor++;
+            span[kept++] = span[farthest];
+            next = farthest + 1;
         }
+        while (next < count) span[kept++] = span[next++];
+        if (count > 0) CollectionsMarshal.SetCount(corners, kept);
     }
 
     private static void AddCorner(List<Vector3> corners, Vector3 point)

@@ -66,7 +66,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         triggers = new TriggerTracker(this);
         rayPre = proxy => Accepts(proxy);
         rayPost = result => result.Lambda > 0;
-        sweepPre = proxy => Accepts(proxy);
+        sweepPre = proxy => Accepts(proxy) && !SweepMisses(proxy);
         sweepPost = result => result.Lambda > 0 || result.Normal.LengthSquared() > 0.5f || OverlapBlocks(result.Entity, out _);
         host.AddPhaseHandler(FramePhase.PhysicsStep, () => Simulate(host.Clock.FixedDeltaTime));
         host.AddPhaseHandler(FramePhase.AfterPhysicsStep, () => triggers.Update());
@@ -514,6 +514,73 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     }
 
     /// <summary>
+    /// Whether a sphere swept along a direction up to a distance hits a solid collider of the mask,
+    /// skipping an object's own colliders: what <see cref="SweepSphere"/> answers, without the hit. A box
+    /// the sphere starts clear of and ends well into is hit whatever else lies near, so a ground probe
+    /// over a floor needs no exact sweep; without such a box the exact sweep decides.
+    /// </summary>
+    internal bool SphereSweepHits(float radius, Vector3 center, Vector3 direction, float distance, int mask, SceneObject self)
+    {
+        var start = center.ToJitter();
+        var end = (center + direction * distance).ToJitter();
+        var reach = new JVector(radius, radius, radius);
+        var bounds = new JBoundingBox(JVector.Min(start, end) - reach, JVector.Max(start, end) + reach);
+        BeginQuery(mask, false, self, null);
+        candidates.Clear();
+        Tree.Query(candidates, in bounds);
+        bool surely = false;
+        foreach (var proxy in candidates)
+        {
+            if (proxy is RigidBodyShape shape && shape.RigidBody is { } body && Accepts(proxy) && SweptIntoBox(shape, body, start, end, radius))
+            {
+                surely = true;
+                break;
+            }
+        }
+        candidates.Clear();
+        return surely || SweepSphere(radius, center, direction, distance, mask, self, out _);
+    }
+
+    /// <summary>How far clear a swept sphere must start, and how deep it must end, for a box to count as surely hit.</summary>
+    private const float SureHitSlack = 5e-3f;
+
+    /// <summary>
+    /// Whether a sphere moved from start to end begins farther than the slack from a box shape (plain, or
+    /// placed within its body) and ends deeper than the slack into it: it then touches the box on the way.
+    /// </summary>
+    private static bool SweptIntoBox(RigidBodyShape shape, JitterBody body, in JVector start, in JVector end, float radius) =>
+        InBoxFrame(shape, body, start, out var half, out var from) && InBoxFrame(shape, body, end, out _, out var to)
+        && OutsideBox(from, half) > radius + SureHitSlack && OutsideBox(to, half) < radius - SureHitSlack;
+
+    /// <summary>A point in the frame of a box shape (plain, or placed within its body), with the box's half-size; false for other shapes.</summary>
+    private static bool InBoxFrame(RigidBodyShape shape, JitterBody body, in JVector point, out JVector half, out JVector local)
+    {
+        local = JVector.ConjugatedTransform(point - body.Position, body.Orientation);
+        switch (shape)
+        {
+            case BoxShape plain:
+                half = plain.Size * 0.5f;
+                return true;
+            case TransformedShape { OriginalShape: BoxShape inner } placed:
+                local = JVector.TransposedTransform(local - placed.Translation, placed.Transformation);
+                half = inner.Size * 0.5f;
+                return true;
+            default:
+                half = default;
+                return false;
+        }
+    }
+
+    /// <summary>The distance from a point to a box about the origin with the given half-size (0 inside).</summary>
+    private static float OutsideBox(in JVector point, in JVector half)
+    {
+        float x = MathF.Max(MathF.Abs(point.X) - half.X, 0);
+        float y = MathF.Max(MathF.Abs(point.Y) - half.Y, 0);
+        float z = MathF.Max(MathF.Abs(point.Z) - half.Z, 0);
+        return MathF.Sqrt(x * x + y * y + z * z);
+    }
+
+    /// <summary>
     /// The deepest overlap of an upright capsule with solid colliders of the mask, counting anything
     /// nearer than the margin as touching: the direction to push the capsule out along and the depth
     /// (negative for a near miss). False when nothing is that close.
@@ -536,7 +603,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
             if (proxy is not RigidBodyShape shape || shape.RigidBody is not { } body || !Accepts(proxy)) continue;
             var orientation = body.Orientation;
             var position = body.Position;
-            if (Apart(shape, orientation, position, at, radius, halfLength, margin + ApartSlack)) continue;
+            if (Apart(shape, orientation, position, at, JVector.Zero, radius, halfLength, margin + ApartSlack)) continue;
             NarrowPhase.Collision(in capsule, in shape, in identity, in orientation, in at, in position, out _, out _, out var normal, out float penetration);
             if (penetration > depth)
             {
@@ -553,15 +620,46 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     private const float ApartSlack = 1e-3f;
 
     /// <summary>
-    /// Whether an upright capsule lies farther than the gap from a box (plain, or placed within its body) along one of the box's own axes:
-    /// it is then at least that far from the box, so the box cannot be the deepest overlap and the
-    /// exact (and costly) test is not needed. Most boxes near a mover are the floor and walls it keeps
-    /// a skin away from.
+    /// How far a shape must stay from the whole swept volume for the exact sweep to be spared: well
+    /// beyond the sweep's own tolerance (0.1 mm), and well within the skin a mover keeps (2 cm).
     /// </summary>
-    private static bool Apart(RigidBodyShape shape, in JQuaternion orientation, in JVector position, in JVector center, float radius, float halfLength, float gap)
+    private const float SweepSlack = 5e-3f;
+
+    /// <summary>
+    /// Whether the sweep in progress cannot touch the shape: the swept capsule's bounds lie apart from
+    /// the shape's bounds, or (for a box) from the box along one of its own axes. The exact sweep would
+    /// find no hit there, so the result is the same without it. Most shapes the tree hands a sweep are
+    /// the floor under a sideways move and the walls beside an upward one.
+    /// </summary>
+    private bool SweepMisses(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape || shape.RigidBody is not { } body) return false;
+        var reach = new JVector(queryRadius, queryRadius + queryHalfLength, queryRadius);
+        var end = queryCenter + queryMotion;
+        var low = JVector.Min(queryCenter, end) - reach;
+        var high = JVector.Max(queryCenter, end) + reach;
+        var bounds = shape.WorldBoundingBox;
+        if (low.X > bounds.Max.X + SweepSlack || low.Y > bounds.Max.Y + SweepSlack || low.Z > bounds.Max.Z + SweepSlack
+            || high.X < bounds.Min.X - SweepSlack || high.Y < bounds.Min.Y - SweepSlack || high.Z < bounds.Min.Z - SweepSlack)
+            return true;
+        var orientation = body.Orientation;
+        var position = body.Position;
+        return shape is not CapsuleShape and not TransformedShape { OriginalShape: CapsuleShape }
+            && Apart(shape, orientation, position, queryCenter, queryMotion, queryRadius, queryHalfLength, SweepSlack);
+    }
+
+    /// <summary>
+    /// Whether an upright capsule, moved by a motion (zero for where it stands), stays farther than the
+    /// gap from a box (plain, or placed within its body) along one of the box's own axes: it is then at
+    /// least that far from the box all the way, so the box can neither be the deepest overlap nor be hit,
+    /// and the exact (and costly) test is not needed. Most boxes near a mover are the floor and walls it
+    /// keeps a skin away from. A standing capsule is also tested against capsule shapes.
+    /// </summary>
+    private static bool Apart(RigidBodyShape shape, in JQuaternion orientation, in JVector position, in JVector center, in JVector motion, float radius, float halfLength, float gap)
     {
         var local = JVector.ConjugatedTransform(center - position, orientation);
         var up = JVector.ConjugatedTransform(new JVector(0, halfLength, 0), orientation);
+        var travel = JVector.ConjugatedTransform(motion, orientation);
         if (shape is CapsuleShape || shape is TransformedShape { OriginalShape: CapsuleShape })
             return CapsulesApart(shape, orientation, position, center, radius, halfLength, gap);
         BoxShape box;
@@ -573,13 +671,18 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
             var transformation = placed.Transformation;
             local = JVector.TransposedTransform(local - placed.Translation, transformation);
             up = JVector.TransposedTransform(up, transformation);
+            travel = JVector.TransposedTransform(travel, transformation);
         }
         else return false;
         var half = box.Size * 0.5f;
-        return MathF.Abs(local.X) - MathF.Abs(up.X) - radius - half.X > gap
-            || MathF.Abs(local.Y) - MathF.Abs(up.Y) - radius - half.Y > gap
-            || MathF.Abs(local.Z) - MathF.Abs(up.Z) - radius - half.Z > gap;
+        return Separated(local.X, travel.X, MathF.Abs(up.X) + radius, half.X, gap)
+            || Separated(local.Y, travel.Y, MathF.Abs(up.Y) + radius, half.Y, gap)
+            || Separated(local.Z, travel.Z, MathF.Abs(up.Z) + radius, half.Z, gap);
     }
+
+    /// <summary>Whether a span of the given half-width, moved from centre to centre + travel, stays more than the gap outside [-half, half].</summary>
+    private static bool Separated(float centre, float travel, float width, float half, float gap) =>
+        centre + MathF.Min(travel, 0) - width - half > gap || -(centre + MathF.Max(travel, 0)) - width - half > gap;
 
     /// <summary>
     /// Whether an upright capsule and a capsule shape (another character's, or a limb's) are farther apart

@@ -41,6 +41,15 @@ public sealed class Texture2D : Texture
 
     public void Apply() => Version++;
 
+    /// <summary>A texture of its own with these pixels, name, filter and wrap: for a cache of painted textures to hand out.</summary>
+    public Texture2D Copy()
+    {
+        var copy = new Texture2D(Width, Height) { Name = Name, FilterMode = FilterMode, WrapMode = WrapMode };
+        copy.SetPixelData(pixels);
+        copy.Apply();
+        return copy;
+    }
+
     /// <summary>A texture of one colour, for defaults.</summary>
     public static Texture2D Solid(Color color, int size = 4)
     {

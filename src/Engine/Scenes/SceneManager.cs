@@ -14,6 +14,8 @@ public sealed class SceneManager
 {
     private readonly List<SceneLoadOperation> operations = [];
     private Scene? building;
+    // Frames until the load's collection runs at the end of one; 0 when none is due.
+    private int framesToCollection;
 
     internal SceneManager()
     {
@@ -33,6 +35,19 @@ public sealed class SceneManager
     public double LoadStepBudget { get; set; }
 
     public Scene ActiveScene { get; private set; }
+
+    /// <summary>
+    /// Whether the compacting collection of a load runs at the end of a frame of its own, so that no
+    /// frame has both it and a build or a switch (a window, where a frame's length is seen): after a
+    /// build over frames it comes in the frame after the last step, while the old scene still shows,
+    /// and after a switch built whole in one frame, in the new scene's second frame.
+    /// Off (the default, and the headless host's), it ends the switch itself, so that loads take the
+    /// same frames as ever.
+    /// </summary>
+    public bool CollectInOwnFrame { get; set; }
+
+    /// <summary>The compacting collections the loads have run so far.</summary>
+    internal int Collections { get; private set; }
 
     /// <summary>
     /// Raised after each build step of a load (a plain builder's whole build counts as one step): the
@@ -97,6 +112,11 @@ public sealed class SceneManager
     /// <summary>Runs at the end of every frame: builds waiting scenes and switches to one that may activate.</summary>
     internal void Advance()
     {
+        if (framesToCollection > 0 && --framesToCollection == 0)
+        {
+            Collect();
+            return;
+        }
         if (operations.Count == 0) return;
         var op = operations[0];
         if (!op.Built)
@@ -115,10 +135,15 @@ public sealed class SceneManager
             }
             if (!op.Built) return;
             op.Progress = 0.9f;
+            if (CollectInOwnFrame && !op.Immediate)
+            {
+                framesToCollection = 1;
+                return;
+            }
         }
         if (!op.AllowSceneActivation) return;
         operations.RemoveAt(0);
-        Switch(op.Pending!);
+        Switch(op.Pending!, collectAfter: op.Immediate);
         op.Progress = 1f;
         op.IsDone = true;
         op.RaiseCompleted();
@@ -167,18 +192,30 @@ public sealed class SceneManager
         }
     }
 
-    private void Switch(Scene next)
+    private void Switch(Scene next, bool collectAfter)
     {
         var old = ActiveScene;
+        // The start's empty first scene leaves nothing to collect.
+        collectAfter &= old.Roots.Count > 0;
         old.DestroyAll();
         old.SetLive(false);
         ActiveScene = next;
         Log.Info($"Scene \"{next.Name}\" active");
         next.SetLive(true);
-        // The old scene is garbage now and the load's transient peak is past: a compacting collection
-        // that hands free heap regions back keeps resident memory from ratcheting up with every reload
-        // (the collector otherwise keeps the peak committed). A scene switch is where a pause is allowed.
+        if (!CollectInOwnFrame) Collect();
+        // Not in the new scene's first frame, which starts its behaviours and lays out and draws it for the first time.
+        else if (collectAfter) framesToCollection = 2;
+    }
+
+    /// <summary>
+    /// The old scene is garbage now, or the load's transient peak is past: a compacting collection
+    /// that hands free heap regions back keeps resident memory from ratcheting up with every reload
+    /// (the collector otherwise keeps the peak committed). A load is where a pause is allowed.
+    /// </summary>
+    private void Collect()
+    {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Collections++;
     }
 
     /// <summary>Destroys everything, kept objects included (quitting).</summary>

@@ -125,11 +125,13 @@ public sealed class UiSystem
         return a.ActivationSerial.CompareTo(b.ActivationSerial);
     }
 
-    internal void BuildDrawList()
+    /// <summary>Lays the interface out and, unless nothing is to be drawn (the list is then left empty), fills the draw list.</summary>
+    internal void BuildDrawList(bool draws)
     {
         host.FindService<UiLayoutSystem>()?.LayoutNow();
         var input = host.Input;
         DrawList.Clear(input.ScreenWidth, input.ScreenHeight);
+        if (!draws) return;
         SortCanvases();
         var focus = navigation.FocusVisible ? navigation.Selected : null;
         for (int i = 0; i < canvases.Count; i++)
@@ -202,8 +204,10 @@ public sealed class UiSystem
         if (ring.Clip is not null) DrawList.PopClip();
     }
 
-    internal void AddQueuedLabels()
+    /// <summary>Adds this frame's immediate-mode labels to the draw list, or only drops them when nothing is drawn.</summary>
+    internal void AddQueuedLabels(bool draws)
     {
+        if (!draws) queued.Clear();
         if (queued.Count == 0) return;
         var text = UiText.For(host);
         var layouter = text.Layouter;

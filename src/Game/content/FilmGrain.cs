@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Rendering;
 
@@ -13,8 +14,20 @@ public static class FilmGrain
     public const int FrameSize = 128;
     public const int FrameCount = 6;
 
+    // A level is built again at every restart: each seed's grain is made once per process, and every
+    // caller gets copies of its pixels.
+    private static readonly ConcurrentDictionary<(int Seed, int Count, int Size), Lazy<Texture2D[]>> MadeFrames = new();
+    private static readonly ConcurrentDictionary<(int Seed, int Size), Lazy<Texture2D>> MadeOverlays = new();
+
     /// <summary>Independent grain frames, each a bell-shaped spread of greys around 0.5.</summary>
-    public static Texture2D[] Frames(int seed, int count = FrameCount, int size = FrameSize)
+    public static Texture2D[] Frames(int seed, int count = FrameCount, int size = FrameSize) =>
+        [.. MadeFrames.GetOrAdd((seed, count, size), k => new Lazy<Texture2D[]>(() => PaintFrames(k.Seed, k.Count, k.Size))).Value.Select(f => f.Copy())];
+
+    /// <summary>The pseudo-noise picture: dark and light specks whose own alpha carries the grain, for an overlay.</summary>
+    public static Texture2D Overlay(int seed, int size = 256) =>
+        MadeOverlays.GetOrAdd((seed, size), k => new Lazy<Texture2D>(() => PaintOverlay(k.Seed, k.Size))).Value.Copy();
+
+    private static Texture2D[] PaintFrames(int seed, int count, int size)
     {
         var random = new RandomSource(seed);
         var frames = new Texture2D[count];
@@ -33,8 +46,7 @@ public static class FilmGrain
         return frames;
     }
 
-    /// <summary>The pseudo-noise picture: dark and light specks whose own alpha carries the grain, for an overlay.</summary>
-    public static Texture2D Overlay(int seed, int size = 256)
+    private static Texture2D PaintOverlay(int seed, int size)
     {
         var random = new RandomSource(seed);
         var t = new Texture2D(size, size) { Name = "Pseudo noise", FilterMode = FilterMode.Point, WrapMode = TextureWrapMode.Repeat };

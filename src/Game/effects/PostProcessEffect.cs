@@ -225,7 +225,8 @@ public sealed class PostProcessEffect : Behaviour
 
     protected override void OnBeforeRender()
     {
-        if (!m_IsOn || m_Material is null || m_Camera is null) return;
+        // Where no scene is drawn (a headless run nobody watches) there is no picture to grade.
+        if (!m_IsOn || m_Material is null || m_Camera is null || !GraphicsSystem.Current.Device.DrawsScene) return;
         float k = MathF.Pow(2f, Exposure) - (m_Gamma + GAMMA_CORRECT);
         var m = m_Material;
         m.SetColor(PostProcessShader.Color, new Color(Color.R * k, Color.G * k, Color.B * k, Color.A * k));

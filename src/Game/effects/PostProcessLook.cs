@@ -15,6 +15,15 @@ public static class PostProcessLook
     public const float Threshold = 0.88f;
     public const float Softness = 0.05f;
 
+    /// <summary>Makes the grain <see cref="AddTo"/> takes for this seed, so that it finds it made: for another thread while a loading screen shows.</summary>
+    public static void MakeGrain(int seed)
+    {
+        FilmGrain.Overlay(OverlaySeed(seed));
+        FilmGrain.Frames(seed);
+    }
+
+    private static int OverlaySeed(int seed) => seed + 101;
+
     /// <summary>Adds the effect to the camera's object; with an interface parent, also the pseudo-noise image over it.</summary>
     public static PostProcessEffect AddTo(SceneObject cameraObject, SceneObject? overlayParent, int seed)
     {
@@ -24,7 +33,7 @@ public static class PostProcessLook
         {
             pseudoNoise = UiFactory.Image("Pseudo noise", overlayParent, Color.White);
             pseudoNoise.Rect.Stretch();
-            pseudoNoise.Texture = FilmGrain.Overlay(seed + 101);
+            pseudoNoise.Texture = FilmGrain.Overlay(OverlaySeed(seed));
             pseudoNoise.UvMax = new Vector2(5f, 2.8f);
             pseudoNoise.RaycastTarget = false;
             pseudoNoise.Alpha = 0f;

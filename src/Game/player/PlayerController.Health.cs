@@ -109,14 +109,22 @@ public sealed partial class PlayerController
         if (m_CharacterController is { IsGrounded: true }) Utils.PlayRandomSound(m_AudioSource, m_FootstepSounds);
     }
 
-    /// <summary>The gun display: counter, gun model and crosshair for b bullets.</summary>
+    // Whether the gun model is up (or rising): it starts lowered, and the last shot leaves it up until the gun check.
+    private bool gunRaised;
+
+    /// <summary>
+    /// The gun display: counter, gun model and crosshair for b bullets. The model rises or drops only
+    /// when it is not already where it should be: the drop starts from the held pose, so playing it on a
+    /// lowered gun would show the gun for a moment (or, under the menu that stops the game clock, for as
+    /// long as the menu shows).
+    /// </summary>
     public void OnGun(int b)
     {
         bool armed = b > 0;
         if (!armed)
         {
             if (m_TextBullets is not null) m_TextBullets.Text = "0";
-            m_Gun?.Play("HideAnimation");
+            if (gunRaised) m_Gun?.Play("HideAnimation");
         }
         else
         {
@@ -126,8 +134,9 @@ public sealed partial class PlayerController
                 b.TryFormat(digits, out int count, default, CultureInfo.InvariantCulture);
                 m_TextBullets.SetText(digits[..count]);
             }
-            if (m_Bullets <= 0) m_Gun?.Play("ShowAnimation");
+            if (!gunRaised) m_Gun?.Play("ShowAnimation");
         }
+        gunRaised = armed;
         ICross?.SceneObject.SetActive(armed);
         m_TextBullets?.SceneObject.SetActive(armed);
         m_Bullets = b;

@@ -40,6 +40,7 @@ public sealed class SoundCaptions : Behaviour
     private readonly Vector2[] boxes = new Vector2[MAX_SHOWN];
     private readonly int[] order = new int[MAX_SHOWN];
     private UiGroup? group;
+    private UiRect? screenRect;
     private LocalizationManager? language;
     private long heardSerial;
 
@@ -148,7 +149,8 @@ public sealed class SoundCaptions : Behaviour
         group!.Alpha = showing ? 1f : 0f;
         if (!showing) return;
 
-        var screen = GetComponent<UiRect>()!.Size;
+        screenRect ??= GetComponent<UiRect>()!;
+        var screen = screenRect.Size;
         float scale = Math.Clamp(screen.Y / 720f, 0.9f, 1.5f);
         float now = Time.GameTime;
         int count = 0;

@@ -27,6 +27,8 @@ public sealed class AdOverlay
     private readonly UiButton close;
     private readonly TextLabel closeCaption;
     private double elapsed;
+    // The countdown's text is made again only when the whole second shown changes (0 once over, -1 before the first).
+    private int shownSeconds = -1;
 
     internal AdOverlay(AdMediationManager manager, AdKind kind, AdCreative creative, AdCard card, int seconds)
     {
@@ -135,15 +137,18 @@ public sealed class AdOverlay
     private void Refresh()
     {
         progress.FillAmount = Seconds <= 0 ? 1f : (float)Math.Clamp(elapsed / Seconds, 0.0, 1.0);
+        int secondsLeft = SecondsLeft;
+        bool changed = secondsLeft != shownSeconds;
+        shownSeconds = secondsLeft;
         if (Kind == AdKind.RewardedVideo)
         {
-            countdown.Text = CountdownOver ? creative.RewardEarned : creative.RewardCountdown(SecondsLeft);
+            if (changed) countdown.Text = CountdownOver ? creative.RewardEarned : creative.RewardCountdown(secondsLeft);
             countdown.Color = CountdownOver ? creative.Accent : UiTheme.Current.Text;
             SetCloseCaption(CountdownOver ? creative.Close : creative.Skip);
             close.SceneObject.SetActive(true);
             return;
         }
-        countdown.Text = CountdownOver ? "" : creative.Countdown(SecondsLeft);
+        if (changed) countdown.Text = CountdownOver ? "" : creative.Countdown(secondsLeft);
         close.SceneObject.SetActive(CountdownOver);
     }
 

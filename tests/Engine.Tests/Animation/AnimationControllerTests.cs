@@ -1,7 +1,9 @@
 using System.Numerics;
 using Huntfall.Engine.Animation;
 using Huntfall.Engine.Backend;
+using Huntfall.Engine.Backend.Headless;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Rendering;
 using Huntfall.Engine.Timing;
 
 namespace Huntfall.Engine.Tests.Animation;
@@ -214,5 +216,32 @@ public class AnimationControllerTests
             Log.MessageLogged -= Listen;
         }
         Assert.Single(errors);
+    }
+
+    [Fact]
+    public void APoseOnlyDrawnIsNotWrittenWhileNoSceneIsDrawnButStatesAndEventsGoOnAndTheNextDrawnFramePosesIt()
+    {
+        using var host = HeadlessHost.Create(frameTime: 0.1);
+        var device = (HeadlessGraphicsDevice)GraphicsSystem.For(host).Device;
+        var (shown, shownEvents, shownBody) = Hunter(HunterMachine());
+        var (drawnOnly, drawnOnlyEvents, drawnOnlyBody) = Hunter(HunterMachine());
+        drawnOnly.PoseOnlyDrawn = true;
+        drawnOnlyBody.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
+
+        device.DrawsScene = false;
+        host.RunFrames(1);
+        shown.SetBool("Attack", true);
+        drawnOnly.SetBool("Attack", true);
+        host.RunFrames(3);
+        Assert.Equal("Attack", drawnOnly.CurrentState);
+        Assert.Equal(shown.StateTime, drawnOnly.StateTime);
+        Assert.Equal(["PlaySoundAttack"], drawnOnlyEvents.Names);
+        Assert.Equal(shownEvents.Names, drawnOnlyEvents.Names);
+        Assert.Equal(new Vector3(10f, 0f, 0f), shownBody.Transform.LocalPosition);
+        Assert.Equal(new Vector3(0f, 5f, 0f), drawnOnlyBody.Transform.LocalPosition);
+
+        device.DrawsScene = true;
+        host.RunFrames(1);
+        Assert.Equal(shownBody.Transform.LocalPosition, drawnOnlyBody.Transform.LocalPosition);
     }
 }

@@ -239,6 +239,41 @@ public class CharacterMoverTests : HostTest
     }
 
     [Theory]
+    [InlineData(30f, 0f, 1.3f, false)]
+    [InlineData(30f, 90f, 3f, false)]
+    [InlineData(30f, -90f, 3f, false)]
+    [InlineData(150f, 0f, 1.3f, true)]
+    [InlineData(150f, 90f, 3f, true)]
+    public void AMoveTowardOrAlongATurnedWallOffItsObjectsCentreStopsAtItOrPassesItByTheWholeWay(float wallTurn, float headingFromNormal, float expectedTravel, bool onABody)
+    {
+        PhysicsScene.Floor();
+        var mover = PhysicsScene.Mover("walker", Vector3.Zero);
+        // A wall 0.4 thick, 4 wide, its middle 1.5 m ahead of the capsule's axis along its own normal; the
+        // collider sits 1 m off its object's centre and the object is turned (on a body, the wall is a
+        // turned and shifted part of the body's shape). Walking along the wall it passes it
+        // 1 m clear; walking at it, it stops a skin before the near face (1.3 m ahead).
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wallTurn * MathF.PI / 180);
+        var wall = new SceneObject("wall");
+        if (onABody)
+        {
+            var cart = new SceneObject("cart");
+            cart.Transform.Position = new Vector3(-2, 1, 1);
+            cart.AddComponent<RigidBody>(b => (b.IsKinematic, b.UseGravity) = (true, false));
+            wall.Transform.SetParent(cart.Transform);
+        }
+        wall.Transform.Rotation = turn;
+        wall.Transform.Position = new Vector3(0, 1, 0) + Vector3.Transform(new Vector3(0, 0, 0.5f), turn);
+        wall.AddComponent<BoxCollider>(b => (b.Center, b.Size) = (new Vector3(0, 0, 1), new Vector3(4, 2, 0.4f)));
+        mover.Move(Vector3.Zero);
+        var start = mover.Transform.Position;
+        var heading = Vector3.Transform(Vector3.UnitZ, turn * Quaternion.CreateFromAxisAngle(Vector3.UnitY, headingFromNormal * MathF.PI / 180));
+        mover.Move(heading * 3f);
+        float travel = Vector3.Dot(mover.Transform.Position - start, heading);
+        float expected = expectedTravel < 3f ? expectedTravel - mover.Radius - mover.SkinWidth : expectedTravel;
+        Assert.InRange(travel, expected - 0.02f, expected + 0.001f);
+    }
+
+    [Theory]
     [InlineData(0.6f, true)]
     [InlineData(0.75f, false)]
     public void ALogLyingAcrossTheMoversPathPushesAnOverlappingMoverOutAndLeavesOneClearOfItAlone(float axisToAxis, bool overlapping)

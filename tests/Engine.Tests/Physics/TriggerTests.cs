@@ -137,6 +137,35 @@ public class TriggerTests : HostTest
     }
 
     [Fact]
+    public void StaticTriggersFindEachPartOfABodyAndAMoverWhateverOrderTheyJoinedIn()
+    {
+        PhysicsScene.Floor();
+        // A body whose two colliders lie 8 m apart, with a mover joining between them.
+        var cart = new SceneObject("cart");
+        cart.Transform.Position = new Vector3(0, 1, 0);
+        cart.AddComponent<RigidBody>(b => (b.IsKinematic, b.UseGravity) = (true, false));
+        SceneObject Part(string name, float x)
+        {
+            var part = new SceneObject(name);
+            part.Transform.SetParent(cart.Transform);
+            part.Transform.Position = new Vector3(x, 1, 0);
+            part.AddComponent<BoxCollider>();
+            return part;
+        }
+        Part("front", 0);
+        PhysicsScene.Mover("walker", new Vector3(0, 0, -6));
+        Part("tail", 8);
+        var (_, byTail) = Trigger("by the tail", new Vector3(8, 1, 1), new Vector3(2, 2, 1.2f));
+        var (_, byWalker) = Trigger("by the walker", new Vector3(0, 1, -5.2f), new Vector3(2, 2, 1));
+        var (_, between) = Trigger("between", new Vector3(4, 1, 0), new Vector3(2, 2, 2));
+        Host.RunSeconds(0.1);
+        Assert.Equal(1, byTail.Count("Enter:tail"));
+        Assert.Equal(1, byWalker.Count("Enter:walker"));
+        Assert.Empty(between.Entries);
+        Assert.DoesNotContain(byTail.Entries, e => e.Contains("front") || e.Contains("walker"));
+    }
+
+    [Fact]
     public void TheClosestPointOnAColliderIsOnItsSurfaceOrThePointItselfInside()
     {
         var box = PhysicsScene.StaticBox("box", new Vector3(1, 0, 0), new Vector3(2, 2, 2));

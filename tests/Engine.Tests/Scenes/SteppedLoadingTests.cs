@@ -106,6 +106,44 @@ public class SteppedLoadingTests : HostTest
         Assert.Equal(4, op.StepsBuilt);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EveryLoadEndsWithACollectionThatAWindowRunsInAFrameOfItsOwn(bool ownFrame)
+    {
+        Register([0.5f, 1f]);
+        Host.Scenes.CollectInOwnFrame = ownFrame;
+        int before = Host.Scenes.Collections;
+        // Per frame: the active scene and the collections run so far.
+        var frames = new List<(string Scene, int Collections)>();
+        void Frames(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                Host.Step();
+                frames.Add((Host.Scenes.ActiveScene.Name, Host.Scenes.Collections - before));
+            }
+        }
+
+        // Built over two frames: the collection ends the switch, or has a frame between the last step and the switch.
+        var op = Host.Scenes.LoadSceneAsync("Level");
+        Frames(4);
+        Assert.True(op.IsDone);
+        Assert.Equal(ownFrame
+            ? [("Boot", 0), ("Boot", 0), ("Boot", 1), ("Level", 1)]
+            : [("Boot", 0), ("Level", 1), ("Level", 1), ("Level", 1)], frames);
+
+        // Built whole and switched in its frame: the collection in that frame, or in the new scene's second frame.
+        frames.Clear();
+        Host.Scenes.LoadScene("Boot");
+        Frames(3);
+        Assert.Equal(ownFrame
+            ? [("Boot", 1), ("Boot", 1), ("Boot", 2)]
+            : [("Boot", 2), ("Boot", 2), ("Boot", 2)], frames);
+        Assert.NotNull(SceneObject.Find("boot0"));
+        Assert.Null(SceneObject.Find("part0"));
+    }
+
     [Fact]
     public void AStepThatThrowsIsReportedAndItsLoadDroppedWhileTheRunningSceneGoesOn()
     {

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Huntfall.Engine.Input;
 using Huntfall.Engine.UI;
+using Huntfall.Engine.Backend;
 using Huntfall.Engine.UI.Drawing;
+using Huntfall.Engine.UI.Layout;
 
 namespace Huntfall.Engine.Tests.UI;
 
@@ -194,5 +196,39 @@ public class TextLabelTests : UiTest
         overlay.Enabled = false;
         Host.Step();
         Assert.Empty(Glyphs());
+    }
+
+    [Fact]
+    public void ADrawerThatShowsNothingIsHandedNoListWhileLayoutAndTextsStillReadAsDrawn()
+    {
+        var drawer = Host.Headless().InterfaceDrawer;
+        var panel = Box("panel", 0, 0, 400, 400).Rect;
+        panel.SceneObject.AddComponent<UiVerticalLayout>(l => l.Padding = new UiPadding(10, 10, 10, 10));
+        var title = UiFactory.Label("title", panel.SceneObject, "Keys", 24);
+        title.SceneObject.SetActive(false);
+        var score = UiFactory.Label("score", panel.SceneObject, "0", 24);
+        new SceneObject("fps").AddComponent<FpsOverlay>();
+        Host.Step();
+        int drawn = drawer.ListsDrawn;
+        int glyphs = Glyphs().Length;
+        Assert.Equal(390f, score.Rect.WorldRect.YMax);
+
+        drawer.DrawsInterface = false;
+        score.SetText("12345");
+        title.SceneObject.SetActive(true);
+        Host.RunFrames(3);
+        Assert.Equal(drawn, drawer.ListsDrawn);
+        Assert.Equal(0, Ui.DrawList.Count);
+        Assert.Equal("12345", score.Text);
+        Assert.Equal(5, score.Layout!.Quads.Length);
+        // The layout went on without drawing: the title shown above pushes the score down.
+        Assert.Equal(390f, title.Rect.WorldRect.YMax);
+        Assert.Equal(title.Rect.WorldRect.Y, score.Rect.WorldRect.YMax);
+
+        // Drawing again: the skipped frames' immediate labels are gone, this frame's is drawn once.
+        drawer.DrawsInterface = true;
+        Host.Step();
+        Assert.Equal(drawn + 1, drawer.ListsDrawn);
+        Assert.Equal(glyphs + "12345".Length - 1 + "Keys".Length, Glyphs().Length);
     }
 }

@@ -264,14 +264,17 @@ public sealed class PostProcessEffectTests : IDisposable
         Assert.Null(effect.m_Camera!.TargetTexture);
     }
 
-    [Fact]
-    public void SwitchedOffTheNextFrameDrawsStraightToTheScreenWithNoTarget()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SwitchedOffOrWithNoSceneDrawnTheNextFrameDrawsStraightToTheScreenWithNoTarget(bool noSceneDrawn)
     {
         MakeEffect();
         host.Step();
         var pool = GraphicsSystem.For(host).Pool;
         int free = pool.FreeCount;
-        PostProcessEffect.IsOn = false;
+        if (noSceneDrawn) Device.DrawsScene = false;
+        else PostProcessEffect.IsOn = false;
         host.Step();
 
         Assert.Null(Device.Rendered.Single().Target);

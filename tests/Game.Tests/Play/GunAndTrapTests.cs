@@ -81,7 +81,9 @@ public sealed class GunAndTrapTests : PlayTest
         RunGame(0.35);
         Assert.Equal(left > 0 ? left.ToString(System.Globalization.CultureInfo.InvariantCulture) : "0", world.Hud.Bullets.Text);
         Assert.Equal(left > 0, world.Hud.Cross.SceneObject.ActiveSelf);
-        Assert.Equal(left == 0, Player.m_Gun.IsPlayingClip("HideAnimation"));
+        // A kill drops the gun at once; the gun check after it finds the gun down and leaves it there.
+        Assert.False(Player.m_Gun.IsPlaying);
+        Assert.Equal(left > 0 ? -0.25f : -0.65f, Player.m_Gun.Transform.LocalPosition.Y, 3);
     }
 
     [Fact]

@@ -52,7 +52,10 @@ public sealed class GameSceneTests : PlayTest
         RunGame(1.0);
     }
 
-    /// <summary>The menus stop the game clock on the first frame; the wake-up's eyes open all the same, and the level is seen behind the main menu.</summary>
+    /// <summary>
+    /// The menus stop the game clock on the first frame; the wake-up's eyes open all the same, and the
+    /// level is seen behind the main menu, without the gun, since the player has no bullets.
+    /// </summary>
     [Fact]
     public void TheEyesOpenBehindTheMainMenuWhileTheGameStandsStill()
     {
@@ -66,6 +69,9 @@ public sealed class GameSceneTests : PlayTest
         Assert.False(cover.ActiveInHierarchy);
         Assert.True(SceneObject.Find("Canvas/MainPanel")!.ActiveSelf);
         Assert.Equal(game, Host.Clock.GameTime);
+        var gun = PlayerController.Instance!.m_Gun!;
+        Assert.Equal(0, PlayerController.Bullets);
+        Assert.True(gun.Transform.LocalPosition.Y < PlayerHandsModel.Held.Y - 0.4f, $"the gun is up at {gun.Transform.LocalPosition}");
     }
 
     /// <summary>Start runs the game at once; the move to the ward waits for the card to fade, then the card is gone.</summary>
@@ -164,6 +170,11 @@ public sealed class GameSceneTests : PlayTest
         Assert.Contains(GameManager.Instance.m_NPCWeapons, w => w is not null && w.ActiveSelf);
     }
 
+    /// <summary>
+    /// Meanwhile the hunter halts and sets off again, as it does when a wall holds it up: each change
+    /// of its gait's state blends from the pose it had, and a hunter caught against a wall changes
+    /// state every frame.
+    /// </summary>
     [Fact]
     public void OnceWarmAFrameOfPlayInTheHouseAllocatesNothing()
     {
@@ -171,14 +182,27 @@ public sealed class GameSceneTests : PlayTest
         // Warm: the hunter sets off and every list reaches its size; the score starts counting once the opening is over.
         RunGame(3.0);
         int score = GameManager.Score;
+        var hunter = GameManager.Instance!.m_Hunter!;
+        var agent = hunter.GetComponent<NavMeshAgent>()!;
+        var gait = hunter.GetComponent<Engine.Animation.AnimationController>()!;
+        Assert.Equal(FigureMachine.Walk, gait.CurrentState);
+        var states = new List<string?>(5);
         long before = GC.GetAllocatedBytesForCurrentThread();
         // Up to the pickups' re-roll at ten seconds, which saves the settings document.
-        RunGame(5.0);
+        for (int i = 0; i < 5; i++)
+        {
+            agent.Speed = i % 2 == 0 ? 0f : 1f;
+            RunGame(1.0);
+            states.Add(gait.CurrentState);
+        }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
+        Assert.Equal(["Idle", FigureMachine.Walk, "Idle", FigureMachine.Walk, "Idle"], states);
         Assert.True(GameManager.Score >= score + 2, "the score, and so its label, moved meanwhile");
         Assert.True(PlayerController.IsActive);
-        Assert.True(GameManager.Instance!.m_Hunter!.GetComponent<NavMeshAgent>()!.Velocity.Length() > 0.1f, "the hunter is on its way");
+        agent.Speed = 1f;
+        RunGame(0.5);
+        Assert.True(agent.Velocity.Length() > 0.1f, "the hunter is on its way");
     }
 
     [Fact]

@@ -165,6 +165,31 @@ public sealed class AdNetworkTests : ServiceTest
         Assert.False(manager.IsReady(AdKind.Interstitial));
     }
 
+    /// <summary>The countdown's caption is made once for each whole second it shows, not every frame.</summary>
+    [Theory]
+    [InlineData(AdKind.Interstitial, new[] { 2, 1 }, "")]
+    [InlineData(AdKind.RewardedVideo, new[] { 3, 2, 1 }, "Reward earned")]
+    public void TheCountdownIsWordedOncePerSecondShown(AdKind kind, int[] worded, string atTheEnd)
+    {
+        var asked = new List<int>();
+        var creative = AdCreative.Plain with
+        {
+            Countdown = s => { asked.Add(s); return $"close in {s}"; },
+            RewardCountdown = s => { asked.Add(s); return $"reward in {s}"; },
+        };
+        var manager = Start(Settings() with { Creative = () => creative });
+        Host.RunSeconds(0.6);
+        manager.Show(kind);
+        var overlay = manager.Overlay!;
+
+        Host.RunSeconds(1.5);
+        Assert.Equal(kind == AdKind.Interstitial ? "close in 1" : "reward in 2", overlay.CountdownText);
+        Host.RunSeconds(2.0);
+
+        Assert.Equal(worded, asked);
+        Assert.Equal(atTheEnd, overlay.CountdownText);
+    }
+
     [Theory]
     [InlineData(3.1, new[] { "rewarded completed", "rewarded closed" })]
     [InlineData(2.5, new[] { "rewarded closed" })]

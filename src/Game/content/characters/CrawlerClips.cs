@@ -24,8 +24,14 @@ public static class CrawlerClips
     };
 
     /// <summary>The machine with its clips planted on this figure (any crawler built by <see cref="CrawlerFigure"/> will do).</summary>
-    public static AnimationStateMachine Machine(SceneObject figure) =>
-        FigureMachine.Create("Crawler", Idle(figure), Crawl(figure, "Walk", 1.1f, 18f), Crawl(figure, "Run", 0.6f, 26f), Attack(figure), Scream(figure), Death(figure));
+    public static AnimationStateMachine Machine(SceneObject figure) => FigureMachine.Create("Crawler", figure, Clips);
+
+    /// <summary>The same machine made a clip a step, for a scene that builds in steps; <paramref name="made"/> receives it after the last.</summary>
+    public static IEnumerable<float> MachineInSteps(SceneObject figure, Action<AnimationStateMachine> made) =>
+        FigureMachine.CreateInSteps("Crawler", figure, Clips, made);
+
+    private static readonly Func<SceneObject, AnimationClip>[] Clips =
+        [Idle, f => Crawl(f, "Walk", 1.1f, 18f), f => Crawl(f, "Run", 0.6f, 26f), Attack, Scream, Death];
 
     public static AnimationClip Idle(SceneObject figure)
     {

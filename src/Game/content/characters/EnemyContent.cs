@@ -30,6 +30,15 @@ public static class EnemyContent
     /// <summary>The clips and gait on a built crawler figure.</summary>
     public static void AnimateCrawler(SceneObject crawler) => Animate(crawler, CrawlerClips.Machine(crawler));
 
+    /// <summary>The same a clip a step.</summary>
+    public static IEnumerable<float> AnimateCrawlerInSteps(SceneObject crawler)
+    {
+        AnimationStateMachine? machine = null;
+        foreach (float done in CrawlerClips.MachineInSteps(crawler, m => machine = m)) yield return 0.9f * done;
+        Animate(crawler, machine!);
+        yield return 1f;
+    }
+
     /// <summary>The hunter's cries, blows, death and boots, and its blood.</summary>
     public static void GiveVoice(AIHunter hunter)
     {
@@ -69,6 +78,8 @@ public static class EnemyContent
     {
         var animator = o.GetComponent<AnimationController>() ?? o.AddComponent<AnimationController>();
         animator.StateMachine = machine;
+        // The figure's joints only show: the enemy's collider, blow volume, kill rig and voice hang on its object.
+        animator.PoseOnlyDrawn = true;
         if (o.GetComponent<FigureGait>() is null) o.AddComponent<FigureGait>();
     }
 

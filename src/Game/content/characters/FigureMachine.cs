@@ -1,3 +1,4 @@
+using Huntfall.Engine.Core;
 using Huntfall.Engine.Animation;
 
 namespace Huntfall.Game.Content.Characters;
@@ -14,6 +15,32 @@ public static class FigureMachine
     public const string Walk = "Walk";
     public const string Run = "Run";
     public const string Scream = "Scream";
+
+    /// <summary>
+    /// The machine with its six clips (idle, walk, run, attack, scream, death) made from the figure one a
+    /// step, for a scene that builds in steps; <paramref name="made"/> receives the machine after the last.
+    /// </summary>
+    public static IEnumerable<float> CreateInSteps(string name, SceneObject figure, Func<SceneObject, AnimationClip>[] clips, Action<AnimationStateMachine> made)
+    {
+        if (clips.Length != 6) throw new ArgumentException($"a figure's machine takes six clips, not {clips.Length}", nameof(clips));
+        var done = new AnimationClip[clips.Length];
+        for (int i = 0; i < clips.Length; i++)
+        {
+            done[i] = clips[i](figure);
+            yield return (i + 1f) / clips.Length;
+        }
+        made(Create(name, done[0], done[1], done[2], done[3], done[4], done[5]));
+    }
+
+    /// <summary>The same machine made at once.</summary>
+    public static AnimationStateMachine Create(string name, SceneObject figure, Func<SceneObject, AnimationClip>[] clips)
+    {
+        AnimationStateMachine? machine = null;
+        foreach (float _ in CreateInSteps(name, figure, clips, m => machine = m))
+        {
+        }
+        return machine!;
+    }
 
     public static AnimationStateMachine Create(string name, AnimationClip idle, AnimationClip walk, AnimationClip run, AnimationClip attack, AnimationClip scream, AnimationClip death)
     {

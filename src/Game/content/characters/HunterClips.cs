@@ -28,27 +28,13 @@ public static class HunterClips
     };
 
     /// <summary>The machine with its clips planted on this figure's feet (any hunter built by <see cref="HunterFigure"/> will do).</summary>
-    public static AnimationStateMachine Machine(SceneObject figure)
-    {
-        AnimationStateMachine? machine = null;
-        foreach (float _ in MachineInSteps(figure, m => machine = m))
-        {
-        }
-        return machine!;
-    }
+    public static AnimationStateMachine Machine(SceneObject figure) => FigureMachine.Create("Hunter", figure, Clips);
 
     /// <summary>The same machine made a clip a step, for a scene that builds in steps; <paramref name="made"/> receives it after the last.</summary>
-    public static IEnumerable<float> MachineInSteps(SceneObject figure, Action<AnimationStateMachine> made)
-    {
-        Func<SceneObject, AnimationClip>[] clips = [Idle, Walk, Run, Attack, Scream, Death];
-        var done = new AnimationClip[clips.Length];
-        for (int i = 0; i < clips.Length; i++)
-        {
-            done[i] = clips[i](figure);
-            yield return (i + 1f) / clips.Length;
-        }
-        made(FigureMachine.Create("Hunter", done[0], done[1], done[2], done[3], done[4], done[5]));
-    }
+    public static IEnumerable<float> MachineInSteps(SceneObject figure, Action<AnimationStateMachine> made) =>
+        FigureMachine.CreateInSteps("Hunter", figure, Clips, made);
+
+    private static readonly Func<SceneObject, AnimationClip>[] Clips = [Idle, Walk, Run, Attack, Scream, Death];
 
     public static AnimationClip Idle(SceneObject figure)
     {

@@ -77,14 +77,7 @@ public sealed class LevelMaterials(int seed)
         return m;
     }
 
-    private static Texture2D Paint(string name, Func<int, Texture2D> recipe, int seed)
-    {
-        var painted = Painting(name, recipe, seed);
-        var copy = new Texture2D(painted.Width, painted.Height) { Name = painted.Name, FilterMode = painted.FilterMode, WrapMode = painted.WrapMode };
-        copy.SetPixelData(painted.Pixels);
-        copy.Apply();
-        return copy;
-    }
+    private static Texture2D Paint(string name, Func<int, Texture2D> recipe, int seed) => Painting(name, recipe, seed).Copy();
 
     private static Texture2D Painting(string name, Func<int, Texture2D> recipe, int seed) =>
         Painted.GetOrAdd((name, seed), key => new Lazy<Texture2D>(() => recipe(key.Seed))).Value;

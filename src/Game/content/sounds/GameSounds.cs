@@ -34,7 +34,10 @@ public static class GameSounds
     /// takes are the same in any order. A loading screen can call it so the first use waits for nothing.
     /// </summary>
     public static void MakeAll(int maxParallel = -1) =>
-        Parallel.ForEach(All, new ParallelOptions { MaxDegreeOfParallelism = maxParallel }, sound => Clip(sound.Name));
+        // The long pieces of music first and one sound at a time to each worker, so that the last to
+        // finish is a short one rather than a piece of music begun when the rest were nearly done.
+        Parallel.ForEach(Partitioner.Create(All.OrderByDescending(s => s.Kind == SoundKind.Music), EnumerablePartitionerOptions.NoBuffering),
+            new ParallelOptions { MaxDegreeOfParallelism = maxParallel }, sound => Clip(sound.Name));
 
     /// <summary>The clips of a numbered family ("footstep-wood" gives footstep-wood-1 and on).</summary>
     public static AudioClip?[] Family(string name)

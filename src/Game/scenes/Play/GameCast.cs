@@ -72,10 +72,9 @@ internal static class GameCast
         return (o, locomotion);
     }
 
-    /// <summary>The crawler on its figure: the clips, and it follows the player wherever the player is.</summary>
+    /// <summary>The crawler on its animated figure (<see cref="EnemyContent.AnimateCrawlerInSteps"/>): it follows the player wherever the player is.</summary>
     public static AITubus Crawler(SceneObject o, Locomotion locomotion, Transform target)
     {
-        EnemyContent.AnimateCrawler(o);
         locomotion.Target = target;
         var crawler = o.AddComponent<AITubus>();
         EnemyContent.GiveVoice(crawler);

@@ -52,6 +52,8 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
             BackgroundWork.Warm(host, () => new LevelMaterials(houseText.Seed).PaintAll(cores)),
             BackgroundWork.Warm(host, () => new LevelMaterials(wardText.Seed).PaintAll(cores)),
             BackgroundWork.Warm(host, () => GameSounds.MakeAll(cores)),
+            BackgroundWork.Warm(host, TestHud.DrawIcons),
+            BackgroundWork.Warm(host, () => PostProcessLook.MakeGrain(houseText.Seed)),
             // The physics library's code compiled before the first tick of play runs it.
             BackgroundWork.Warm(host, PhysicsWarmUp.Run));
         var moon = LevelBuilder.ApplyLook(houseText, scene);
@@ -83,12 +85,19 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         yield return 0.46f;
         var (crawlerObject, crawlerLocomotion) = GameCast.CrawlerFigureAt(house.CrawlerStart);
         yield return 0.47f;
+        foreach (float done in EnemyContent.AnimateCrawlerInSteps(crawlerObject)) yield return 0.47f + 0.01f * done;
         var crawler = GameCast.Crawler(crawlerObject, crawlerLocomotion, player.Transform);
         yield return 0.48f;
         var (manager, mixer) = TestWorld.BuildManager(hud, hunter, blow, weapons);
         foreach (var switcher in new[] { house.Switcher!, ward.Switcher! }) switcher.m_Hunter = hunter;
+        yield return 0.485f;
         var music = Music(mixer);
+        // Made now, not at the arrival: headless the clips are made where first used, and the ward's
+        // drone is the longest synthesis; its scratch buffers are then collected at the scene switch
+        // instead of staying committed through the first minutes in the ward.
+        var wardMusic = GameSounds.Clip("music-ward");
         RouteEffects(scene, mixer);
+        yield return 0.49f;
         PostProcessLook.AddTo(player.m_Camera!.SceneObject, hud.Canvas.SceneObject, houseText.Seed);
         yield return 0.5f;
 
@@ -110,7 +119,7 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
             exit.m_Events.Add(() => manager.EventAddScore(GameMenus.ESCAPE_BONUS));
         }
         yield return 0.95f;
-        ward.Root.AddComponent<LevelArrival>(a => a.m_Arrived = () => ArriveInWard(scene, ward, moon, music, player, hunter, crawler));
+        ward.Root.AddComponent<LevelArrival>(a => a.m_Arrived = () => ArriveInWard(scene, ward, moon, music, wardMusic, player, hunter, crawler));
         if (GameScenes.StartLevel > 0)
             new SceneObject("StraightIntoPlay").AddComponent<StraightIntoPlay>(s =>
             {
@@ -166,7 +175,7 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
     }
 
     /// <summary>The start card moved the player; the hunter and the crawler follow, and the ward's air, moon, music and floors take over.</summary>
-    private static void ArriveInWard(Scene scene, BuiltLevel ward, Light moon, AudioSource music, PlayerController player, AIHunter hunter, AITubus crawler)
+    private static void ArriveInWard(Scene scene, BuiltLevel ward, Light moon, AudioSource music, AudioClip wardMusic, PlayerController player, AIHunter hunter, AITubus crawler)
     {
         // Through Teleport, so that the point the hunter goes back to when the player respawns is the
         // ward's too: a bare warp left it the house's, hidden under the hunter's feet, and it fell for ever.
@@ -177,7 +186,7 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         crawler.GetComponent<NavMeshAgent>()!.Warp(ward.CrawlerStart);
         LevelBuilder.ApplyAir(ward.Description, RenderSettings.For(scene));
         moon.Intensity = ward.Description.Moonlight;
-        music.Clip = GameSounds.Clip("music-ward");
+        music.Clip = wardMusic;
         music.Play();
         Content.Characters.PlayerContent.GiveVoice(player, stoneFloors: true);
     }

@@ -71,10 +71,9 @@ public static class TestActors
     private static AnimationPlayer TestGun(SceneObject head)
     {
         var gun = new SceneObject("Gun", head);
-        var held = new Vector3(0.25f, -0.25f, 0.5f);
-        gun.Transform.LocalPosition = held;
         var gunPlayer = gun.AddComponent<AnimationPlayer>();
-        TestContent.AddGunClips(gunPlayer, held);
+        // Lowered: the player starts without bullets.
+        gun.Transform.LocalPosition = TestContent.AddGunClips(gunPlayer, new Vector3(0.25f, -0.25f, 0.5f));
         return gunPlayer;
     }
 

@@ -24,8 +24,8 @@ public static class TestContent
         return clips;
     }
 
-    /// <summary>The gun's three clips: it rises into view, drops away, and kicks back once.</summary>
-    public static void AddGunClips(AnimationPlayer gun, Vector3 held)
+    /// <summary>The gun's three clips: it rises into view, drops away, and kicks back once. Returns where it is lowered.</summary>
+    public static Vector3 AddGunClips(AnimationPlayer gun, Vector3 held)
     {
         var lowered = held - new Vector3(0f, 0.4f, 0f);
         var show = new AnimationClip("ShowAnimation");
@@ -37,6 +37,7 @@ public static class TestContent
         gun.AddClip(show);
         gun.AddClip(hide);
         gun.AddClip(fire);
+        return lowered;
     }
 
     /// <summary>The wake-up: a black cover that opens from the middle like eyelids, then goes away.</summary>

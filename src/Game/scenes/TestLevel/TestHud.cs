@@ -85,7 +85,7 @@ public sealed class TestHud
         var keys = Label("Keys", root, new Vector2(0.5f, 1f), new Vector2(0f, -20f), UiTextAnchor.UpperCenter);
         // The count ends left of the gun, and the gun, a child of the count, is hidden with it when unarmed.
         var bullets = Label("Bullets", root, new Vector2(1f, 1f), new Vector2(-20f - GunIconSize - 8f, -20f), UiTextAnchor.UpperRight);
-        var gun = Icon("GunIcon", bullets.SceneObject, "gun", GunIconSize, Color.White);
+        var gun = Icon("GunIcon", bullets.SceneObject, GunIcon, GunIconSize, Color.White);
         gun.Rect.Place(new Vector2(1f, 1f), new Vector2(GunIconSize), new Vector2(GunIconSize + 8f, 0f), new Vector2(1f, 1f));
         var dialog = Label("Dialog", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -90f), UiTextAnchor.MiddleCenter);
         // A dialog line is a sentence: as wide as a 1024-pixel screen allows, and on two lines if it must.
@@ -139,6 +139,18 @@ public sealed class TestHud
     /// <summary>An icon's height on the HUD: a little under the labels' line.</summary>
     private const float GunIconSize = 44f;
 
+    private const float ButtonIconSize = 64f;
+
+    /// <summary>Draws the icons the HUD shows, so that a build finds them drawn: for another thread while a loading screen shows.</summary>
+    public static void DrawIcons()
+    {
+        foreach (var icon in ButtonIcons) HudIcons.Make(icon, (int)ButtonIconSize);
+        HudIcons.Make(GunIcon, (int)GunIconSize);
+    }
+
+    private const string GunIcon = "gun";
+    private static readonly string[] ButtonIcons = ["jump", "trap", "timer"];
+
     /// <summary>A round button's icon, dark on its light disc.</summary>
     private static readonly Color ButtonIconColor = new(0.06f, 0.07f, 0.1f, 0.85f);
 
@@ -147,7 +159,7 @@ public sealed class TestHud
         var image = UiFactory.Image(name, parent, Color.White, new Vector2(110f, 110f));
         image.Rect.Place(new Vector2(1f, 0f), new Vector2(110f, 110f), offsetFromBottomRight, new Vector2(0.5f, 0.5f));
         image.CornerRadius = 55f;
-        Icon(name + "Icon", image.SceneObject, icon, 64f, ButtonIconColor).Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(64f));
+        Icon(name + "Icon", image.SceneObject, icon, ButtonIconSize, ButtonIconColor).Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(ButtonIconSize));
         return image.SceneObject.AddComponent<MobileButton>(b =>
         {
             b.IsToggle = toggle;
