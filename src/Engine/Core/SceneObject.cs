@@ -1,3 +1,4 @@
+using System.Buffers;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Scenes;
 
@@ -129,6 +130,13 @@ public sealed class SceneObject
         return [.. result];
     }
 
+    /// <summary>As <see cref="GetComponentsInChildren{T}(bool)"/>, into a list of the caller's (cleared first), for callers that must not allocate.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     private void CollectInChildren<T>(List<T> result, bool includeInactive) where T : class
     {
         if (!IsAlive || (!includeInactive && !activeInHierarchy)) return;
@@ -251,12 +259,35 @@ public sealed class SceneObject
         bool now = ComputeActiveInHierarchy();
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
-        foreach (var c in components.ToArray())
+        // Walked over copies, since the components' callbacks may add or remove components and children;
+        // pooled copies, since objects are shown and hidden all through play.
+        int count = components.Count;
+        var own = ArrayPool<Component>.Shared.Rent(count);
+        try
         {
-            if (!IsAlive) return;
-            c.RefreshActivation();
+            components.CopyTo(own);
+            for (int i = 0; i < count; i++)
+            {
+                if (!IsAlive) return;
+                own[i].RefreshActivation();
+            }
         }
-        foreach (var child in Transform.Children.ToArray()) child.SceneObject.RefreshHierarchy();
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(own, clearArray: true);
+        }
+        var children = Transform.Children;
+        count = children.Count;
+        var below = ArrayPool<Transform>.Shared.Rent(count);
+        try
+        {
+            for (int i = 0; i < count; i++) below[i] = children[i];
+            for (int i = 0; i < count; i++) below[i].SceneObject.RefreshHierarchy();
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(below, clearArray: true);
+        }
     }
 
     public override string ToString() => $"SceneObject \"{Name}\"";

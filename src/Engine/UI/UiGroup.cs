@@ -12,6 +12,7 @@ public sealed class UiGroup : Behaviour, IAlphaTarget
 {
     private OpacityFade fade = new(1f);
     private bool interactable = true;
+    private readonly List<UiSelectable> widgets = [];
 
     /// <summary>0 (invisible) to 1; setting it ends a fade in progress.</summary>
     public float Alpha
@@ -67,6 +68,9 @@ public sealed class UiGroup : Behaviour, IAlphaTarget
 
     private void RefreshWidgets()
     {
-        foreach (var widget in SceneObject.GetComponentsInChildren<UiSelectable>(includeInactive: true)) widget.RefreshLook();
+        // A list of its own: groups come and go with panels and captions all through play.
+        SceneObject.GetComponentsInChildren(widgets, includeInactive: true);
+        foreach (var widget in widgets) widget.RefreshLook();
+        widgets.Clear();
     }
 }

@@ -40,4 +40,39 @@ public class FrameAllocationTests : HostTest
         Assert.Equal(0, allocated);
         Assert.Equal(50, Host.RunningSequenceCount);
     }
+
+    /// <summary>Objects shown and hidden in play (pickups, captions, buttons), with behaviours on them and on their children.</summary>
+    [Fact]
+    public void ShowingAndHidingAWarmObjectWithChildrenAllocatesNothing()
+    {
+        Host.Headless().FrameTime = 0.02;
+        var box = new SceneObject("box");
+        var ticker = box.AddComponent<Ticker>();
+        // A group looks over the widgets below it each time it is shown or hidden.
+        box.AddComponent<Huntfall.Engine.UI.UiGroup>();
+        for (int i = 0; i < 3; i++)
+        {
+            var child = new SceneObject($"child{i}", box);
+            child.AddComponent<Ticker>();
+            new SceneObject("grandchild", child).AddComponent<Ticker>();
+        }
+        void Toggle(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                box.SetActive(i % 2 == 1);
+                Host.Step();
+            }
+        }
+        Toggle(20);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Toggle(20);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(box.ActiveSelf);
+        Assert.True(box.Transform.Children[2].Children[0].SceneObject.ActiveInHierarchy);
+        Assert.True(ticker.IsActiveAndEnabled);
+    }
 }
