@@ -82,7 +82,7 @@ public sealed class EngineHost : IDisposable
             Delays = new DelayScheduler(Clock);
             Scenes = new SceneManager();
             // A folder removed when the host closes (tests, a simulation's own) need not outlast a power loss.
-            Preferences = new PreferenceFile(Path.Combine(DataPath, "preferences.txt")) { FlushToDisk = !deleteDataOnDispose, ReplacesWhole = !deleteDataOnDispose };
+            Preferences = new PreferenceFile(Path.Combine(DataPath, "preferences.txt")) { FlushToDisk = !deleteDataOnDispose };
             Screen = Backend.CreateScreen(this);
             InputFeed = Backend.CreateInputFeed(this);
             Splash = options.ShowSplash ? Backend.CreateSplash(this) : new NoSplash();

@@ -46,14 +46,6 @@ public sealed class PreferenceFile
     /// </summary>
     public bool FlushToDisk { get; init; } = true;
 
-    /// <summary>
-    /// Whether a flush writes a temporary file and renames it over the store (on by default), so that a
-    /// program killed while writing leaves the old store or the new one. A folder that its host deletes
-    /// when it closes is never read after such a kill, so there the file is rewritten in place instead:
-    /// on a file system such as ext4 a rename over a file waits for the new file's data to be written.
-    /// </summary>
-    public bool ReplacesWhole { get; init; } = true;
-
     /// <summary>Where the last damaged file was moved, if one was.</summary>
     public string? DamagedCopyPath { get; private set; }
 
@@ -123,11 +115,6 @@ public sealed class PreferenceFile
         var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
         FileModes.CreateFolder(folder);
         var bytes = new UTF8Encoding(false).GetBytes(Serialize());
-        if (!ReplacesWhole)
-        {
-            RewriteInPlace(bytes);
-            return;
-        }
         try
         {
             UnixFileMode? mode = OperatingSystem.IsWindows() || !File.Exists(FilePath) ? null : File.GetUnixFileMode(FilePath);
@@ -147,23 +134,6 @@ public sealed class PreferenceFile
             throw;
         }
         if (FlushToDisk) FolderSync.Flush(folder);
-        Written();
-    }
-
-    /// <summary>Overwrites the file and then cuts it to the new length: never truncated to nothing first, which ext4 also waits on.</summary>
-    private void RewriteInPlace(byte[] bytes)
-    {
-        using (var stream = new FileStream(FilePath, FileModes.NewFile(FileMode.OpenOrCreate, FileAccess.Write, FileShare.None)))
-        {
-            stream.Write(bytes);
-            stream.SetLength(bytes.Length);
-            stream.Flush(flushToDisk: FlushToDisk);
-        }
-        Written();
-    }
-
-    private void Written()
-    {
         dirty = false;
         deleted.Clear();
         deletedAll = false;

@@ -281,25 +281,4 @@ public sealed class PreferenceFileIntegrityTests : IDisposable
         Assert.Equal(3, writes);
         Assert.Equal("{\"score\":2}", new PreferenceFile(StorePath).GetString("GAME_DATA"));
     }
-
-    [Fact]
-    public void AStoreNotReplacedWholeIsRewrittenInPlaceAndAShorterStoreLeavesNoTail()
-    {
-        var store = new PreferenceFile(StorePath) { ReplacesWhole = false };
-        store.BeforeRename = () => throw new InvalidOperationException("no temporary file is renamed");
-        store.SetString("GAME_DATA", "{\"score\":123456789,\"name\":\"a long record\"}");
-        store.SetInt("level_unlock_2", 1);
-        store.Flush();
-        long longer = new FileInfo(StorePath).Length;
-        store.SetString("GAME_DATA", "{}");
-        store.Flush();
-
-        Assert.True(new FileInfo(StorePath).Length < longer);
-        Assert.False(File.Exists(StorePath + ".tmp"));
-        var read = new PreferenceFile(StorePath);
-        Assert.Null(read.DamagedCopyPath);
-        Assert.Equal("{}", read.GetString("GAME_DATA"));
-        Assert.Equal(1, read.GetInt("level_unlock_2"));
-        Assert.Equal(2, read.Count);
-    }
 }
