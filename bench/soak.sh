@@ -56,11 +56,13 @@ for run in "${runs[@]}"; do
   exceptions="$(field "$line" exceptions)"
   game="$(field "$line" game_seconds)"
   real="$(field "$line" real_seconds)"
+  faults=()
+  if [ -e "$work/$name.failed" ] || [ -z "$line" ]; then faults+=("failed ($(cat "$work/$name.failed" 2>/dev/null || echo 'no line')): $(tail -3 "$work/$name.err" | tr '\n' ' ')"); fi
+  [ "${exceptions:-1}" = 0 ] || faults+=("exceptions ${exceptions:-?}")
+  case "$verdict" in *DRIFT*|no-samples) faults+=("resident memory not flat within 5 %");; esac
   status=ok
-  if [ -e "$work/$name.failed" ] || [ -z "$line" ]; then status="failed ($(cat "$work/$name.failed" 2>/dev/null || echo 'no line')): $(tail -3 "$work/$name.err" | tr '\n' ' ')"; fi
-  [ "${exceptions:-1}" = 0 ] || status="$status, exceptions ${exceptions:-?}"
-  case "$verdict" in *DRIFT*|no-samples) status="$status, resident memory not flat";; esac
-  [ "$status" = ok ] || failed=1
+  if [ "${#faults[@]}" -gt 0 ]; then status="FAILED: $(IFS=';'; echo "${faults[*]}")"; failed=1; fi
+  verdict="${verdict% DRIFT}"
   echo "$name: game ${game:-?} s in ${real:-?} s real; exceptions ${exceptions:-?}; $verdict; $status"
   echo "$line" | sed 's/^/  /'
 done

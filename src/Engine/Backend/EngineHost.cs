@@ -297,10 +297,7 @@ public sealed class EngineHost : IDisposable
         RunStep(present, "present");
         RunStep(feedAudio, "audio");
         ProcessRemovals();
-        var sceneBefore = Scenes.ActiveScene;
         Scenes.Advance();
-        // A switch has just collected the old scene: the native heaps' free pages go back as well.
-        if (!ReferenceEquals(sceneBefore, Scenes.ActiveScene)) NativeHeap.Trim();
         ProcessRemovals();
         Behaviours.Compact();
         graphics.Pool.EndFrame();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Platform;
 
 namespace Huntfall.Engine.Scenes;
 
@@ -215,6 +216,9 @@ public sealed class SceneManager
     private void Collect()
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // The native side's free pages as well: the compiler's and the libraries' scratch from the build,
+        // which the C library's heaps would otherwise keep resident, a little more with every load.
+        NativeHeap.Trim();
         Collections++;
     }
 
