@@ -66,11 +66,27 @@ internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMeshCache.En
         var tris = source.Triangles;
         for (int i = 0; i < tris.Length; i++) m.Indices[i] = (ushort)tris[i];
         Raylib_cs.Raylib.UploadMesh(ref m, false);
+        // The driver holds its own copy of every buffer now, and a static mesh is never read back or
+        // updated through these: an upload of a changed mesh makes a new one. Freeing them halves the
+        // native memory a mesh takes; unloading frees what is left (freeing nothing where they are null).
+        FreeCpuCopy(ref m);
         return m;
     }
 
+    private static void FreeCpuCopy(ref Raylib_cs.Mesh m)
+    {
+        Raylib_cs.Raylib.MemFree(m.Vertices);
+        Raylib_cs.Raylib.MemFree(m.TexCoords);
+        Raylib_cs.Raylib.MemFree(m.Normals);
+        Raylib_cs.Raylib.MemFree(m.Colors);
+        Raylib_cs.Raylib.MemFree(m.Indices);
+        m.Vertices = null;
+        m.TexCoords = null;
+        m.Normals = null;
+        m.Colors = null;
+        m.Indices = null;
+    }
 
-    /// <summary>Frees the GPU copies of meshes that have been collected.</summary>
     /// <summary>An empty mesh was never uploaded, and raylib's unload would read its missing buffers.</summary>
     protected override void Unload(Entry entry)
     {

@@ -433,12 +433,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         // An opaque pass over the whole screen covers the clear; anything else is drawn over black.
         if (destination is null && (p.Blend != EngineBlendMode.Opaque || p.DepthTest)) ClearScreenIfPending();
         if (destination is null) screenClearPending = false;
-        if (p.DepthTest) Rlgl.EnableDepthTest();
-        else Rlgl.DisableDepthTest();
-        if (p.DepthWrite) Rlgl.EnableDepthMask();
-        else Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        ApplyBlend(p.Blend);
+        ApplyPassState(p);
         Rlgl.EnableShader(program.Id);
         SetMaterial(program, material, null);
         program.Set("_ScreenParams", new Vector4(screenWidth, screenHeight, 1f + 1f / screenWidth, 1f + 1f / screenHeight));
@@ -453,6 +448,17 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         if (destination?.DeviceHandle is GpuTarget gpu) gpu.NeedsResolve = gpu.MultisampleFramebuffer != 0;
+    }
+
+    /// <summary>A full-screen pass's depth test, depth writes and blending; no face culling.</summary>
+    private static void ApplyPassState(ShaderPass p)
+    {
+        if (p.DepthTest) Rlgl.EnableDepthTest();
+        else Rlgl.DisableDepthTest();
+        if (p.DepthWrite) Rlgl.EnableDepthMask();
+        else Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        ApplyBlend(p.Blend);
     }
 
     private static void ApplyBlend(EngineBlendMode blend)
@@ -512,10 +518,119 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         int variant = material.Shader.VariantMask(material, globalKeywords);
         if (instanced && ShaderSources.CanInstance(material.Shader)) variant |= ShaderSources.InstancedVariant;
         Program(material.Shader, 0, variant);
+        UploadTextures(material);
+    }
+
+    public void PrepareDraw(Huntfall.Engine.Rendering.Mesh mesh, Material material, IReadOnlySet<string> globalKeywords, bool instanced, int lightCount, RenderTexture? target)
+    {
+        var gpuMesh = meshes.Get(mesh);
+        var shader = material.Shader;
+        int variant = shader.VariantMask(material, globalKeywords);
+        instanced &= ShaderSources.CanInstance(shader);
+        if (instanced) variant |= ShaderSources.InstancedVariant;
+        var program = Program(shader, 0, variant | ShaderSources.LightCountVariant(shader, lightCount));
+        if (program.Valid && gpuMesh is { } m)
+        {
+            BeginFirstDraw(target, transparent: material.RenderQueue >= 3000);
+            Rlgl.EnableShader(program.Id);
+            SetMaterial(program, material, fallbackMain: null);
+            if (instanced)
+            {
+                program.SetMatrix("viewProjection", default);
+                instances.Reserve(1)[0] = default;
+                instances.Draw(m.Vao, m.IndexCount, 1);
+            }
+            else
+            {
+                program.SetMatrix(program.Mvp, default);
+                DrawVertexArray(m.Vao, m.IndexCount);
+            }
+            EndFirstDraw();
+        }
+        UploadTextures(material);
+    }
+
+    private void UploadTextures(Material material)
+    {
         foreach (var texture in material.Textures.Values)
             if (texture is EngineTexture2D t) textures.Get(t);
         // Uploads bind what they load; the next draw binds its own.
         UnbindTextures();
+    }
+
+    public void PrepareSky(Material sky, IReadOnlySet<string> globalKeywords, RenderTexture? target)
+    {
+        var program = Program(sky.Shader, 0, sky.Shader.VariantMask(sky, globalKeywords));
+        if (!program.Valid) return;
+        BeginFirstDraw(target, transparent: false);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableShader(program.Id);
+        SetMaterial(program, sky, null);
+        program.SetMatrix(program.Mvp, default);
+        var q = meshes.Get(quad)!.Value;
+        DrawVertexArray(q.Vao, q.IndexCount);
+        EndFirstDraw();
+    }
+
+    public void PrepareTarget(RenderTexture target)
+    {
+        if (target.DeviceHandle is not GpuTarget gpu || gpu.MultisampleFramebuffer == 0) return;
+        gpu.NeedsResolve = true;
+        gpu.ResolveIfNeeded();
+        Rlgl.DisableFramebuffer();
+    }
+
+    public void PreparePass(Material material, int pass, IReadOnlySet<string> globalKeywords, RenderTexture? destination)
+    {
+        var p = material.Shader.Passes[pass];
+        var program = Program(material.Shader, pass, material.Shader.VariantMask(material, globalKeywords));
+        if (!program.Valid) return;
+        BeginFirstDraw(destination, transparent: false);
+        ApplyPassState(p);
+        Rlgl.EnableShader(program.Id);
+        SetMaterial(program, material, null);
+        program.SetMatrix(program.Mvp, default);
+        var q = meshes.Get(quad)!.Value;
+        DrawVertexArray(q.Vao, q.IndexCount);
+        EndFirstDraw();
+    }
+
+    /// <summary>
+    /// The state a camera's draws have, into the target, for a draw whose every vertex the zero matrix
+    /// the caller sets puts at the same point: its triangles have no area, so no pixel changes, but the
+    /// driver readies the program for this kind of target.
+    /// </summary>
+    private void BeginFirstDraw(RenderTexture? target, bool transparent)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Bind(target);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        if (transparent)
+        {
+            Rlgl.EnableColorBlend();
+            Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    private void EndFirstDraw()
+    {
+        UnbindTextures();
+        Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        Bind(null);
     }
 
     private GpuProgram Program(EngineShader shader, int pass, int variant)

@@ -49,4 +49,28 @@ public interface IGraphicsDevice : IDisposable
     void Prepare(Mesh mesh, Material material, IReadOnlySet<string> globalKeywords, bool instanced)
     {
     }
+
+    /// <summary>
+    /// The same for an object lit by <paramref name="lightCount"/> lights, and then one draw of it into
+    /// the kind of target its camera draws into (null: the screen) that touches no pixel, since a
+    /// driver may do first-draw work of its own (a software rasteriser generates code there per
+    /// program and kind of target).
+    /// </summary>
+    void PrepareDraw(Mesh mesh, Material material, IReadOnlySet<string> globalKeywords, bool instanced, int lightCount, RenderTexture? target) =>
+        Prepare(mesh, material, globalKeywords, instanced);
+
+    /// <summary>Readies a target for a camera's first frame in it: a multisampled one is resolved once, which a driver readies on first use.</summary>
+    void PrepareTarget(RenderTexture target)
+    {
+    }
+
+    /// <summary>The same for a sky material drawn behind a camera's geometry in such a target.</summary>
+    void PrepareSky(Material sky, IReadOnlySet<string> globalKeywords, RenderTexture? target)
+    {
+    }
+
+    /// <summary>The same for one pass of a full-screen material drawn into the destination (null: the screen).</summary>
+    void PreparePass(Material material, int pass, IReadOnlySet<string> globalKeywords, RenderTexture? destination)
+    {
+    }
 }

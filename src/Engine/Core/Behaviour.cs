@@ -163,6 +163,7 @@ public abstract class Behaviour : Component
     {
         if (!Activated) return;
         Activated = false;
+        if (Listed) SceneObject.Host.Behaviours.OnDeactivated();
         StopAllSequences();
         try { OnDeactivate(); }
         catch (Exception e) { UserCode.Failed("OnDeactivate", this, e); }

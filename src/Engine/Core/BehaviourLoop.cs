@@ -14,6 +14,7 @@ internal sealed class BehaviourLoop
     private readonly List<Behaviour> immediateGui = [];
     private readonly List<Behaviour> applicationEvents = [];
     private readonly HashSet<Behaviour> queuedFirstFrame = [];
+    private bool compactionDue;
 
     public int ActiveFrameCount => frame.Count;
 
@@ -90,9 +91,14 @@ internal sealed class BehaviourLoop
         }
     }
 
+    /// <summary>A listed behaviour stopped being active: the lists have something to drop at the end of the frame.</summary>
+    public void OnDeactivated() => compactionDue = true;
+
     /// <summary>End of frame: drops behaviours that are no longer active from every list.</summary>
     public void Compact()
     {
+        if (!compactionDue) return;
+        compactionDue = false;
         Compact(frame);
         Compact(lateFrame);
         Compact(physicsTick);

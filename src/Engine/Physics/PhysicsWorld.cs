@@ -627,7 +627,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
 
     /// <summary>
     /// Whether the sweep in progress cannot touch the shape: the swept capsule's bounds lie apart from
-    /// the shape's bounds, or (for a box) from the box along one of its own axes. The exact sweep would
+    /// the shape's bounds, or (for a box) from the box measured in its own axes. The exact sweep would
     /// find no hit there, so the result is the same without it. Most shapes the tree hands a sweep are
     /// the floor under a sideways move and the walls beside an upward one.
     /// </summary>
@@ -650,7 +650,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
 
     /// <summary>
     /// Whether an upright capsule, moved by a motion (zero for where it stands), stays farther than the
-    /// gap from a box (plain, or placed within its body) along one of the box's own axes: it is then at
+    /// gap from a box (plain, or placed within its body), measured in the box's own axes: it is then at
     /// least that far from the box all the way, so the box can neither be the deepest overlap nor be hit,
     /// and the exact (and costly) test is not needed. Most boxes near a mover are the floor and walls it
     /// keeps a skin away from. A standing capsule is also tested against capsule shapes.
@@ -675,14 +675,19 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         }
         else return false;
         var half = box.Size * 0.5f;
-        return Separated(local.X, travel.X, MathF.Abs(up.X) + radius, half.X, gap)
-            || Separated(local.Y, travel.Y, MathF.Abs(up.Y) + radius, half.Y, gap)
-            || Separated(local.Z, travel.Z, MathF.Abs(up.Z) + radius, half.Z, gap);
+        // The capsule's straight part, swept, lies within a box of the box's own axes; how far that
+        // box is from the box is a lower bound of the capsule's distance (exact for a straight part
+        // along one of the box's axes, a stair tread under a standing mover for one).
+        float x = Gap(local.X, travel.X, MathF.Abs(up.X), half.X);
+        float y = Gap(local.Y, travel.Y, MathF.Abs(up.Y), half.Y);
+        float z = Gap(local.Z, travel.Z, MathF.Abs(up.Z), half.Z);
+        float reach = radius + gap;
+        return x * x + y * y + z * z > reach * reach;
     }
 
-    /// <summary>Whether a span of the given half-width, moved from centre to centre + travel, stays more than the gap outside [-half, half].</summary>
-    private static bool Separated(float centre, float travel, float width, float half, float gap) =>
-        centre + MathF.Min(travel, 0) - width - half > gap || -(centre + MathF.Max(travel, 0)) - width - half > gap;
+    /// <summary>How far a span of the given half-width, moved from centre to centre + travel, stays outside [-half, half] (zero where it meets it).</summary>
+    private static float Gap(float centre, float travel, float width, float half) =>
+        MathF.Max(0, MathF.Max(centre + MathF.Min(travel, 0) - width - half, -(centre + MathF.Max(travel, 0)) - width - half));
 
     /// <summary>
     /// Whether an upright capsule and a capsule shape (another character's, or a limb's) are farther apart

@@ -24,6 +24,19 @@ public static class Graphics
     }
 
     /// <summary>
+    /// Readies the pass for its first <see cref="Blit"/> from the source into the destination ahead (a
+    /// scene build's step): its program compiled and drawn once there, touching no pixel.
+    /// </summary>
+    public static void PrepareBlit(Texture? source, RenderTexture? destination, Material material, int pass = 0)
+    {
+        var graphics = GraphicsSystem.Current;
+        if (pass < 0 || pass >= material.Shader.PassCount)
+            throw new ArgumentOutOfRangeException(nameof(pass), $"{material.Shader} has {material.Shader.PassCount} passes; pass {pass} does not exist");
+        material.SetTexture(Material.MainTextureProperty, source);
+        graphics.Device.PreparePass(material, pass, graphics.GlobalKeywords, destination);
+    }
+
+    /// <summary>
     /// What a target holds (null: what the screen shows so far this frame; read it from a camera's
     /// after-render hook or the immediate-mode callbacks, before the frame is presented), as a new
     /// image with rows from the bottom. Null where the device keeps no pixels, as the headless one.

@@ -88,28 +88,122 @@ public sealed class GraphicsSystem : IDisposable
     internal int NextParticleSeed() => particleSeed++;
 
     /// <summary>
-    /// Has the device make ready, <paramref name="perStep"/> at a time, every mesh and material the
-    /// scene's enabled renderers draw (hidden objects too, but not the pieces a merge replaced), yielding the fraction done: the last steps of a
-    /// scene build, so that the scene's first frame neither uploads nor compiles. A mesh drawn with
-    /// the same material more than once is readied for instanced drawing as well.
+    /// The last steps of a scene build, so that the scene's first frame neither uploads nor compiles:
+    /// has the device make ready, <paramref name="perStep"/> at a time, every mesh and material the
+    /// scene's enabled renderers draw (hidden objects too, but not the pieces a merge replaced) and the
+    /// scene's sky, yielding the fraction done. What is shown is also readied for the count of the
+    /// scene's shown lights that reach it, and drawn once (<see cref="IGraphicsDevice.PrepareDraw"/>);
+    /// given the camera whose first frame this readies, only what it sees, lit by the lights it sees. A
+    /// mesh drawn with the same material more than once is readied for instanced drawing as well. With
+    /// <paramref name="targetSamples"/> above 0 the first draws go into a pooled target of the screen's
+    /// size with depth and that many samples, as a camera draws into under a full-screen effect or
+    /// multisampling (the pool keeps it for that camera's first frame); with 0, the screen.
     /// </summary>
-    public IEnumerable<float> PrepareInSteps(Scene scene, int perStep)
+    public IEnumerable<float> PrepareInSteps(Scene scene, int perStep, int targetSamples = 0, Camera? camera = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentOutOfRangeException.ThrowIfLessThan(perStep, 1);
+        ArgumentOutOfRangeException.ThrowIfNegative(targetSamples);
+        var (positions, ranges) = LocalLightsOf(scene, camera);
         var uses = new Dictionary<(Mesh, Material), int>();
+        var draws = new List<(Mesh Mesh, Material Material, int Lights)>();
+        var seen = new HashSet<(Mesh, Material, int)>();
+        const int Hidden = -1;
+        var chosen = new int[MaxLightsPerObject];
         foreach (var root in scene.Roots)
             foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-                if (r.Enabled && r.Mesh is { } mesh && r.Material is { } material)
-                    uses[(mesh, material)] = uses.GetValueOrDefault((mesh, material)) + 1;
+            {
+                if (!r.Enabled || r.Mesh is not { } mesh || r.Material is not { } material) continue;
+                uses[(mesh, material)] = uses.GetValueOrDefault((mesh, material)) + 1;
+                var (center, radius) = r.WorldSphere;
+                // What is hidden now (another level) or out of the camera's view is only uploaded and
+                // compiled: drawn once, each kind would keep the driver's code for it in memory whether it
+                // is ever drawn or not.
+                bool drawn = Shown(r.SceneObject) && (camera is null || camera.IsVisible(center, radius));
+                int lights = drawn ? LightPicker.Pick(center, radius, mesh.Bounds, r.Transform.LocalToWorld, positions, ranges, chosen, lightDistances) : Hidden;
+                if (seen.Add((mesh, material, lights))) draws.Add((mesh, material, lights));
+            }
+        var sky = RenderSettings.For(scene).Skybox;
+        // The target's making, its first resolve and the sky each take a step of their own: each can
+        // take tens of milliseconds the first time on a software rasteriser.
+        int firsts = (targetSamples > 0 ? 2 : 0) + (sky is null ? 0 : 1);
+        int total = draws.Count + firsts;
         int done = 0;
-        foreach (var ((mesh, material), count) in uses)
+        if (targetSamples > 0)
         {
-            Device.Prepare(mesh, material, globalKeywords, instanced: false);
-            if (count > 1) Device.Prepare(mesh, material, globalKeywords, instanced: true);
-            if (++done % perStep == 0) yield return done / (float)uses.Count;
+            Pool.ReleaseTemporary(TakePreparationTarget(targetSamples)!);
+            yield return ++done / (float)total;
+            var made = TakePreparationTarget(targetSamples)!;
+            Device.PrepareTarget(made);
+            Pool.ReleaseTemporary(made);
+            yield return ++done / (float)total;
+        }
+        if (sky is not null)
+        {
+            var into = TakePreparationTarget(targetSamples);
+            Device.PrepareSky(sky, globalKeywords, into);
+            if (into is not null) Pool.ReleaseTemporary(into);
+            yield return ++done / (float)total;
+        }
+        var target = TakePreparationTarget(targetSamples);
+        try
+        {
+            foreach (var (mesh, material, lights) in draws)
+            {
+                bool repeated = uses[(mesh, material)] > 1;
+                if (lights == Hidden)
+                {
+                    Device.Prepare(mesh, material, globalKeywords, instanced: false);
+                    if (repeated) Device.Prepare(mesh, material, globalKeywords, instanced: true);
+                }
+                else
+                {
+                    Device.PrepareDraw(mesh, material, globalKeywords, instanced: false, lights, target);
+                    if (repeated) Device.PrepareDraw(mesh, material, globalKeywords, instanced: true, lights, target);
+                }
+                if ((++done - firsts) % perStep != 0) continue;
+                // Given back within the frame, as pooled targets must be; the next step takes it again.
+                if (target is not null) Pool.ReleaseTemporary(target);
+                target = null;
+                yield return done / (float)total;
+                target = TakePreparationTarget(targetSamples);
+            }
+        }
+        finally
+        {
+            if (target is not null) Pool.ReleaseTemporary(target);
         }
         yield return 1f;
+    }
+
+    /// <summary>Whether the object is shown once its scene is live: active itself and through all its parents.</summary>
+    private static bool Shown(SceneObject o)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (!t.SceneObject.ActiveSelf) return false;
+        return true;
+    }
+
+    private RenderTexture? TakePreparationTarget(int samples) =>
+        samples > 0 ? Pool.GetTemporary(Math.Max(1, host.Input.ScreenWidth), Math.Max(1, host.Input.ScreenHeight), 24, samples) : null;
+
+    /// <summary>
+    /// The positions and ranges of a scene's shown point and spot lights that shine; given a camera,
+    /// those it sees, as its frame chooses from.
+    /// </summary>
+    private static (System.Numerics.Vector3[] Positions, float[] Ranges) LocalLightsOf(Scene scene, Camera? camera)
+    {
+        var positions = new List<System.Numerics.Vector3>();
+        var ranges = new List<float>();
+        foreach (var root in scene.Roots)
+            foreach (var l in root.GetComponentsInChildren<Light>(includeInactive: true))
+            {
+                if (!l.Enabled || l.Type == LightType.Directional || l.Range <= 0f || l.Intensity <= 0f || !Shown(l.SceneObject)) continue;
+                if (camera is not null && !camera.IsVisible(l.Transform.Position, l.Range)) continue;
+                positions.Add(l.Transform.Position);
+                ranges.Add(l.Range);
+            }
+        return ([.. positions], [.. ranges]);
     }
 
     internal void SetGlobalKeyword(string keyword, bool enabled)

@@ -76,8 +76,18 @@ public sealed class UiSystem
     private static SceneObject? HitTest(SceneObject o, Vector2 point)
     {
         if (!o.ActiveInHierarchy) return null;
-        if (o.GetComponent<UiGroup>() is { IsActiveAndEnabled: true, BlocksPointers: false }) return null;
-        var rect = o.GetComponent<UiRect>();
+        // The object's first group and rectangle in one pass: the hit test runs every frame over the whole interface.
+        var components = o.Components;
+        UiGroup? group = null;
+        UiRect? rect = null;
+        for (int i = 0; i < components.Count && (group is null || rect is null); i++)
+        {
+            var c = components[i];
+            if (c.Destroyed) continue;
+            if (group is null && c is UiGroup g) group = g;
+            else if (rect is null && c is UiRect r) rect = r;
+        }
+        if (group is { IsActiveAndEnabled: true, BlocksPointers: false }) return null;
         if (rect is { ClipChildren: true } && !rect.Contains(point)) return null;
         var children = o.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--)
@@ -85,7 +95,6 @@ public sealed class UiSystem
             var hit = HitTest(children[i].SceneObject, point);
             if (hit is not null) return hit;
         }
-        var components = o.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is UiGraphic { IsActiveAndEnabled: true, RaycastTarget: true } g && g.Rect.Contains(point))

@@ -30,6 +30,10 @@ public sealed class BotRetreat
     private const int Checked = 24, Enough = 6;
     /// <summary>The crawler's speed as a bot counts on it, and the step at which a way's nearness to an enemy is looked at.</summary>
     private const float CrawlerSpeed = 1f, BerthStep = 0.5f;
+    /// <summary>A berth of the hunter narrower than this is taken only when nothing better is left.</summary>
+    private const float TightBerth = 1.9f;
+    /// <summary>How much the hunter may close on a chosen place, and the way to it narrow, before it is given up; how long a way past a cornering hunter is kept, while its berth stays above the least.</summary>
+    private const float HoldSlack = 3f, WaySlack = 0.5f, CorneredHold = 1f, CorneredSlack = 1.2f;
     /// <summary>A place the way to which goes more than this much farther than the straight line is a detour the hunter can cut.</summary>
     private const float Detour = 2.2f;
 
@@ -47,7 +51,7 @@ public sealed class BotRetreat
     private NavMesh? mesh;
     private Vector3 chosen;
     private bool hasChosen, cornered;
-    private float checkedAt = float.NegativeInfinity;
+    private float checkedAt = float.NegativeInfinity, chosenAt = float.NegativeInfinity;
     private Vector3 hunterWas;
     private float hunterSeenAt = float.NegativeInfinity;
     private float hunterSpeed = LeastHunterSpeed;
@@ -72,19 +76,26 @@ public sealed class BotRetreat
         }
         if (hasChosen && now - checkedAt < (cornered ? CorneredCheckSeconds : CheckSeconds)) return chosen;
         checkedAt = now;
-        if (hasChosen && !cornered && Holds(current, at, hunter, crawler)) return chosen;
+        if (hasChosen && Holds(current, at, hunter, crawler, now)) return chosen;
         hasChosen = true;
+        chosenAt = now;
         cornered = false;
         if (Choose(current, at, hunter, crawler) is { } place) return chosen = place;
         cornered = true;
         return chosen = SlipPast(current, at, hunter, crawler) ?? at + Flat(at - hunter);
     }
 
-    /// <summary>Whether the chosen place is still worth going on to: not yet reached, the hunter not near it, the way there clear.</summary>
-    private bool Holds(NavMesh current, Vector3 at, Vector3 hunter, Vector3? crawler)
+    /// <summary>
+    /// Whether the chosen place is still worth going on to: not yet reached, and the way there still clear,
+    /// with some slack against the bar it was chosen by, so a place is not dropped and taken up again as
+    /// the hunter steps about; a way past a cornering hunter is kept a moment while it leaves a little room.
+    /// </summary>
+    private bool Holds(NavMesh current, Vector3 at, Vector3 hunter, Vector3? crawler, float now)
     {
-        if (Flat(chosen - at).Length() < 1.5f || Flat(chosen - hunter).Length() < RefugeDistance) return false;
-        return current.FindPath(at, chosen, NavMesh.AllAreas, path) && path.Status == NavMeshPathStatus.Complete && Clear(path.Corners, at, hunter, crawler, hunterSpeed);
+        if (Flat(chosen - at).Length() < 1.5f) return false;
+        if (!current.FindPath(at, chosen, NavMesh.AllAreas, path) || path.Status != NavMeshPathStatus.Complete) return false;
+        if (cornered) return now - chosenAt < CorneredHold && Berth(path.Corners, hunter, hunterSpeed) >= CorneredSlack;
+        return Flat(chosen - hunter).Length() >= RefugeDistance - HoldSlack && Clear(path.Corners, at, hunter, crawler, hunterSpeed, WaySlack);
     }
 
     private Vector3? Choose(NavMesh current, Vector3 at, Vector3 hunter, Vector3? crawler)
@@ -144,7 +155,8 @@ public sealed class BotRetreat
             if (!current.FindPath(at, place, NavMesh.AllAreas, path) || path.Status != NavMeshPathStatus.Complete) continue;
             float berth = MathF.Min(Berth(path.Corners, hunter, hunterSpeed), 3f);
             if (crawler is { } c) berth = MathF.Min(berth, Berth(path.Corners, c, CrawlerSpeed) + 0.7f);
-            float score = berth + 0.3f * MathF.Min(Flat(place - hunter).Length(), 12f);
+            // A way that brushes the hunter is the last resort: better to keep off and wait for it to come round.
+            float score = berth + 0.3f * MathF.Min(Flat(place - hunter).Length(), 12f) - (berth < TightBerth ? 6f : 0f);
             if (score > bestScore)
             {
                 bestScore = score;
@@ -155,12 +167,12 @@ public sealed class BotRetreat
     }
 
     /// <summary>Whether a planned way keeps clear of the hunter and the crawler on their floors (or, where the player already stands nearer, gets no nearer).</summary>
-    public static bool Clear(IReadOnlyList<Vector3> corners, Vector3 at, Vector3 hunter, Vector3? crawler, float hunterSpeed)
+    public static bool Clear(IReadOnlyList<Vector3> corners, Vector3 at, Vector3 hunter, Vector3? crawler, float hunterSpeed, float slack = 0f)
     {
-        float limit = MathF.Min(Clearance, Flat(hunter - at).Length() - 0.25f);
+        float limit = MathF.Min(Clearance, Flat(hunter - at).Length() - 0.25f) - slack;
         if (Berth(corners, hunter, hunterSpeed) < limit) return false;
         if (crawler is not { } c) return true;
-        return Berth(corners, c, CrawlerSpeed) >= MathF.Min(CrawlerClearance, Flat(c - at).Length() - 0.25f);
+        return Berth(corners, c, CrawlerSpeed) >= MathF.Min(CrawlerClearance, Flat(c - at).Length() - 0.25f) - slack;
     }
 
     /// <summary>

@@ -80,21 +80,21 @@ public sealed class BotView
     /// <summary>The hunt is on: the screen's red vignette shows.</summary>
     public bool Hunting => vignette is { ActiveInHierarchy: true };
 
-    public int Score => Number(score?.Text);
+    public int Score => Number(score is null ? default : score.Chars);
 
     /// <summary>Keys found and keys to find, from the HUD's "k/n".</summary>
     public (int Found, int Total) Keys
     {
         get
         {
-            var text = keys?.Text ?? "";
-            int slash = text.IndexOf('/', StringComparison.Ordinal);
+            var text = keys is null ? default : keys.Chars;
+            int slash = text.IndexOf('/');
             return slash < 0 ? (0, 0) : (Number(text[..slash]), Number(text[(slash + 1)..]));
         }
     }
 
     /// <summary>Bullets in the gun: the counter shows only while armed.</summary>
-    public int Bullets => bullets is { SceneObject.ActiveInHierarchy: true } b ? Number(b.Text) : 0;
+    public int Bullets => bullets is { SceneObject.ActiveInHierarchy: true } b ? Number(b.Chars) : 0;
 
     public bool TimerShown => timerButton is { ActiveInHierarchy: true };
 
@@ -214,6 +214,7 @@ public sealed class BotView
         return length < 1e-5f ? Vector3.UnitZ : v / length;
     }
 
-    private static int Number(string? text) =>
+    // From the label's characters: reading its text would make a string of them after every change.
+    private static int Number(ReadOnlySpan<char> text) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? n : 0;
 }

@@ -49,6 +49,8 @@ public sealed class ExploreBot(int seed, int level) : Bot(seed, level)
     private readonly List<(Vector3 Where, float Until)> unreachable = [];
     private readonly List<NavMeshSample> samples = [];
     private readonly NavMeshPath reach = new();
+    private readonly NavMeshPath around = new();
+    private float apart, apartAt = float.NegativeInfinity;
     private float wayCheckedAt = float.NegativeInfinity;
     private Vector3? goal;
     private Vector3? hideIn;
@@ -110,7 +112,7 @@ public sealed class ExploreBot(int seed, int level) : Bot(seed, level)
         // A hunter lying dead or frozen is no threat and not worth a bullet; a player sees it by the slider counting down.
         var hunter = view.HunterDown ? null : view.HunterPosition;
         if (hunter is { } seen) retreat.Watch(seen, now);
-        float hunterDistance = hunter is { } h ? Vector3.Distance(h, at) : float.PositiveInfinity;
+        float hunterDistance = hunter is { } h ? Apart(h, at, now) : float.PositiveInfinity;
         // The crawler is slow but solid: close by it pins the player against a wall for the hunter to find.
         var crawler = view.CrawlerPosition is { } c && MathF.Abs(c.Y - at.Y) < BotRetreat.SameFloor ? c : (Vector3?)null;
         float crawlerDistance = crawler is { } cc ? Flat(cc - at) : float.PositiveInfinity;
@@ -217,6 +219,23 @@ public sealed class ExploreBot(int seed, int level) : Bot(seed, level)
         return true;
     }
 
+    /// <summary>
+    /// How far the hunter is: in a straight line on the player's floor; from another floor, the length of
+    /// its way round by the stairs (looked at every half second), so a hunter standing under the landing
+    /// does not keep the player running upstairs.
+    /// </summary>
+    private float Apart(Vector3 hunter, Vector3 at, float now)
+    {
+        float straight = Vector3.Distance(hunter, at);
+        if (MathF.Abs(hunter.Y - at.Y) < BotRetreat.SameFloor) return straight;
+        if (now - apartAt > WayCheckSeconds)
+        {
+            apartAt = now;
+            apart = NavigationWorld.Current.FindPath(hunter, at, NavMesh.AllAreas, around) && around.Status == NavMeshPathStatus.Complete ? around.Length : straight;
+        }
+        return MathF.Max(straight, apart);
+    }
+
     /// <summary>Whether the planned way to the place keeps well clear of the hunter and the crawler.</summary>
     private bool WayClear(Vector3 at, Vector3 place, Vector3? hunter, Vector3? crawler)
     {
@@ -241,8 +260,10 @@ public sealed class ExploreBot(int seed, int level) : Bot(seed, level)
             if (unreachable[i].Until < now) unreachable.RemoveAt(i);
         Vector3? best = null;
         float bestCost = float.PositiveInfinity;
-        foreach (var (kind, where) in view.Pickups)
+        var pickups = view.Pickups;
+        for (int i = 0; i < pickups.Count; i++)
         {
+            var (kind, where) = pickups[i];
             if (IsUnreachable(where) || (hunter is { } h && BotRetreat.InTheWay(at, where, h, KeepClear))) continue;
             float weight = kind switch
             {

@@ -189,7 +189,7 @@ public sealed class PostProcessEffect : Behaviour
         if (Live is not null) return;
         Instance = this;
         var shader = Shader.Find(PostProcessShader.Name);
-        if (shader is not null) m_Material = new Material(shader);
+        if (shader is not null) m_Material ??= new Material(shader);
         m_Camera = GetComponent<Camera>();
         if (m_Camera is not null)
         {
@@ -241,20 +241,8 @@ public sealed class PostProcessEffect : Behaviour
         m.SetFloat(PostProcessShader.BloomDiffuse, BloomDiffuse);
         m.SetVector(PostProcessShader.BloomData, PostProcessShader.KneeData(BloomThreshold, BloomSoftness));
 
-        int width = Controls.ScreenWidth, height = Controls.ScreenHeight;
-        if (m_Bloom)
-        {
-            m.EnableKeyword(PostProcessShader.BloomKeyword);
-            BlurRenderTexture = RenderTexture.GetTemporary(Math.Max(1, width / 2), Math.Max(1, height / 2), 0, 1);
-            int glowWidth = Math.Max(1, width / PostProcessShader.GlowDivisor), glowHeight = Math.Max(1, height / PostProcessShader.GlowDivisor);
-            GlowRenderTexture = RenderTexture.GetTemporary(glowWidth, glowHeight, 0, 1);
-            SmoothGlowRenderTexture = RenderTexture.GetTemporary(glowWidth, glowHeight, 0, 1);
-        }
-        else
-        {
-            m.DisableKeyword(PostProcessShader.BloomKeyword);
-        }
-        MainRenderTexture = RenderTexture.GetTemporary(width, height, 24, m_AntiAliasing ? 2 : 1);
+        SetBloomKeyword();
+        TakeTargets();
         m_Camera.TargetTexture = MainRenderTexture;
     }
 
@@ -272,10 +260,70 @@ public sealed class PostProcessEffect : Behaviour
         }
         m_Camera.TargetTexture = null;
         Blit(MainRenderTexture, null, m_Material, PostProcessShader.FinalPass);
+        GiveBackTargets();
+    }
+
+    /// <summary>Samples of the target the camera draws into while the effect is on; 0 while it is off (the camera draws to the screen).</summary>
+    /// Known before the effect's creation has run: the switches kept for it count.
+    public int CameraTargetSamples => !(Pending.IsOn ?? m_IsOn) || Shader.Find(PostProcessShader.Name) is null ? 0 : (Pending.AntiAliasing ?? m_AntiAliasing) ? 2 : 1;
+
+    /// <summary>
+    /// Readies the passes for their first frame ahead, as steps of a scene build: the targets that
+    /// frame will take are made (the pool keeps them), then each pass is drawn once, from and into
+    /// them, touching no pixel. Yields the fraction done.
+    /// </summary>
+    public IEnumerable<float> PrepareInSteps()
+    {
+        if (CameraTargetSamples == 0) yield break;
+        var m = m_Material ??= new Material(Shader.Find(PostProcessShader.Name)!);
+        if (m_NoiseTextures is { Length: >= 3 }) m.SetTexture(PostProcessShader.NoiseTex, m_NoiseTextures[noiseCounter]);
+        SetBloomKeyword();
+        TakeTargets();
+        GiveBackTargets();
+        yield return 0.2f;
+        var passes = new List<(Func<RenderTexture?> From, Func<RenderTexture?> To, int Pass)>();
+        if (Pending.Bloom ?? m_Bloom)
+        {
+            passes.Add((() => MainRenderTexture, () => BlurRenderTexture, PostProcessShader.BloomPass));
+            passes.Add((() => BlurRenderTexture, () => GlowRenderTexture, PostProcessShader.GlowPass));
+            passes.Add((() => GlowRenderTexture, () => SmoothGlowRenderTexture, PostProcessShader.SmoothPass));
+        }
+        passes.Add((() => MainRenderTexture, () => null, PostProcessShader.FinalPass));
+        for (int i = 0; i < passes.Count; i++)
+        {
+            TakeTargets();
+            if (SmoothGlowRenderTexture is not null) m.SetTexture(PostProcessShader.BloomTex, SmoothGlowRenderTexture);
+            Graphics.PrepareBlit(passes[i].From(), passes[i].To(), m, passes[i].Pass);
+            GiveBackTargets();
+            yield return 0.2f + 0.8f * (i + 1) / passes.Count;
+        }
+    }
+
+    private void SetBloomKeyword()
+    {
+        if (Pending.Bloom ?? m_Bloom) m_Material!.EnableKeyword(PostProcessShader.BloomKeyword);
+        else m_Material!.DisableKeyword(PostProcessShader.BloomKeyword);
+    }
+
+    private void TakeTargets()
+    {
+        int width = Controls.ScreenWidth, height = Controls.ScreenHeight;
+        if (Pending.Bloom ?? m_Bloom)
+        {
+            BlurRenderTexture = RenderTexture.GetTemporary(Math.Max(1, width / 2), Math.Max(1, height / 2), 0, 1);
+            int glowWidth = Math.Max(1, width / PostProcessShader.GlowDivisor), glowHeight = Math.Max(1, height / PostProcessShader.GlowDivisor);
+            GlowRenderTexture = RenderTexture.GetTemporary(glowWidth, glowHeight, 0, 1);
+            SmoothGlowRenderTexture = RenderTexture.GetTemporary(glowWidth, glowHeight, 0, 1);
+        }
+        MainRenderTexture = RenderTexture.GetTemporary(width, height, 24, CameraTargetSamples);
+    }
+
+    private void GiveBackTargets()
+    {
         if (BlurRenderTexture is not null) RenderTexture.ReleaseTemporary(BlurRenderTexture);
         if (GlowRenderTexture is not null) RenderTexture.ReleaseTemporary(GlowRenderTexture);
         if (SmoothGlowRenderTexture is not null) RenderTexture.ReleaseTemporary(SmoothGlowRenderTexture);
-        RenderTexture.ReleaseTemporary(MainRenderTexture);
+        if (MainRenderTexture is not null) RenderTexture.ReleaseTemporary(MainRenderTexture);
         BlurRenderTexture = null;
         GlowRenderTexture = null;
         SmoothGlowRenderTexture = null;

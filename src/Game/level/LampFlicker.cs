@@ -6,7 +6,8 @@ namespace Huntfall.Game.Level;
 
 /// <summary>
 /// A failing lamp: its light stutters, now and then dropping out for a moment. The stutter is a
-/// function of the game clock and the lamp's seed, so a run replays the same flicker.
+/// function of the game clock and the lamp's seed, so a run replays the same flicker; and since only
+/// the picture shows it, it waits while no scene is drawn.
 /// </summary>
 public sealed class LampFlicker : Behaviour
 {
@@ -14,10 +15,13 @@ public sealed class LampFlicker : Behaviour
     public float m_Amount = 0.5f;
     public int m_Seed;
     private float full = -1f;
+    private GraphicsSystem? graphics;
+
+    protected override void OnActivate() => graphics = GraphicsSystem.Current;
 
     protected override void OnFrame()
     {
-        if (m_Light is null) return;
+        if (m_Light is null || graphics is { Device.DrawsScene: false }) return;
         if (full < 0f) full = m_Light.Intensity;
         float t = Time.GameTime;
         // Two detuned hums and a slow gate that now and then cuts the lamp out.

@@ -110,6 +110,36 @@ public class LifecycleTests : HostTest
     }
 
     [Fact]
+    public void BehavioursHiddenOrDestroyedLeaveTheFrameListAtTheEndOfTheFrameAndOnesShownAgainComeBack()
+    {
+        var kept = new SceneObject("kept");
+        Add(kept, "k");
+        var hidden = new SceneObject("hidden");
+        Add(hidden, "h");
+        var gone = new SceneObject("gone");
+        Add(gone, "g");
+        Host.Step();
+        int before = Host.Behaviours.ActiveFrameCount;
+
+        hidden.SetActive(false);
+        gone.Destroy();
+        Host.Step();
+        Assert.Equal(before - 2, Host.Behaviours.ActiveFrameCount);
+
+        // A quiet frame drops nothing; a hide and show within one frame keeps the behaviour listed once.
+        Host.Step();
+        Assert.Equal(before - 2, Host.Behaviours.ActiveFrameCount);
+        kept.SetActive(false);
+        kept.SetActive(true);
+        hidden.SetActive(true);
+        journal.Clear();
+        Host.Step();
+        Assert.Equal(before - 1, Host.Behaviours.ActiveFrameCount);
+        Assert.Equal(1, journal.Count(e => e == "k:Frame"));
+        Assert.Equal(1, journal.Count(e => e == "h:Frame"));
+    }
+
+    [Fact]
     public void DestroyingAComponentAloneLeavesItsObjectRunning()
     {
         var o = new SceneObject("o");

@@ -239,6 +239,26 @@ public class CharacterMoverTests : HostTest
     }
 
     [Theory]
+    [InlineData(0.3f, true)]
+    [InlineData(0.38f, false)]
+    public void APillarsCornerPushesOutAMoverOverlappingItAslantAndLeavesOneClearOfItAlone(float offset, bool overlapping)
+    {
+        // The capsule's axis stands offset beyond both faces at a pillar's corner: nearer than its
+        // radius to each face, yet only overlapping the pillar when the corner itself is that near.
+        PhysicsScene.Floor();
+        PhysicsScene.StaticBox("pillar", new Vector3(0, 1.5f, 0), new Vector3(1, 3, 1));
+        var mover = PhysicsScene.Mover("walker", new Vector3(0.5f + offset, 0.02f, 0.5f + offset));
+        mover.Move(Vector3.Zero);
+        var end = mover.Transform.Position;
+        // Pushed out along the diagonal to a skin beyond the radius from the corner, or left where it stood.
+        float fromCorner = new Vector2(end.X - 0.5f, end.Z - 0.5f).Length();
+        float expected = overlapping ? mover.Radius + mover.SkinWidth : offset * MathF.Sqrt(2);
+        Assert.InRange(fromCorner, expected - 0.005f, expected + 0.005f);
+        Assert.InRange(end.X - end.Z, -1e-3f, 1e-3f);
+        Assert.InRange(end.Y, 0.015f, 0.025f);
+    }
+
+    [Theory]
     [InlineData(30f, 0f, 1.3f, false)]
     [InlineData(30f, 90f, 3f, false)]
     [InlineData(30f, -90f, 3f, false)]

@@ -52,6 +52,22 @@ public sealed class GameSceneTests : PlayTest
         RunGame(1.0);
     }
 
+    /// <summary>The build makes the targets the image effect's first frames take, so that they make none.</summary>
+    [Fact]
+    public void TheImageEffectsFirstFramesTakeTheTargetsTheBuildMade()
+    {
+        GameScenes.Register(Host.Scenes.Registry);
+        Host.Scenes.LoadScene(GameScenes.Game);
+        Frames(1);
+        var pool = Engine.Rendering.GraphicsSystem.For(Host).Pool;
+        int made = pool.CreatedCount;
+        // The picture with depth and samples, the bloom's half-size target and the glow's two.
+        Assert.True(made >= 4, $"the build made {made} targets");
+        Frames(3);
+        Assert.Equal(made, pool.CreatedCount);
+        Assert.Equal(0, pool.InUseCount);
+    }
+
     /// <summary>
     /// The menus stop the game clock on the first frame; the wake-up's eyes open all the same, and the
     /// level is seen behind the main menu, without the gun, since the player has no bullets.

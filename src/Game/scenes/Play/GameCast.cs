@@ -19,6 +19,8 @@ internal static class GameCast
     /// <summary>The near plane is close enough for the hands and gun just under the camera.</summary>
     private const float NearPlane = 0.05f;
     private const float FarPlane = 120f;
+    /// <summary>How near the crawler comes to the player it follows, centre to centre.</summary>
+    public const float CrawlerStopping = 1.2f;
 
     public static PlayerController Player(Vector3 feet, float turn, TestHud hud)
     {
@@ -67,7 +69,9 @@ internal static class GameCast
     {
         var o = new SceneObject("Tubus") { Layer = GameLayers.Enemy };
         o.Transform.Position = feet;
-        var locomotion = TestActors.Walker(o, 0.35f, 1.2f, speed: 1f, stopping: 0.5f);
+        // It halts a little short of the player (the two bodies touch at 0.75 m): pressing on into a player
+        // against a wall or in a corner held the player fast, with no way out but a bullet.
+        var locomotion = TestActors.Walker(o, 0.35f, 1.2f, speed: 1f, stopping: CrawlerStopping);
         CrawlerFigure.Build(o);
         return (o, locomotion);
     }

@@ -98,7 +98,7 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         var wardMusic = GameSounds.Clip("music-ward");
         RouteEffects(scene, mixer);
         yield return 0.49f;
-        PostProcessLook.AddTo(player.m_Camera!.SceneObject, hud.Canvas.SceneObject, houseText.Seed);
+        var effect = PostProcessLook.AddTo(player.m_Camera!.SceneObject, hud.Canvas.SceneObject, houseText.Seed);
         yield return 0.5f;
 
         foreach (float done in surface.BakeInSteps()) yield return 0.5f + 0.4f * done;
@@ -130,8 +130,12 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         opened?.Invoke(menus);
         yield return 0.96f;
 
-        // The meshes uploaded and the programs compiled now, a few a frame, rather than all in the first frame of play.
-        foreach (float done in GraphicsSystem.For(host).PrepareInSteps(scene, PreparedPerStep)) yield return 0.96f + 0.04f * done;
+        // The meshes uploaded and the programs compiled now, a few a frame, rather than all in the first frame
+        // of play, and what the player's camera first sees drawn once into its kind of target; then the image
+        // effect's targets and passes.
+        foreach (float done in GraphicsSystem.For(host).PrepareInSteps(scene, PreparedPerStep, effect.CameraTargetSamples, player.m_Camera)) yield return 0.96f + 0.03f * done;
+        // Short of the whole, so that the switch's frame is not also one of these steps' frames.
+        foreach (float done in effect.PrepareInSteps()) yield return 0.99f + 0.009f * done;
     }
 
     /// <summary>
