@@ -59,6 +59,8 @@ for run in "${runs[@]}"; do
   faults=()
   if [ -e "$work/$name.failed" ] || [ -z "$line" ]; then faults+=("failed ($(cat "$work/$name.failed" 2>/dev/null || echo 'no line')): $(tail -3 "$work/$name.err" | tr '\n' ' ')"); fi
   [ "${exceptions:-1}" = 0 ] || faults+=("exceptions ${exceptions:-?}")
+  # A run that stopped short (the game clock stood still until the frame limit) did not soak its whole time.
+  awk -v g="${game:-0}" -v s="$seconds" 'BEGIN { exit !(g + 0.5 < s) }' && faults+=("the game clock reached only ${game:-?} of $seconds s")
   case "$verdict" in *DRIFT*|no-samples) faults+=("resident memory not flat within 5 %");; esac
   status=ok
   if [ "${#faults[@]}" -gt 0 ]; then status="FAILED: $(IFS=';'; echo "${faults[*]}")"; failed=1; fi

@@ -43,7 +43,14 @@ public abstract class Bot
         ArgumentNullException.ThrowIfNull(hands);
         view.Refresh(host);
         hands.Release();
-        if (Menus(view, hands) || Errand(view, hands) || !view.HasPlayer || view.PlayerDown || host.Clock.TimeScale == 0f) return;
+        if (Menus(view, hands) || Errand(view, hands)) return;
+        // Off any errand, a pause menu left open (an errand given up from the shop backs out into it) stops the game for good.
+        if (view.Button("pause_resume") is { } resume)
+        {
+            hands.Click(resume);
+            return;
+        }
+        if (!view.HasPlayer || view.PlayerDown || host.Clock.TimeScale == 0f) return;
         Play(view, hands);
     }
 

@@ -116,4 +116,30 @@ public sealed class BotControlTests : PlayTest
         view.Refresh(Host);
         Assert.Null(view.Button("menu_play"));
     }
+
+    [Theory]
+    [InlineData("idle")]
+    [InlineData("flee")]
+    [InlineData("explore")]
+    public void ABotOffItsErrandsResumesFromAPauseMenuLeftOpen(string name)
+    {
+        var world = TestWorld.Build(TestLevelParts.Rooms | TestLevelParts.Player);
+        var bot = Huntfall.Game.Bots.Bots.Create(name, seed: 1, level: 1)!;
+        int resumed = 0;
+        var resume = UiFactory.Button("pause_resume", world.Hud.Canvas.SceneObject, "", new Vector2(200f, 60f));
+        resume.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(200f, 60f));
+        resume.OnClick.Subscribe(() =>
+        {
+            resumed++;
+            resume.SceneObject.SetActive(false);
+        });
+        Frames(2);
+        for (int i = 0; i < 10; i++)
+        {
+            bot.Act(Host, view, hands);
+            hands.Apply(Raw);
+            Host.Step();
+        }
+        Assert.Equal(1, resumed);
+    }
 }
