@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Rendering;
 
@@ -16,16 +15,16 @@ public static class FilmGrain
 
     // A level is built again at every restart: each seed's grain is made once per process, and every
     // caller gets copies of its pixels.
-    private static readonly ConcurrentDictionary<(int Seed, int Count, int Size), Lazy<Texture2D[]>> MadeFrames = new();
-    private static readonly ConcurrentDictionary<(int Seed, int Size), Lazy<Texture2D>> MadeOverlays = new();
+    private static readonly MadeOnce<(int Seed, int Count, int Size), Texture2D[]> MadeFrames = new();
+    private static readonly MadeOnce<(int Seed, int Size), Texture2D> MadeOverlays = new();
 
     /// <summary>Independent grain frames, each a bell-shaped spread of greys around 0.5.</summary>
     public static Texture2D[] Frames(int seed, int count = FrameCount, int size = FrameSize) =>
-        [.. MadeFrames.GetOrAdd((seed, count, size), k => new Lazy<Texture2D[]>(() => PaintFrames(k.Seed, k.Count, k.Size))).Value.Select(f => f.Copy())];
+        [.. MadeFrames.Get((seed, count, size), k => PaintFrames(k.Seed, k.Count, k.Size)).Select(f => f.Copy())];
 
     /// <summary>The pseudo-noise picture: dark and light specks whose own alpha carries the grain, for an overlay.</summary>
     public static Texture2D Overlay(int seed, int size = 256) =>
-        MadeOverlays.GetOrAdd((seed, size), k => new Lazy<Texture2D>(() => PaintOverlay(k.Seed, k.Size))).Value.Copy();
+        MadeOverlays.Get((seed, size), k => PaintOverlay(k.Seed, k.Size)).Copy();
 
     private static Texture2D[] PaintFrames(int seed, int count, int size)
     {

@@ -49,17 +49,7 @@ public sealed class BotControlTests : PlayTest
     [Fact]
     public void InTheGameTheWalkerComesDownFromTheUpstairsStartAndHasAWayToTheExit()
     {
-        GameScenes.RegisterGame(Host.Scenes.Registry);
-        GameScenes.StartLevel = 1;
-        try
-        {
-            Host.Scenes.LoadScene(GameScenes.Game);
-            Frames(3);
-        }
-        finally
-        {
-            GameScenes.StartLevel = 0;
-        }
+        StartGameIn(1);
         view.Refresh(Host);
         Assert.InRange(view.PlayerPosition.Y, 4.2f, 6f);
         // The way out lies behind the gate, which opens once every key is found: the plan goes through it.

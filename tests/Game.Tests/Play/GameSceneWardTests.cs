@@ -13,17 +13,7 @@ public sealed class GameSceneWardTests : PlayTest
     [Fact]
     public void InTheWardTheHunterGoesBackToTheWardsStartWhenThePlayerRespawns()
     {
-        GameScenes.RegisterGame(Host.Scenes.Registry);
-        GameScenes.StartLevel = 2;
-        try
-        {
-            Host.Scenes.LoadScene(GameScenes.Game);
-            Frames(3);
-        }
-        finally
-        {
-            GameScenes.StartLevel = 0;
-        }
+        StartGameIn(2);
         var start = LevelFiles.Read(GameScene.Ward).OfType("HunterStart").Single().At;
         AIHunter? hunter = null;
         foreach (var root in Host.Scenes.ActiveScene.Roots) hunter ??= root.GetComponentInChildren<AIHunter>();

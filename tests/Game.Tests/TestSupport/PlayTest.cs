@@ -1,6 +1,7 @@
 using System.Numerics;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Input;
+using Huntfall.Game.Scenes;
 using Huntfall.Game.Scenes.TestLevel;
 using Huntfall.Game.Startup;
 
@@ -42,6 +43,22 @@ public abstract class PlayTest : IDisposable
     }
 
     protected void Frames(int n) => Host.RunFrames(n);
+
+    /// <summary>The game scene started straight in the level (1 or 2), past its first frames.</summary>
+    protected void StartGameIn(int level)
+    {
+        GameScenes.RegisterGame(Host.Scenes.Registry);
+        GameScenes.StartLevel = level;
+        try
+        {
+            Host.Scenes.LoadScene(GameScenes.Game);
+            Frames(3);
+        }
+        finally
+        {
+            GameScenes.StartLevel = 0;
+        }
+    }
 
     public virtual void Dispose()
     {

@@ -1,5 +1,5 @@
-using System.Collections.Concurrent;
 using System.Numerics;
+using Huntfall.Engine.Core;
 using Huntfall.Engine.Rendering;
 using static Huntfall.Game.Content.Icons.VectorCanvas;
 
@@ -20,13 +20,13 @@ public static class HudIcons
 
     // Drawing an icon takes milliseconds and the HUD is built again at every restart: each name and
     // size is drawn once per process, and every caller gets a copy of its pixels.
-    private static readonly ConcurrentDictionary<(string Name, int Size), Lazy<Texture2D>> Drawn = new();
+    private static readonly MadeOnce<(string Name, int Size), Texture2D> Drawn = new();
 
     /// <summary>The icon of that name as a texture of its own.</summary>
     public static Texture2D Make(string name, int size = DefaultSize)
     {
         foreach (var (n, draw) in All)
-            if (n == name) return Drawn.GetOrAdd((name, size), key => new Lazy<Texture2D>(() => draw(new VectorCanvas(key.Size)).ToTexture("icon-" + key.Name))).Value.Copy();
+            if (n == name) return Drawn.Get((name, size), key => draw(new VectorCanvas(key.Size)).ToTexture("icon-" + key.Name)).Copy();
         throw new KeyNotFoundException($"no icon \"{name}\"; the icons are {string.Join(", ", All.Select(i => i.Name))}");
     }
 

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Rendering;
 using Huntfall.Engine.Rendering.Procedural;
@@ -49,7 +48,7 @@ public sealed class LevelMaterials(int seed)
 
     // The recipes are pure functions of their seed, and a level is built again at every restart: each
     // texture is painted once per process, and every build gets a copy of its pixels.
-    private static readonly ConcurrentDictionary<(string Name, int Seed), Lazy<Texture2D>> Painted = new();
+    private static readonly MadeOnce<(string Name, int Seed), Texture2D> Painted = new();
 
     private readonly Dictionary<string, Material> made = [];
 
@@ -80,7 +79,7 @@ public sealed class LevelMaterials(int seed)
     private static Texture2D Paint(string name, Func<int, Texture2D> recipe, int seed) => Painting(name, recipe, seed).Copy();
 
     private static Texture2D Painting(string name, Func<int, Texture2D> recipe, int seed) =>
-        Painted.GetOrAdd((name, seed), key => new Lazy<Texture2D>(() => recipe(key.Seed))).Value;
+        Painted.Get((name, seed), key => recipe(key.Seed));
 
     /// <summary>Paints every textured surface of this seed not painted yet, several at once, so that a build finds them made.</summary>
     public void PaintAll(int maxParallel = -1) =>

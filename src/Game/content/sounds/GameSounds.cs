@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Huntfall.Engine.Audio;
 using Huntfall.Engine.Audio.Synthesis;
+using Huntfall.Engine.Core;
 
 namespace Huntfall.Game.Content.Sounds;
 
@@ -12,7 +13,7 @@ public static class GameSounds
 {
     public const int StepVariants = 4;
 
-    private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Made = new(StringComparer.Ordinal);
+    private static readonly MadeOnce<string, AudioClip> Made = new();
 
     public static IReadOnlyList<GameSound> All { get; } = Catalogue();
 
@@ -26,7 +27,7 @@ public static class GameSounds
     public static AudioClip Clip(string name)
     {
         var sound = Find(name);
-        return Made.GetOrAdd(name, _ => new Lazy<AudioClip>(sound.Make)).Value;
+        return Made.Get(name, _ => sound.Make());
     }
 
     /// <summary>
