@@ -43,18 +43,20 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         CommonObjects.Build();
         var houseText = LevelReader.Load(House);
         var wardText = LevelReader.Load(Ward);
-        // The levels' textures and the game's sounds are painted and synthesised on other cores while
-        // the frames go on (a window only; headless they are made where first used, as they would be).
+        // The levels' textures and the game's sounds are painted and synthesised on other cores (in a
+        // window while the frames go on; headless within this step, which waits for them), once a process.
         // A quarter of the cores each, so that the main thread and the software rasteriser keep theirs.
         var host = EngineHost.Require();
         int cores = Math.Max(1, Environment.ProcessorCount / 4);
         var made = Task.WhenAll(
-            BackgroundWork.Warm(host, () => new LevelMaterials(houseText.Seed).PaintAll(cores)),
-            BackgroundWork.Warm(host, () => new LevelMaterials(wardText.Seed).PaintAll(cores)),
-            BackgroundWork.Warm(host, () => GameSounds.MakeAll(cores)),
-            BackgroundWork.Warm(host, TestHud.DrawIcons),
-            BackgroundWork.Warm(host, () => PostProcessLook.MakeGrain(houseText.Seed)),
-            // The physics library's code compiled before the first tick of play runs it.
+            BackgroundWork.Fill(
+                host,
+                () => new LevelMaterials(houseText.Seed).PaintAll(cores),
+                () => new LevelMaterials(wardText.Seed).PaintAll(cores),
+                () => GameSounds.MakeAll(cores),
+                TestHud.DrawIcons,
+                () => PostProcessLook.MakeGrain(houseText.Seed)),
+            // The physics library's code compiled before the first tick of play runs it (a window only).
             BackgroundWork.Warm(host, PhysicsWarmUp.Run));
         var moon = LevelBuilder.ApplyLook(houseText, scene);
         yield return 0.02f;
