@@ -1,6 +1,7 @@
 using System.Numerics;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Scenes;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -70,6 +71,14 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         sweepPost = result => result.Lambda > 0 || result.Normal.LengthSquared() > 0.5f || OverlapBlocks(result.Entity, out _);
         host.AddPhaseHandler(FramePhase.PhysicsStep, () => Simulate(host.Clock.FixedDeltaTime));
         host.AddPhaseHandler(FramePhase.AfterPhysicsStep, () => triggers.Update());
+        // A level's hundreds of new shapes are put into the tree at the switch rather than by the first
+        // physics tick of play, which is already the frame that runs and draws the scene for the first time.
+        host.Scenes.Switched += OnSwitched;
+    }
+
+    private void OnSwitched(Scene scene)
+    {
+        if (!disposed) Sync();
     }
 
     /// <summary>The running host's physics world.</summary>
@@ -775,6 +784,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     {
         if (disposed) return;
         disposed = true;
+        host.Scenes.Switched -= OnSwitched;
         jitter.Dispose();
     }
 
