@@ -34,7 +34,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     private readonly int[] layerCollisions = new int[Layers.Count];
     private readonly TriggerTracker triggers;
     private readonly List<IDynamicTreeProxy> candidates = [];
-    private readonly List<JBoundingBox> looseBounds = [];
+    private readonly List<RigidBodyShape> looseShapes = [];
     // Each awake body moved by code (static or kinematic) and the tick it last moved in.
     private readonly Dictionary<JitterBody, long> lastMoved = new(ReferenceEqualityComparer.Instance);
     private readonly List<JitterBody> resting = [];
@@ -374,27 +374,44 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         var awake = jitter.RigidBodies.Active;
         foreach (var body in awake)
             if (body.MotionType == MotionType.Dynamic) return true;
-        looseBounds.Clear();
+        looseShapes.Clear();
         foreach (var b in bodies)
             if (!b.IsKinematic && b.Body is { } loose)
-                foreach (var shape in loose.Shapes) looseBounds.Add(shape.WorldBoundingBox);
-        if (looseBounds.Count == 0) return false;
+                foreach (var shape in loose.Shapes) looseShapes.Add(shape);
+        if (looseShapes.Count == 0) return false;
         foreach (var body in awake)
             foreach (var shape in body.Shapes)
-                if (NearLooseBody(shape.WorldBoundingBox)) return true;
+                if (TouchesLooseBody(shape)) return true;
         return false;
     }
 
-    /// <summary>How near an awake body's shape a loose body counts as touchable within the step.</summary>
-    private const float LooseReach = 0.5f;
+    /// <summary>
+    /// How near an awake body's shape a sleeping loose body counts as touched. Only an overlap wakes it
+    /// (bodies moved by code have no speed for the engine to look ahead by); the slack is for rounding.
+    /// </summary>
+    private const float LooseReach = 0.02f;
 
-    private bool NearLooseBody(in JBoundingBox box)
+    private bool TouchesLooseBody(RigidBodyShape shape)
     {
-        foreach (var loose in looseBounds)
-            if (box.Min.X <= loose.Max.X + LooseReach && loose.Min.X <= box.Max.X + LooseReach
-                && box.Min.Y <= loose.Max.Y + LooseReach && loose.Min.Y <= box.Max.Y + LooseReach
-                && box.Min.Z <= loose.Max.Z + LooseReach && loose.Min.Z <= box.Max.Z + LooseReach)
+        var box = shape.WorldBoundingBox;
+        foreach (var loose in looseShapes)
+        {
+            var other = loose.WorldBoundingBox;
+            if (box.Min.X > other.Max.X + LooseReach || other.Min.X > box.Max.X + LooseReach
+                || box.Min.Y > other.Max.Y + LooseReach || other.Min.Y > box.Max.Y + LooseReach
+                || box.Min.Z > other.Max.Z + LooseReach || other.Min.Z > box.Max.Z + LooseReach)
+                continue;
+            if (!MayTouch(shape, loose)) continue;
+            if (shape.RigidBody is not { } body || loose.RigidBody is not { } looseBody) return true;
+            var orientation = body.Orientation;
+            var looseOrientation = looseBody.Orientation;
+            var position = body.Position;
+            var loosePosition = looseBody.Position;
+            // False when the two overlap.
+            if (!NarrowPhase.Distance(in shape, in loose, in orientation, in looseOrientation, in position, in loosePosition, out _, out _, out _, out float distance)
+                || distance < LooseReach)
                 return true;
+        }
         return false;
     }
 
@@ -883,14 +900,17 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         jitter.Dispose();
     }
 
+    /// <summary>Whether the solver lets two shapes touch: neither is a trigger, and their layers collide.</summary>
+    private bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!owners.TryGetValue(proxyA, out var a) || !owners.TryGetValue(proxyB, out var b)) return false;
+        if (a.IsTrigger || b.IsTrigger) return false;
+        return LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer);
+    }
+
     /// <summary>Keeps triggers out of the contact solver and applies the layer table.</summary>
     private sealed class LayerFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        {
-            if (!world.owners.TryGetValue(proxyA, out var a) || !world.owners.TryGetValue(proxyB, out var b)) return false;
-            if (a.IsTrigger || b.IsTrigger) return false;
-            return world.LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer);
-        }
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => world.MayTouch(proxyA, proxyB);
     }
 }
