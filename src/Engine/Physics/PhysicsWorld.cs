@@ -44,6 +44,12 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
     private readonly DynamicTree.SweepCastFilterPost sweepPost;
+    private readonly Func<IDynamicTreeProxy, bool> accepts;
+    private readonly Func<IDynamicTreeProxy, bool> sweepMisses;
+    private readonly MoveNeighbourhood near = new();
+    private int nearMask;
+    private SceneObject? nearObject;
+    private JitterBody? nearBody;
     private bool dirty;
     private bool disposed;
     // Steps still to run for a change only a step carries out (a body woken, put to sleep, moved or
@@ -78,6 +84,8 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         rayPost = result => result.Lambda > 0;
         sweepPre = proxy => Accepts(proxy) && !SweepMisses(proxy);
         sweepPost = result => result.Lambda > 0 || result.Normal.LengthSquared() > 0.5f || OverlapBlocks(result.Entity, out _);
+        accepts = Accepts;
+        sweepMisses = SweepMisses;
         host.AddPhaseHandler(FramePhase.PhysicsStep, () => Simulate(host.Clock.FixedDeltaTime));
         host.AddPhaseHandler(FramePhase.AfterPhysicsStep, () => triggers.Update());
         // A level's hundreds of new shapes are put into the tree at the switch rather than by the first
@@ -255,6 +263,8 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     /// <summary>Brings the physics shapes up to date with the scene: new shapes, sizes, and poses moved by code.</summary>
     internal void Sync()
     {
+        // Anything placed anew may move shapes in the tree, so a move's gathered shapes no longer stand.
+        near.Close();
         if (dirty)
         {
             dirty = false;
@@ -299,6 +309,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     /// <summary>Moves a static collider's body to its transform now (a mover after its move).</summary>
     internal void SyncCollider(Collider collider)
     {
+        near.Close();
         if (collider.World != this || collider.NeedsRebuild || collider.Body is null) return;
         if (collider.Carrier is null) PlaceStatic(collider);
         else if (collider.Carrier.Body is { } body)
@@ -577,6 +588,33 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     }
 
     /// <summary>
+    /// Gathers the solid colliders of the mask within the box from low to high (skipping an object's own) for the sweeps
+    /// and push-out rounds of one character move that follow, until <see cref="EndMoveQueries"/>. The
+    /// answers are the same; nothing may move in between.
+    /// </summary>
+    internal void BeginMoveQueries(Vector3 low, Vector3 high, int mask, SceneObject self, JitterBody? selfBody)
+    {
+        BeginQuery(mask, false, self, selfBody);
+        (nearMask, nearObject, nearBody) = (mask, self, selfBody);
+        near.Open(Tree, new JBoundingBox(low.ToJitter(), high.ToJitter()), accepts);
+    }
+
+    internal void EndMoveQueries() => near.Close();
+
+    private bool SameFilterAsNear(int mask, SceneObject self, JitterBody? selfBody) =>
+        near.IsOpen && mask == nearMask && self == nearObject && selfBody == nearBody;
+
+    /// <summary>Whether the gathered colliders may answer the sweep in progress: the same filter, and the bounds (with the miss test's slack) it must lie in.</summary>
+    private bool NearCovers(int mask, SceneObject self, JitterBody? selfBody, out JVector low, out JVector high)
+    {
+        var reach = new JVector(queryRadius + SweepSlack, queryRadius + queryHalfLength + SweepSlack, queryRadius + SweepSlack);
+        var end = queryCenter + queryMotion;
+        low = JVector.Min(queryCenter, end) - reach;
+        high = JVector.Max(queryCenter, end) + reach;
+        return SameFilterAsNear(mask, self, selfBody);
+    }
+
+    /// <summary>
     /// Sweeps an upright capsule by a displacement against solid colliders of the mask, skipping the
     /// mover's own object and body. Shapes the capsule already overlaps are passed through (the mover
     /// pushes out of them first).
@@ -592,7 +630,16 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         var orientation = JQuaternion.Identity;
         var position = queryCenter;
         var direction = queryMotion;
-        if (!Tree.SweepCastCapsule(radius, halfLength, in orientation, in position, in direction, 1f, sweepPre, sweepPost, out var proxy, out _, out var onOther, out var normal, out float lambda))
+        IDynamicTreeProxy? proxy;
+        JVector onOther, normal;
+        float lambda;
+        if (NearCovers(mask, self, selfBody, out var low, out var high) && near.Covers(low, high))
+        {
+            var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+            if (!near.Sweep(Tree, in capsule, in position, in direction, sweepMisses, sweepPost, out var found)) return false;
+            (proxy, onOther, normal, lambda) = (found.Entity, found.PointB, found.Normal, found.Lambda);
+        }
+        else if (!Tree.SweepCastCapsule(radius, halfLength, in orientation, in position, in direction, 1f, sweepPre, sweepPost, out proxy, out _, out onOther, out normal, out lambda))
             return false;
         if (proxy is null || !owners.TryGetValue(proxy, out var collider)) return false;
         if (normal.LengthSquared() < 0.5f)
@@ -726,7 +773,8 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         var at = center.ToJitter();
         var box = new JBoundingBox(at - extent, at + extent);
         candidates.Clear();
-        Tree.Query(candidates, in box);
+        if (SameFilterAsNear(mask, self, selfBody) && near.Covers(box.Min, box.Max)) near.Within(Tree, in box, candidates);
+        else Tree.Query(candidates, in box);
         var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
         var identity = JQuaternion.Identity;
         foreach (var proxy in candidates)
