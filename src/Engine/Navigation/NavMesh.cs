@@ -157,7 +157,8 @@ public sealed class NavMesh
     {
         var toward = new Vector3(end.X - start.X, 0, end.Z - start.Z);
         float length = toward.Length();
-        if (length < 1e-5f) return true;
+        // Straight above or below: only the same floor, as at the end of any other walk.
+        if (length < 1e-5f) return MathF.Abs(start.Y - end.Y) <= Settings.AgentHeight * 0.5f;
         var nudge = toward / length * 1e-3f;
         int cell = LocateCell(start + nudge);
         if (cell < 0 || !Admits(areaMask, CellPolygon[cell])) return false;

@@ -20,7 +20,7 @@ public sealed class BotRetreat
     /// <summary>Seconds the player must be ahead of the hunter at a place for it to count.</summary>
     private const float Lead = 1f;
     /// <summary>The player's walking speed as a bot counts on it, a little under the real one, and the slowest it assumes of the hunter.</summary>
-    private const float PlayerSpeed = 6f, LeastHunterSpeed = 1f;
+    private const float PlayerSpeed = 6f, LeastHunterSpeed = 1f, FastestHunter = 12f;
     /// <summary>How near the way to a place may pass the hunter, and the crawler.</summary>
     public const float Clearance = 2.5f, CrawlerClearance = 1.8f;
     /// <summary>Height within which an enemy stands on a stretch of the way's floor.</summary>
@@ -42,9 +42,13 @@ public sealed class BotRetreat
     /// <summary>The share of the most open place's openness a place needs to be a refuge: corridors and corners fall short.</summary>
     private const float OpenEnough = 0.75f;
 
+    /// <summary>How far short of a place the hunter is taken to stand when the player must leave it, and how far off a way out must lead.</summary>
+    private const float Approach = 5f, WayOutFar = 12f, PocketClearance = 3f;
+
     private readonly List<Vector3> places = [];
     private readonly List<float> openness = [];
     private float mostOpen;
+    private PlaceGraph? graph;
     private readonly List<(float Score, int Index)> ranked = [];
     private readonly NavMeshPath path = new();
     private readonly NavMeshPath theirs = new();
@@ -72,6 +76,7 @@ public sealed class BotRetreat
         if (!ReferenceEquals(current, mesh))
         {
             Spread(mesh = current);
+            graph = PlaceGraph.Build(current, places, Spacing);
             hasChosen = false;
         }
         if (hasChosen && now - checkedAt < (cornered ? CorneredCheckSeconds : CheckSeconds)) return chosen;
@@ -101,18 +106,21 @@ public sealed class BotRetreat
     private Vector3? Choose(NavMesh current, Vector3 at, Vector3 hunter, Vector3? crawler)
     {
         ranked.Clear();
+        var g = graph!;
+        g.MeasureFrom(hunter, 4f * Reach);
         for (int i = 0; i < places.Count; i++)
         {
             var place = places[i];
-            float h = Flat(place - hunter).Length(), p = Flat(place - at).Length();
+            // The hunter's way over the coarse graph, a little longer than its planned one; the straight line is the player's most hopeful.
+            float h = g.DistanceTo(i), p = Flat(place - at).Length();
+            if (float.IsPositiveInfinity(h)) h = Flat(place - hunter).Length();
             if (p > Reach || openness[i] < OpenEnough * mostOpen || h < RefugeDistance) continue;
             if (crawler is { } c && Flat(place - c).Length() < 2f * CrawlerClearance) continue;
-            // A straight line is the hunter's shortest way and the player's most hopeful one.
-            if (h / hunterSpeed - p / PlayerSpeed > Lead && !InTheWay(at, place, hunter, Clearance))
+            if (h / hunterSpeed - p / PlayerSpeed > Lead && !InTheWay(at, place, hunter, Clearance) && !Pocket(i))
                 ranked.Add((-(MathF.Min(h, FarEnough) + 4f * openness[i] / mostOpen - 0.1f * p), i));
         }
         ranked.Sort();
-        // Of the best by the straight line, the one farthest from the hunter by its own way there, which
+        // Of the best by the graph, the one farthest from the hunter by its own way there, which
         // walls may make much longer than the straight line (or much shorter than the player's).
         Vector3? best = null;
         float bestScore = float.NegativeInfinity;
@@ -134,6 +142,14 @@ public sealed class BotRetreat
             }
         }
         return best;
+    }
+
+    /// <summary>Whether the place is a pocket: with the hunter come near by its way there, no way leads on from it clear of the hunter.</summary>
+    private bool Pocket(int place)
+    {
+        var g = graph!;
+        if (float.IsPositiveInfinity(g.DistanceTo(place))) return false;
+        return !g.HasWayOut(place, g.Toward(place, Approach), PocketClearance, WayOutFar);
     }
 
     /// <summary>Cornered: of the open places within reach, the one whose way keeps the widest berth of the hunter (and ends far from it).</summary>
@@ -268,7 +284,10 @@ public sealed class BotRetreat
     {
         float dt = now - hunterSeenAt;
         if (dt <= 0.2f) return;
-        if (dt < 2f) hunterSpeed = MathF.Max(LeastHunterSpeed, 0.5f * hunterSpeed + 0.5f * Vector3.Distance(hunter, hunterWas) / dt);
+        float seen = Vector3.Distance(hunter, hunterWas) / dt;
+        // Faster than anyone runs, it was put back at its start (a respawn, the other level): no speed to go by.
+        if (seen > FastestHunter) hunterSpeed = LeastHunterSpeed;
+        else if (dt < 2f) hunterSpeed = MathF.Max(LeastHunterSpeed, 0.5f * hunterSpeed + 0.5f * seen);
         hunterWas = hunter;
         hunterSeenAt = now;
     }
