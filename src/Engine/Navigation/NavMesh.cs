@@ -153,7 +153,7 @@ public sealed class NavMesh
     /// Whether the straight ground line between two points stays on the mesh: walked cell to cell over
     /// the grid, each step along a link (so walls, drops and other storeys break it), on admitted areas.
     /// </summary>
-    internal bool IsStraightWalkable(Vector3 start, Vector3 end, int areaMask)
+    public bool IsStraightWalkable(Vector3 start, Vector3 end, int areaMask)
     {
         var toward = new Vector3(end.X - start.X, 0, end.Z - start.Z);
         float length = toward.Length();

@@ -45,7 +45,7 @@ public sealed class BotRetreat
     /// <summary>How far short of a place the hunter is taken to stand when the player must leave it, and how far off a way out must lead.</summary>
     private const float Approach = 5f, WayOutFar = 12f, PocketClearance = 3f;
 
-    private readonly List<Vector3> places = [];
+    private IReadOnlyList<Vector3> places = [];
     private readonly List<float> openness = [];
     private float mostOpen;
     private PlaceGraph? graph;
@@ -75,8 +75,7 @@ public sealed class BotRetreat
         if (current is null) return at + Flat(at - hunter);
         if (!ReferenceEquals(current, mesh))
         {
-            Spread(mesh = current);
-            graph = PlaceGraph.Build(current, places, Spacing);
+            Spread(graph = PlaceGraph.Build(mesh = current, Spacing));
             hasChosen = false;
         }
         if (hasChosen && now - checkedAt < (cornered ? CorneredCheckSeconds : CheckSeconds)) return chosen;
@@ -116,7 +115,7 @@ public sealed class BotRetreat
             if (float.IsPositiveInfinity(h)) h = Flat(place - hunter).Length();
             if (p > Reach || openness[i] < OpenEnough * mostOpen || h < RefugeDistance) continue;
             if (crawler is { } c && Flat(place - c).Length() < 2f * CrawlerClearance) continue;
-            if (h / hunterSpeed - p / PlayerSpeed > Lead && !InTheWay(at, place, hunter, Clearance) && !Pocket(i))
+            if (h / hunterSpeed - p / PlayerSpeed > Lead && !InTheWay(at, place, hunter, Clearance) && !g.IsPocket(i, Approach, PocketClearance, WayOutFar))
                 ranked.Add((-(MathF.Min(h, FarEnough) + 4f * openness[i] / mostOpen - 0.1f * p), i));
         }
         ranked.Sort();
@@ -142,14 +141,6 @@ public sealed class BotRetreat
             }
         }
         return best;
-    }
-
-    /// <summary>Whether the place is a pocket: with the hunter come near by its way there, no way leads on from it clear of the hunter.</summary>
-    private bool Pocket(int place)
-    {
-        var g = graph!;
-        if (float.IsPositiveInfinity(g.DistanceTo(place))) return false;
-        return !g.HasWayOut(place, g.Toward(place, Approach), PocketClearance, WayOutFar);
     }
 
     /// <summary>Cornered: of the open places within reach, the one whose way keeps the widest berth of the hunter (and ends far from it).</summary>
@@ -255,25 +246,17 @@ public sealed class BotRetreat
         return nearest;
     }
 
-    /// <summary>One walkable place per square of the spacing.</summary>
-    private void Spread(NavMesh current)
+    /// <summary>Takes the graph's places as the candidates, each with how open it is around.</summary>
+    private void Spread(PlaceGraph spread)
     {
-        places.Clear();
-        var samples = new List<NavMeshSample>();
-        current.GetWalkableSamples(samples);
-        var taken = new HashSet<(int, int, int)>();
-        foreach (var sample in samples)
-        {
-            var p = sample.Position;
-            if (taken.Add(((int)MathF.Floor(p.X / Spacing), (int)MathF.Floor(p.Y / Spacing), (int)MathF.Floor(p.Z / Spacing)))) places.Add(p);
-        }
+        places = spread.Places;
         openness.Clear();
         mostOpen = 0f;
-        foreach (var place in places)
+        for (int i = 0; i < places.Count; i++)
         {
             int near = 0;
-            foreach (var other in places)
-                if (MathF.Abs(place.Y - other.Y) < 1f && Vector3.DistanceSquared(place, other) < OpenRadius * OpenRadius) near++;
+            for (int j = 0; j < places.Count; j++)
+                if (MathF.Abs(places[i].Y - places[j].Y) < 1f && Vector3.DistanceSquared(places[i], places[j]) < OpenRadius * OpenRadius) near++;
             openness.Add(near);
             mostOpen = MathF.Max(mostOpen, near);
         }

@@ -20,34 +20,42 @@ public sealed class PlaceGraph
     private readonly List<Vector3> places;
     private readonly float spacing;
     private readonly Dictionary<(int, int, int), int> bins = [];
-    private readonly int[] edgeStart;
     private readonly List<int> edgeTo = [];
     private readonly List<float> edgeLength = [];
-    private readonly float[] distance;
-    private readonly int[] parent;
-    private readonly float[] scratch;
+    private int[] edgeStart = [];
+    private float[] distance = [];
+    private int[] parent = [];
+    private float[] scratch = [];
     private readonly PriorityQueue<int, float> queue = new();
 
     private PlaceGraph(List<Vector3> places, float spacing)
     {
         this.places = places;
         this.spacing = spacing;
-        edgeStart = new int[places.Count + 1];
-        distance = new float[places.Count];
-        parent = new int[places.Count];
-        scratch = new float[places.Count];
+    }
+
+    private void Grow(int count)
+    {
+        edgeStart = new int[count + 1];
+        distance = new float[count];
+        parent = new int[count];
+        scratch = new float[count];
     }
 
     /// <summary>The places, in the order of the graph's nodes.</summary>
     public IReadOnlyList<Vector3> Places => places;
 
-    /// <summary>Joins places (one per bin of the spacing, as <paramref name="places"/> holds them) to their neighbours in the mesh.</summary>
-    public static PlaceGraph Build(NavMesh mesh, List<Vector3> places, float spacing)
+    /// <summary>One walkable place per cube of the spacing, each joined to its neighbours in the mesh.</summary>
+    public static PlaceGraph Build(NavMesh mesh, float spacing)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        ArgumentNullException.ThrowIfNull(places);
+        var samples = new List<NavMeshSample>();
+        mesh.GetWalkableSamples(samples);
+        var places = new List<Vector3>();
         var graph = new PlaceGraph(places, spacing);
-        for (int i = 0; i < places.Count; i++) graph.bins.TryAdd(graph.Bin(places[i]), i);
+        foreach (var sample in samples)
+            if (graph.bins.TryAdd(graph.Bin(sample.Position), places.Count)) places.Add(sample.Position);
+        graph.Grow(places.Count);
         var joined = new List<(int From, int To, float Length)>();
         var path = new NavMeshPath();
         for (int i = 0; i < places.Count; i++)
@@ -59,14 +67,21 @@ public sealed class PlaceGraph
                     {
                         if (!graph.bins.TryGetValue((bx + dx, by + dy, bz + dz), out int j) || j <= i) continue;
                         var (a, b) = (places[i], places[j]);
-                        float straight = Vector3.Distance(a, b);
-                        if (straight > 2f * spacing) continue;
-                        if (!mesh.FindPath(a, b, NavMesh.AllAreas, path) || path.Status != NavMeshPathStatus.Complete) continue;
-                        // A way that ends off either place was pulled onto another floor.
-                        if (path.Length > Straightness * straight + Slack || Vector3.Distance(path.Corners[0], a) > Slack
-                            || Vector3.Distance(path.Corners[^1], b) > Slack) continue;
-                        joined.Add((i, j, path.Length));
-                        joined.Add((j, i, path.Length));
+                        float straight = Vector3.Distance(a, b), rise = MathF.Abs(a.Y - b.Y);
+                        // Steeper than any stair: one above the other, joined (if at all) by a way round.
+                        if (straight > 2f * spacing || rise * rise > straight * straight - rise * rise) continue;
+                        float length = straight;
+                        // Most neighbours see each other; round a door's jamb the planned way tells.
+                        if (!mesh.IsStraightWalkable(a, b, NavMesh.AllAreas))
+                        {
+                            if (!mesh.FindPath(a, b, NavMesh.AllAreas, path) || path.Status != NavMeshPathStatus.Complete) continue;
+                            // A way that ends off either place was pulled onto another floor.
+                            if (path.Length > Straightness * straight + Slack || Vector3.Distance(path.Corners[0], a) > Slack
+                                || Vector3.Distance(path.Corners[^1], b) > Slack) continue;
+                            length = path.Length;
+                        }
+                        joined.Add((i, j, length));
+                        joined.Add((j, i, length));
                     }
         }
         joined.Sort((x, y) => x.From.CompareTo(y.From));
@@ -133,6 +148,14 @@ public sealed class PlaceGraph
         while (parent[at] >= 0 && distance[place] - distance[at] < shortBy) at = parent[at];
         return places[at];
     }
+
+    /// <summary>
+    /// Whether the place is a pocket for one coming from the point measured from: with it the approach
+    /// short of the place by its way, no way leads on from the place clear of it. A place it cannot
+    /// reach is none.
+    /// </summary>
+    public bool IsPocket(int place, float approach, float clearance, float far) =>
+        !float.IsPositiveInfinity(distance[place]) && !HasWayOut(place, Toward(place, approach), clearance, far);
 
     /// <summary>
     /// Whether from the place a way leads at least <paramref name="far"/> off along the graph without
