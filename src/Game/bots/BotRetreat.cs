@@ -6,12 +6,18 @@ namespace Huntfall.Game.Bots;
 /// <summary>
 /// Picks where to run from the hunter (and the crawler): of a coarse spread of places on the walkable
 /// surface, one far from the hunter by its own way there (up to a point) and open on all sides at its
-/// own height (so a dead end is not a refuge), that the player reaches well before it (at the speed it
-/// is seen to move) by a planned way that keeps clear of both. Once chosen, a place is kept while the
+/// own height, not in a pocket (<see cref="PlaceGraph"/>: a dead end the hunter would come into by
+/// its one way out), that the player reaches well before it (at the speed it is seen to move) by a
+/// planned way that keeps clear of both. Once chosen, a place is kept while the
 /// way there stays clear and the hunter keeps off it, so the bot does not swap between two places with
 /// the hunter a few metres off. Cornered, it takes the way that slips past the hunter at the widest berth.
 /// </summary>
-public sealed class BotRetreat
+/// <param name="rankByWay">
+/// Whether the first look at the places ranks them by the hunter's way there, for a bot that stays
+/// where it retreats to until the hunter comes; otherwise by the straight line, which keeps a bot that
+/// only steps away nearer to where it was going.
+/// </param>
+public sealed class BotRetreat(bool rankByWay)
 {
     /// <summary>Seconds between looks at whether the chosen place still holds; more often when cornered.</summary>
     private const float CheckSeconds = 0.5f, CorneredCheckSeconds = 0.25f;
@@ -111,12 +117,12 @@ public sealed class BotRetreat
         {
             var place = places[i];
             // The hunter's way over the coarse graph, a little longer than its planned one; the straight line is the player's most hopeful.
-            float h = g.DistanceTo(i), p = Flat(place - at).Length();
-            if (float.IsPositiveInfinity(h)) h = Flat(place - hunter).Length();
+            float straight = Flat(place - hunter).Length(), h = g.DistanceTo(i), p = Flat(place - at).Length();
+            if (float.IsPositiveInfinity(h)) h = straight;
             if (p > Reach || openness[i] < OpenEnough * mostOpen || h < RefugeDistance) continue;
             if (crawler is { } c && Flat(place - c).Length() < 2f * CrawlerClearance) continue;
             if (h / hunterSpeed - p / PlayerSpeed > Lead && !InTheWay(at, place, hunter, Clearance) && !g.IsPocket(i, Approach, PocketClearance, WayOutFar))
-                ranked.Add((-(MathF.Min(h, FarEnough) + 4f * openness[i] / mostOpen - 0.1f * p), i));
+                ranked.Add((-(MathF.Min(rankByWay ? h : straight, FarEnough) + 4f * openness[i] / mostOpen - 0.1f * p), i));
         }
         ranked.Sort();
         // Of the best by the graph, the one farthest from the hunter by its own way there, which
