@@ -23,6 +23,20 @@ internal static unsafe class GlFunctions
     public const uint Rgba = 0x1908;
     public const uint UnsignedByte = 0x1401;
     public const uint PackAlignment = 0x0D05;
+    public const uint Texture2DMultisample = 0x9100;
+    private const uint TextureSamples = 0x9106;
+    private const uint Framebuffer = 0x8D40;
+    private const uint ColorAttachment0 = 0x8CE0;
+    private const uint ViewportParameter = 0x0BA2;
+    private const uint CurrentProgram = 0x8B8D;
+    private const uint VertexArrayBinding = 0x85B5;
+    private const uint ActiveTexture = 0x84E0;
+    private const uint TextureBinding2DMultisample = 0x9104;
+    private const uint Texture0 = 0x84C0;
+    private const uint Blend = 0x0BE2;
+    private const uint DepthTest = 0x0B71;
+    private const uint CullFace = 0x0B44;
+    private const uint ScissorTest = 0x0C11;
 
     private static bool loaded;
     private static delegate* unmanaged<int, uint*, void> genRenderbuffers;
@@ -35,6 +49,14 @@ internal static unsafe class GlFunctions
     private static delegate* unmanaged<uint, byte*> getString;
     private static delegate* unmanaged<int, int, int, int, uint, uint, void*, void> readPixels;
     private static delegate* unmanaged<uint, int, void> pixelStorei;
+    private static delegate* unmanaged<uint, int, uint, int, int, byte, void> texImage2DMultisample;
+    private static delegate* unmanaged<int, uint*, void> genTextures;
+    private static delegate* unmanaged<int, uint*, void> deleteTextures;
+    private static delegate* unmanaged<uint, uint, void> bindTexture;
+    private static delegate* unmanaged<uint, void> activeTexture;
+    private static delegate* unmanaged<uint, uint, uint, uint, int, void> framebufferTexture2D;
+    private static delegate* unmanaged<uint, int, uint, int*, void> getTexLevelParameteriv;
+    private static delegate* unmanaged<uint, byte> isEnabled;
 
     [DllImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
     private static extern IntPtr GlxGetProcAddress([MarshalAs(UnmanagedType.LPStr)] string name);
@@ -69,12 +91,24 @@ internal static unsafe class GlFunctions
             getString = (delegate* unmanaged<uint, byte*>)GlxGetProcAddress("glGetString");
             readPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)GlxGetProcAddress("glReadPixels");
             pixelStorei = (delegate* unmanaged<uint, int, void>)GlxGetProcAddress("glPixelStorei");
+            texImage2DMultisample = (delegate* unmanaged<uint, int, uint, int, int, byte, void>)GlxGetProcAddress("glTexImage2DMultisample");
+            genTextures = (delegate* unmanaged<int, uint*, void>)GlxGetProcAddress("glGenTextures");
+            deleteTextures = (delegate* unmanaged<int, uint*, void>)GlxGetProcAddress("glDeleteTextures");
+            bindTexture = (delegate* unmanaged<uint, uint, void>)GlxGetProcAddress("glBindTexture");
+            activeTexture = (delegate* unmanaged<uint, void>)GlxGetProcAddress("glActiveTexture");
+            framebufferTexture2D = (delegate* unmanaged<uint, uint, uint, uint, int, void>)GlxGetProcAddress("glFramebufferTexture2D");
+            getTexLevelParameteriv = (delegate* unmanaged<uint, int, uint, int*, void>)GlxGetProcAddress("glGetTexLevelParameteriv");
+            isEnabled = (delegate* unmanaged<uint, byte>)GlxGetProcAddress("glIsEnabled");
+            if (genTextures == null || deleteTextures == null || bindTexture == null || activeTexture == null || framebufferTexture2D == null
+                || getTexLevelParameteriv == null || isEnabled == null || getIntegerv == null)
+                texImage2DMultisample = null;
             if (genRenderbuffers == null || deleteRenderbuffers == null || bindRenderbuffer == null || getRenderbufferParameteriv == null || getIntegerv == null)
                 renderbufferStorageMultisample = null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             renderbufferStorageMultisample = null;
+            texImage2DMultisample = null;
             clear = null;
             getString = null;
             readPixels = null;
@@ -93,6 +127,87 @@ internal static unsafe class GlFunctions
         getRenderbufferParameteriv(Renderbuffer, RenderbufferSamples, &actual);
         bindRenderbuffer(Renderbuffer, 0);
         return (id, actual);
+    }
+
+    /// <summary>Whether multisampled textures can be made, and so resolved by a program of our own.</summary>
+    public static bool CanMultisampleTexture
+    {
+        get
+        {
+            Load();
+            return texImage2DMultisample != null && renderbufferStorageMultisample != null;
+        }
+    }
+
+    /// <summary>
+    /// A multisampled RGBA8 texture attached as the colour of <paramref name="framebuffer"/>, with fixed
+    /// sample positions so that a multisampled depth renderbuffer can share the framebuffer; returns its
+    /// id and the samples the driver gave.
+    /// </summary>
+    public static (uint Id, int Samples) CreateMultisampleTexture(uint framebuffer, int samples, int width, int height)
+    {
+        Load();
+        uint id;
+        genTextures(1, &id);
+        int slot;
+        getIntegerv(ActiveTexture, &slot);
+        activeTexture(Texture0);
+        int was;
+        getIntegerv(TextureBinding2DMultisample, &was);
+        bindTexture(Texture2DMultisample, id);
+        texImage2DMultisample(Texture2DMultisample, samples, Rgba8, width, height, 1);
+        int actual;
+        getTexLevelParameteriv(Texture2DMultisample, 0, TextureSamples, &actual);
+        bindTexture(Texture2DMultisample, (uint)was);
+        activeTexture((uint)slot);
+        Raylib_cs.Rlgl.EnableFramebuffer(framebuffer);
+        framebufferTexture2D(Framebuffer, ColorAttachment0, Texture2DMultisample, id, 0);
+        return (id, actual);
+    }
+
+    public static void DeleteTexture(uint id)
+    {
+        if (deleteTextures == null || id == 0) return;
+        deleteTextures(1, &id);
+    }
+
+    /// <summary>The GL state a full-screen pass changes, read so that it can be put back as it was.</summary>
+    public readonly record struct PassState(int X, int Y, int Width, int Height, int Program, int VertexArray, int Slot, int SlotTexture, bool Blend, bool DepthTest, bool Cull, bool Scissor);
+
+    public static PassState ReadPassState()
+    {
+        int* viewport = stackalloc int[4];
+        getIntegerv(ViewportParameter, viewport);
+        int program, vertexArray, slot, texture;
+        getIntegerv(CurrentProgram, &program);
+        getIntegerv(VertexArrayBinding, &vertexArray);
+        getIntegerv(ActiveTexture, &slot);
+        activeTexture(Texture0);
+        getIntegerv(TextureBinding2DMultisample, &texture);
+        activeTexture((uint)slot);
+        return new PassState(viewport[0], viewport[1], viewport[2], viewport[3], program, vertexArray, slot, texture,
+            isEnabled(Blend) != 0, isEnabled(DepthTest) != 0, isEnabled(CullFace) != 0, isEnabled(ScissorTest) != 0);
+    }
+
+    /// <summary>Binds a multisampled texture to slot 0 (the slot left active).</summary>
+    public static void BindMultisampleTexture(uint id)
+    {
+        activeTexture(Texture0);
+        bindTexture(Texture2DMultisample, id);
+    }
+
+    public static void RestorePassState(in PassState s)
+    {
+        activeTexture(Texture0);
+        bindTexture(Texture2DMultisample, (uint)s.SlotTexture);
+        activeTexture((uint)s.Slot);
+        Raylib_cs.Rlgl.EnableShader((uint)s.Program);
+        Raylib_cs.Rlgl.EnableVertexArray((uint)s.VertexArray);
+        Raylib_cs.Rlgl.Viewport(s.X, s.Y, s.Width, s.Height);
+        if (s.Blend) Raylib_cs.Rlgl.EnableColorBlend(); else Raylib_cs.Rlgl.DisableColorBlend();
+        if (s.DepthTest) Raylib_cs.Rlgl.EnableDepthTest(); else Raylib_cs.Rlgl.DisableDepthTest();
+        if (s.Cull) Raylib_cs.Rlgl.EnableBackfaceCulling(); else Raylib_cs.Rlgl.DisableBackfaceCulling();
+        if (s.Scissor) Raylib_cs.Rlgl.EnableScissorTest(); else Raylib_cs.Rlgl.DisableScissorTest();
     }
 
     public static void DeleteRenderbuffer(uint id)

@@ -7,7 +7,9 @@ namespace Huntfall.Engine.Raylib;
 /// <summary>
 /// The GPU side of a render texture: a framebuffer with a colour texture (what passes sample) and a
 /// depth renderbuffer when asked. A multisampled target draws into a second framebuffer of
-/// multisampled renderbuffers and is resolved into the texture after each camera or pass.
+/// multisampled buffers and is resolved into the texture after each camera or pass. Its colour is a
+/// multisampled texture where the GL can make one, resolved by our own program (see
+/// <see cref="SampleResolve"/>); else a renderbuffer, resolved by the driver's blit.
 /// </summary>
 internal sealed class GpuTarget
 {
@@ -27,6 +29,9 @@ internal sealed class GpuTarget
     public uint MultisampleFramebuffer { get; private set; }
 
     public uint MultisampleColor { get; private set; }
+
+    /// <summary>Whether <see cref="MultisampleColor"/> is a texture (else a renderbuffer).</summary>
+    public bool ColorIsTexture { get; private set; }
 
     public uint MultisampleDepth { get; private set; }
 
@@ -59,11 +64,18 @@ internal sealed class GpuTarget
         {
             int samples = Math.Min(texture.Samples, Math.Max(1, GlFunctions.MaxSampleCount()));
             t.MultisampleFramebuffer = Rlgl.LoadFramebuffer();
-            (t.MultisampleColor, t.Samples) = GlFunctions.CreateMultisampleRenderbuffer(GlFunctions.Rgba8, samples, texture.Width, texture.Height);
-            Rlgl.FramebufferAttach(t.MultisampleFramebuffer, t.MultisampleColor, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Renderbuffer, 0);
+            t.ColorIsTexture = GlFunctions.CanMultisampleTexture;
+            if (t.ColorIsTexture)
+                (t.MultisampleColor, t.Samples) = GlFunctions.CreateMultisampleTexture(t.MultisampleFramebuffer, samples, texture.Width, texture.Height);
+            else
+            {
+                (t.MultisampleColor, t.Samples) = GlFunctions.CreateMultisampleRenderbuffer(GlFunctions.Rgba8, samples, texture.Width, texture.Height);
+                Rlgl.FramebufferAttach(t.MultisampleFramebuffer, t.MultisampleColor, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Renderbuffer, 0);
+            }
             if (texture.DepthBits > 0)
             {
-                (t.MultisampleDepth, _) = GlFunctions.CreateMultisampleRenderbuffer(GlFunctions.DepthComponent24, samples, texture.Width, texture.Height);
+                // The samples the colour was given: a framebuffer's attachments must agree on them.
+                (t.MultisampleDepth, _) = GlFunctions.CreateMultisampleRenderbuffer(GlFunctions.DepthComponent24, t.Samples, texture.Width, texture.Height);
                 Rlgl.FramebufferAttach(t.MultisampleFramebuffer, t.MultisampleDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
             }
             if (!Rlgl.FramebufferComplete(t.MultisampleFramebuffer))
@@ -86,6 +98,13 @@ internal sealed class GpuTarget
         if (!NeedsResolve || MultisampleFramebuffer == 0) return;
         NeedsResolve = false;
         Rlgl.DrawRenderBatchActive();
+        if (ColorIsTexture)
+        {
+            Rlgl.BindFramebuffer(GlFunctions.DrawFramebuffer, ResolveFramebuffer);
+            bool drawn = SampleResolve.Draw(MultisampleColor, Samples, Width, Height);
+            Rlgl.BindFramebuffer(GlFunctions.DrawFramebuffer, 0);
+            if (drawn) return;
+        }
         GlFunctions.Resolve(MultisampleFramebuffer, ResolveFramebuffer, Width, Height);
     }
 
@@ -94,8 +113,10 @@ internal sealed class GpuTarget
         // Unloading a framebuffer frees its depth attachment too; the colour renderbuffer is ours to free.
         if (MultisampleFramebuffer != 0) Rlgl.UnloadFramebuffer(MultisampleFramebuffer);
         else GlFunctions.DeleteRenderbuffer(MultisampleDepth);
-        GlFunctions.DeleteRenderbuffer(MultisampleColor);
+        if (ColorIsTexture) GlFunctions.DeleteTexture(MultisampleColor);
+        else GlFunctions.DeleteRenderbuffer(MultisampleColor);
         MultisampleFramebuffer = MultisampleColor = MultisampleDepth = 0;
+        ColorIsTexture = false;
         Samples = 1;
     }
 

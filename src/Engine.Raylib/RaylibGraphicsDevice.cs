@@ -687,6 +687,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     public void Dispose()
     {
         foreach (var p in programs.Values) p.Unload();
+        SampleResolve.Release();
         instances.Unload();
         programs.Clear();
         meshes.Clear();
