@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Security.Cryptography;
 using Huntfall.Engine.Animation;
 using Huntfall.Engine.Audio;
 using Huntfall.Engine.Backend;
@@ -57,7 +58,10 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
                 TestHud.DrawIcons,
                 () => PostProcessLook.MakeGrain(houseText.Seed)),
             // The physics library's code compiled before the first tick of play runs it (a window only).
-            BackgroundWork.Warm(host, PhysicsWarmUp.Run));
+            BackgroundWork.Warm(host, PhysicsWarmUp.Run),
+            // The preference file's checksum: its first use in a process loads the system's crypto
+            // library, which the first save (a restart's, a coin's) would otherwise do on the main thread.
+            BackgroundWork.Warm(host, () => SHA256.HashData(ReadOnlySpan<byte>.Empty)));
         var moon = LevelBuilder.ApplyLook(houseText, scene);
         yield return 0.02f;
         while (!made.IsCompleted) yield return ISteppedSceneBuilder.WaitForNextFrame;
