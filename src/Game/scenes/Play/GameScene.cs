@@ -45,13 +45,15 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         var wardText = LevelReader.Load(Ward);
         // The levels' textures and the game's sounds are painted and synthesised on other cores while
         // the frames go on (a window only; headless they are made where first used, as they would be).
-        // A quarter of the cores each, so that the main thread and the software rasteriser keep theirs.
+        // A quarter of the cores for each level's textures and a third for the sounds, which take longest
+        // (the two pieces of music alone a fifth of a second each), so that the main thread and the
+        // software rasteriser keep theirs once the textures are done.
         var host = EngineHost.Require();
         int cores = Math.Max(1, Environment.ProcessorCount / 4);
         var made = Task.WhenAll(
             BackgroundWork.Warm(host, () => new LevelMaterials(houseText.Seed).PaintAll(cores)),
             BackgroundWork.Warm(host, () => new LevelMaterials(wardText.Seed).PaintAll(cores)),
-            BackgroundWork.Warm(host, () => GameSounds.MakeAll(cores)),
+            BackgroundWork.Warm(host, () => GameSounds.MakeAll(Math.Max(1, Environment.ProcessorCount / 3))),
             BackgroundWork.Warm(host, TestHud.DrawIcons),
             BackgroundWork.Warm(host, () => PostProcessLook.MakeGrain(houseText.Seed)),
             // The physics library's code compiled before the first tick of play runs it.
@@ -101,7 +103,11 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         var effect = PostProcessLook.AddTo(player.m_Camera!.SceneObject, hud.Canvas.SceneObject, houseText.Seed);
         yield return 0.5f;
 
-        foreach (float done in surface.BakeInSteps()) yield return 0.5f + 0.4f * done;
+        // In a window the bake runs on another core while the menus are built and the device readied;
+        // headless it is stepped here, so that a load takes the same frames every run.
+        var bake = BackgroundWork.RunsElsewhere(host) ? surface.BakeAside() : null;
+        if (bake is null)
+            foreach (float done in surface.BakeInSteps()) yield return 0.5f + 0.4f * done;
 
         // The player's object has its origin in the middle of its capsule; the level gives the feet.
         var level2Start = new SceneObject("Level 2 Start");
@@ -134,6 +140,11 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         // of play, and what the player's camera first sees drawn once into its kind of target; then the image
         // effect's targets and passes.
         foreach (float done in GraphicsSystem.For(host).PrepareInSteps(scene, PreparedPerStep, effect.CameraTargetSamples, player.m_Camera)) yield return 0.96f + 0.03f * done;
+        if (bake is not null)
+        {
+            while (!bake.IsCompleted) yield return ISteppedSceneBuilder.WaitForNextFrame;
+            _ = surface.Mesh;
+        }
         // Short of the whole, so that the switch's frame is not also one of these steps' frames.
         foreach (float done in effect.PrepareInSteps()) yield return 0.99f + 0.009f * done;
     }
