@@ -72,6 +72,9 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         foreach (float done in LevelBuilder.Steps(ward)) yield return 0.25f + 0.15f * done;
         ward.Root.SetActive(false);
         var surface = OneSurface(levels, house, ward);
+        // In a window the bake runs on another core while the cast, the menus and the device are readied
+        // (only the levels shape it); headless it is stepped below, so that a load takes the same frames every run.
+        var bake = BackgroundWork.RunsElsewhere(host) ? surface.BakeAside() : null;
         yield return 0.4f;
 
         var localization = new SceneObject("Localization").AddComponent<LocalizationManager>();
@@ -103,9 +106,6 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         var effect = PostProcessLook.AddTo(player.m_Camera!.SceneObject, hud.Canvas.SceneObject, houseText.Seed);
         yield return 0.5f;
 
-        // In a window the bake runs on another core while the menus are built and the device readied;
-        // headless it is stepped here, so that a load takes the same frames every run.
-        var bake = BackgroundWork.RunsElsewhere(host) ? surface.BakeAside() : null;
         if (bake is null)
             foreach (float done in surface.BakeInSteps()) yield return 0.5f + 0.4f * done;
 
