@@ -55,9 +55,10 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
             BackgroundWork.Warm(host, () => new LevelMaterials(wardText.Seed).PaintAll(cores)),
             BackgroundWork.Warm(host, () => GameSounds.MakeAll(Math.Max(1, Environment.ProcessorCount / 3))),
             BackgroundWork.Warm(host, TestHud.DrawIcons),
-            BackgroundWork.Warm(host, () => PostProcessLook.MakeGrain(houseText.Seed)),
-            // The physics library's code compiled before the first tick of play runs it.
-            BackgroundWork.Warm(host, PhysicsWarmUp.Run));
+            BackgroundWork.Warm(host, () => PostProcessLook.MakeGrain(houseText.Seed)));
+        // The physics library's code compiled before the first tick of play runs it; the build itself
+        // makes no use of it, so it is waited for only at the end.
+        var physicsCompiled = BackgroundWork.Warm(host, PhysicsWarmUp.Run);
         var moon = LevelBuilder.ApplyLook(houseText, scene);
         yield return 0.02f;
         while (!made.IsCompleted) yield return ISteppedSceneBuilder.WaitForNextFrame;
@@ -145,6 +146,7 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
             while (!bake.IsCompleted) yield return ISteppedSceneBuilder.WaitForNextFrame;
             _ = surface.Mesh;
         }
+        while (!physicsCompiled.IsCompleted) yield return ISteppedSceneBuilder.WaitForNextFrame;
         // Short of the whole, so that the switch's frame is not also one of these steps' frames.
         foreach (float done in effect.PrepareInSteps()) yield return 0.99f + 0.009f * done;
     }
