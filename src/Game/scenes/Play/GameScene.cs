@@ -141,14 +141,14 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         // of play, and what the player's camera first sees drawn once into its kind of target; then the image
         // effect's targets and passes.
         foreach (float done in GraphicsSystem.For(host).PrepareInSteps(scene, PreparedPerStep, effect.CameraTargetSamples, player.m_Camera)) yield return 0.96f + 0.03f * done;
+        // Short of the whole, so that the switch's frame is not also one of these steps' frames.
+        foreach (float done in effect.PrepareInSteps()) yield return 0.99f + 0.009f * done;
         if (bake is not null)
         {
             while (!bake.IsCompleted) yield return ISteppedSceneBuilder.WaitForNextFrame;
             _ = surface.Mesh;
         }
         while (!physicsCompiled.IsCompleted) yield return ISteppedSceneBuilder.WaitForNextFrame;
-        // Short of the whole, so that the switch's frame is not also one of these steps' frames.
-        foreach (float done in effect.PrepareInSteps()) yield return 0.99f + 0.009f * done;
     }
 
     /// <summary>
