@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Security.Cryptography;
 using Huntfall.Engine.Animation;
 using Huntfall.Engine.Audio;
 using Huntfall.Engine.Backend;
@@ -43,22 +44,27 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         CommonObjects.Build();
         var houseText = LevelReader.Load(House);
         var wardText = LevelReader.Load(Ward);
-        // The levels' textures and the game's sounds are painted and synthesised on other cores while
-        // the frames go on (a window only; headless they are made where first used, as they would be).
+        // The levels' textures and the game's sounds are painted and synthesised on other cores (in a
+        // window while the frames go on; headless within this step, which waits for them), once a process.
         // A quarter of the cores for each level's textures and a third for the sounds, which take longest
         // (the two pieces of music alone a fifth of a second each), so that the main thread and the
         // software rasteriser keep theirs once the textures are done.
         var host = EngineHost.Require();
         int cores = Math.Max(1, Environment.ProcessorCount / 4);
-        var made = Task.WhenAll(
-            BackgroundWork.Warm(host, () => new LevelMaterials(houseText.Seed).PaintAll(cores)),
-            BackgroundWork.Warm(host, () => new LevelMaterials(wardText.Seed).PaintAll(cores)),
-            BackgroundWork.Warm(host, () => GameSounds.MakeAll(Math.Max(1, Environment.ProcessorCount / 3))),
-            BackgroundWork.Warm(host, TestHud.DrawIcons),
-            BackgroundWork.Warm(host, () => PostProcessLook.MakeGrain(houseText.Seed)));
-        // The physics library's code compiled before the first tick of play runs it; the build itself
-        // makes no use of it, so it is waited for only at the end.
-        var physicsCompiled = BackgroundWork.Warm(host, PhysicsWarmUp.Run);
+        var made = BackgroundWork.Fill(
+            host,
+            () => new LevelMaterials(houseText.Seed).PaintAll(cores),
+            () => new LevelMaterials(wardText.Seed).PaintAll(cores),
+            () => GameSounds.MakeAll(Math.Max(1, Environment.ProcessorCount / 3)),
+            TestHud.DrawIcons,
+            () => PostProcessLook.MakeGrain(houseText.Seed));
+        // Code and libraries the build itself does not use, so waited for only at its end (a window only):
+        // the physics library's code compiled before the first tick of play runs it, and the preference
+        // file's checksum, whose first use in a process loads the system's crypto library, which the
+        // first save (a restart's, a coin's) would otherwise do on the main thread.
+        var warmed = Task.WhenAll(
+            BackgroundWork.Warm(host, PhysicsWarmUp.Run),
+            BackgroundWork.Warm(host, () => SHA256.HashData(ReadOnlySpan<byte>.Empty)));
         var moon = LevelBuilder.ApplyLook(houseText, scene);
         yield return 0.02f;
         while (!made.IsCompleted) yield return ISteppedSceneBuilder.WaitForNextFrame;
@@ -148,7 +154,7 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
             while (!bake.IsCompleted) yield return ISteppedSceneBuilder.WaitForNextFrame;
             _ = surface.Mesh;
         }
-        while (!physicsCompiled.IsCompleted) yield return ISteppedSceneBuilder.WaitForNextFrame;
+        while (!warmed.IsCompleted) yield return ISteppedSceneBuilder.WaitForNextFrame;
     }
 
     /// <summary>
