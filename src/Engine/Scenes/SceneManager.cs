@@ -47,6 +47,9 @@ public sealed class SceneManager
     /// </summary>
     public bool CollectInOwnFrame { get; set; }
 
+    /// <summary>The bytes a build made on the main thread from which a switch from the empty start scene is worth a collection.</summary>
+    internal const long BuildScratchWorthCollecting = 16L << 20;
+
     /// <summary>The compacting collections the loads have run so far.</summary>
     internal int Collections { get; private set; }
 
@@ -144,7 +147,7 @@ public sealed class SceneManager
         }
         if (!op.AllowSceneActivation) return;
         operations.RemoveAt(0);
-        Switch(op.Pending!, collectAfter: op.Immediate);
+        Switch(op.Pending!, collectAfter: op.Immediate, op.BuildAllocated);
         op.Progress = 1f;
         op.IsDone = true;
         op.RaiseCompleted();
@@ -153,6 +156,7 @@ public sealed class SceneManager
     private void BuildSome(SceneLoadOperation op)
     {
         long start = Stopwatch.GetTimestamp();
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         building = op.Pending ??= new Scene(op.SceneName, op.BuildIndex);
         try
         {
@@ -190,20 +194,26 @@ public sealed class SceneManager
         finally
         {
             building = null;
+            op.BuildAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         }
     }
 
-    private void Switch(Scene next, bool collectAfter)
+    private void Switch(Scene next, bool collectAfter, long buildAllocated)
     {
         var old = ActiveScene;
-        // The start's empty first scene leaves nothing to collect.
-        collectAfter &= old.Roots.Count > 0;
+        // The start's empty first scene leaves nothing to collect, but a big build from it does (a start
+        // straight in a level): left uncollected, its scratch stays committed in the heap. It is collected
+        // in the switch, before the first frame's draws add the driver's memory on top of it, while
+        // nothing of the game shows yet.
+        bool fromStart = old.Roots.Count == 0;
+        bool collectNow = !CollectInOwnFrame || (fromStart && collectAfter && buildAllocated >= BuildScratchWorthCollecting);
+        collectAfter &= !fromStart;
         old.DestroyAll();
         old.SetLive(false);
         ActiveScene = next;
         Log.Info($"Scene \"{next.Name}\" active");
         next.SetLive(true);
-        if (!CollectInOwnFrame) Collect();
+        if (collectNow) Collect();
         // Not in the new scene's first frame, which starts its behaviours and lays out and draws it for the first time.
         else if (collectAfter) framesToCollection = 2;
     }

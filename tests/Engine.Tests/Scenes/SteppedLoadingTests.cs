@@ -144,6 +144,35 @@ public class SteppedLoadingTests : HostTest
         Assert.Null(SceneObject.Find("part0"));
     }
 
+    /// <summary>A whole build that leaves this many bytes of scratch behind.</summary>
+    private sealed class Scratch(int bytes) : ISceneBuilder
+    {
+        public void Build(Scene scene)
+        {
+            var scratch = new byte[bytes];
+            scratch[^1] = 1;
+            _ = new SceneObject("first");
+        }
+    }
+
+    [Theory]
+    [InlineData(1 << 20, 0)]
+    [InlineData(48 << 20, 1)]
+    public void AWindowsFirstSceneIsCollectedInItsSwitchOnlyWhenItsBuildLeftMuchScratch(int scratch, int collections)
+    {
+        // A start straight in a level builds it whole from the empty start scene; its scratch stays
+        // committed unless collected, and the first frame's draws would come on top of it.
+        Host.Scenes.CollectInOwnFrame = true;
+        Host.Scenes.Registry.Add("First", () => new Scratch(scratch));
+        int before = Host.Scenes.Collections;
+        Host.Scenes.LoadScene("First");
+        Host.Step();
+        Assert.Equal("First", Host.Scenes.ActiveScene.Name);
+        Assert.Equal(collections, Host.Scenes.Collections - before);
+        Host.RunFrames(3);
+        Assert.Equal(collections, Host.Scenes.Collections - before);
+    }
+
     [Fact]
     public void AStepThatThrowsIsReportedAndItsLoadDroppedWhileTheRunningSceneGoesOn()
     {
