@@ -17,6 +17,8 @@ public sealed class SceneManager
     private Scene? building;
     // Frames until the load's collection runs at the end of one; 0 when none is due.
     private int framesToCollection;
+    // The due collection only hands the C library's free pages back: the build has collected already.
+    private bool trimOnly;
 
     internal SceneManager()
     {
@@ -118,7 +120,9 @@ public sealed class SceneManager
     {
         if (framesToCollection > 0 && --framesToCollection == 0)
         {
-            Collect();
+            if (trimOnly) NativeHeap.Trim();
+            else Collect();
+            trimOnly = false;
             return;
         }
         if (operations.Count == 0) return;
@@ -142,6 +146,7 @@ public sealed class SceneManager
             if (CollectInOwnFrame && !op.Immediate)
             {
                 framesToCollection = 1;
+                trimOnly = op.CollectedInBuild;
                 return;
             }
         }
@@ -163,6 +168,13 @@ public sealed class SceneManager
             if (op.Steps is null)
             {
                 var builder = Registry.CreateBuilder(op.BuildIndex);
+                if (op.Immediate && builder is ISteppedSceneBuilder whole)
+                {
+                    BuildWhole(whole, op.Pending);
+                    op.Built = true;
+                    StepBuilt?.Invoke(op, op.StepsBuilt++, 1f, Stopwatch.GetElapsedTime(start).TotalSeconds);
+                    return;
+                }
                 if (op.Immediate || builder is not ISteppedSceneBuilder stepped)
                 {
                     builder.Build(op.Pending);
@@ -173,16 +185,28 @@ public sealed class SceneManager
                 op.Steps = stepped.BuildSteps(op.Pending).GetEnumerator();
             }
             long stepStart = Stopwatch.GetTimestamp();
+            int stepsThisFrame = 0;
             while (op.Steps.MoveNext())
             {
                 // Progress only climbs, and the last tenth is the switch's.
                 float done = op.Steps.Current;
+                if (done == ISteppedSceneBuilder.CollectBeforeNextStep)
+                {
+                    // Headless, nothing: loads take the same frames as ever, and the switch collects.
+                    if (!CollectInOwnFrame) continue;
+                    // First in its frame, the frame is its own; else the next frame is.
+                    if (stepsThisFrame == 0) Collect();
+                    else framesToCollection = 1;
+                    op.CollectedInBuild = true;
+                    return;
+                }
                 if (StepBuilt is { } built)
                 {
                     built(op, op.StepsBuilt, done, Stopwatch.GetElapsedTime(stepStart).TotalSeconds);
                     stepStart = Stopwatch.GetTimestamp();
                 }
                 op.StepsBuilt++;
+                stepsThisFrame++;
                 if (done > 0f) op.Progress = MathF.Max(op.Progress, 0.9f * MathF.Min(done, 1f));
                 // A step that reports the whole done is followed by the builder's end in the same frame.
                 // A negative one waits for work elsewhere: nothing more is built this frame.
@@ -195,6 +219,20 @@ public sealed class SceneManager
         {
             building = null;
             op.BuildAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        }
+    }
+
+    /// <summary>A stepped build run whole in one frame, its collection where it asks for it (a window's start straight in a level).</summary>
+    private void BuildWhole(ISteppedSceneBuilder builder, Scene scene)
+    {
+        foreach (float done in builder.BuildSteps(scene))
+        {
+            if (done == ISteppedSceneBuilder.CollectBeforeNextStep)
+            {
+                if (CollectInOwnFrame) Collect();
+            }
+            // A wait gives the core to the threads doing the work rather than spinning.
+            else if (done < 0f) Thread.Sleep(1);
         }
     }
 
