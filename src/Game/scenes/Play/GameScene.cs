@@ -142,6 +142,9 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
             });
         opened?.Invoke(menus);
         yield return 0.96f;
+        // The bake's and the builders' scratch is garbage now: collected before the driver's share of the
+        // scene is made, not left under it.
+        yield return ISteppedSceneBuilder.CollectBeforeNextStep;
 
         // The meshes uploaded and the programs compiled now, a few a frame, rather than all in the first frame
         // of play, and what the player's camera first sees drawn once into its kind of target; then the image
