@@ -1,6 +1,7 @@
 using System.Numerics;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Scenes;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -34,6 +35,11 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     private readonly int[] layerCollisions = new int[Layers.Count];
     private readonly TriggerTracker triggers;
     private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<RigidBodyShape> looseShapes = [];
+    // Each awake body moved by code (static or kinematic) and the tick it last moved in.
+    private readonly Dictionary<JitterBody, long> lastMoved = new(ReferenceEqualityComparer.Instance);
+    private readonly List<JitterBody> resting = [];
+    private long ticks;
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
@@ -46,6 +52,10 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     private JitterBody? nearBody;
     private bool dirty;
     private bool disposed;
+    // Steps still to run for a change only a step carries out (a body woken, put to sleep, moved or
+    // reshaped): the engine applies some of these at the start of the step after the one they follow.
+    private int stepsWanted = StepsPerChange;
+    private const int StepsPerChange = 2;
 
     // Filter state of the query in progress (queries run one at a time on the main thread).
     private int queryMask;
@@ -78,6 +88,14 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         sweepMisses = SweepMisses;
         host.AddPhaseHandler(FramePhase.PhysicsStep, () => Simulate(host.Clock.FixedDeltaTime));
         host.AddPhaseHandler(FramePhase.AfterPhysicsStep, () => triggers.Update());
+        // A level's hundreds of new shapes are put into the tree at the switch rather than by the first
+        // physics tick of play, which is already the frame that runs and draws the scene for the first time.
+        host.Scenes.Switched += OnSwitched;
+    }
+
+    private void OnSwitched(Scene scene)
+    {
+        if (!disposed) Sync();
     }
 
     /// <summary>The running host's physics world.</summary>
@@ -191,6 +209,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         body.MassDirty = true;
         body.WrittenVersion = t.WorldVersion;
         bodies.Add(body);
+        stepsWanted = StepsPerChange;
         // Colliders here and below now hang on this body instead of standing alone.
         foreach (var c in colliders)
             if (IsWithin(c.SceneObject, body.SceneObject)) c.NeedsRebuild = true;
@@ -207,7 +226,12 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
             c.NeedsRebuild = true;
             dirty = true;
         }
-        if (body.Body is not null) jitter.Remove(body.Body);
+        if (body.Body is not null)
+        {
+            lastMoved.Remove(body.Body);
+            jitter.Remove(body.Body);
+        }
+        stepsWanted = StepsPerChange;
         body.Body = null;
         body.World = null;
         bodies.Remove(body);
@@ -306,6 +330,15 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
             b.ApplyPendingForces(step);
             b.PrepareDrag(step);
         }
+        ticks++;
+        LullResting(step);
+        if (!NeedsStep())
+        {
+            // Nothing loose moves or can be set moving, so the step would change nothing but the tree.
+            Tree.Update(multiThread: false, step);
+            return;
+        }
+        if (stepsWanted > 0) stepsWanted--;
         jitter.Step(step, multiThread: false);
         foreach (var b in bodies)
         {
@@ -313,6 +346,93 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
             b.Transform.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
             b.WrittenVersion = b.Transform.WorldVersion;
         }
+    }
+
+    /// <summary>How long a body moved by code (static or kinematic) stays awake after its last move (the physics engine's default).</summary>
+    private const float RestBeforeSleep = 1f;
+
+    /// <summary>
+    /// Puts to sleep the awake bodies moved by code that have rested long enough. The physics engine
+    /// would count their rest only while it steps; here it is counted in ticks whether or not the step
+    /// runs, and the step that carries out the sleep is run, so leaving out idle steps changes nothing.
+    /// </summary>
+    private void LullResting(float step)
+    {
+        foreach (var body in jitter.RigidBodies.Active)
+        {
+            if (body.MotionType == MotionType.Dynamic) continue;
+            if (!lastMoved.TryGetValue(body, out long moved))
+            {
+                lastMoved[body] = ticks;
+                continue;
+            }
+            if ((ticks - moved) * step < RestBeforeSleep) continue;
+            resting.Add(body);
+        }
+        foreach (var body in resting)
+        {
+            body.SetActivationState(false);
+            lastMoved.Remove(body);
+            stepsWanted = StepsPerChange;
+        }
+        resting.Clear();
+    }
+
+    /// <summary>Notes a change to a body that the next step must carry out (a wake, a new motion type, velocity or mass).</summary>
+    internal void WantStep() => stepsWanted = StepsPerChange;
+
+    /// <summary>
+    /// Whether the coming step has work beyond keeping the broad phase's tree: a loose body is awake,
+    /// something was changed that the step applies, or an awake body that is not loose (a kinematic
+    /// body, a static one moved by code) is near a loose one, whose contact with it would wake it.
+    /// Otherwise the step would leave every body where it is, and its fixed cost (a scan of the whole
+    /// potential-pair set, whatever the level holds) is spared.
+    /// </summary>
+    private bool NeedsStep()
+    {
+        if (stepsWanted > 0) return true;
+        var awake = jitter.RigidBodies.Active;
+        foreach (var body in awake)
+            if (body.MotionType == MotionType.Dynamic) return true;
+        looseShapes.Clear();
+        foreach (var b in bodies)
+            if (!b.IsKinematic && b.Body is { } loose)
+                foreach (var shape in loose.Shapes) looseShapes.Add(shape);
+        if (looseShapes.Count == 0) return false;
+        foreach (var body in awake)
+            foreach (var shape in body.Shapes)
+                if (TouchesLooseBody(shape)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// How near an awake body's shape a sleeping loose body counts as touched. Only an overlap wakes it
+    /// (bodies moved by code have no speed for the engine to look ahead by); the slack is for rounding.
+    /// </summary>
+    private const float LooseReach = 0.02f;
+
+    private bool TouchesLooseBody(RigidBodyShape shape)
+    {
+        var box = shape.WorldBoundingBox;
+        foreach (var loose in looseShapes)
+        {
+            var other = loose.WorldBoundingBox;
+            if (box.Min.X > other.Max.X + LooseReach || other.Min.X > box.Max.X + LooseReach
+                || box.Min.Y > other.Max.Y + LooseReach || other.Min.Y > box.Max.Y + LooseReach
+                || box.Min.Z > other.Max.Z + LooseReach || other.Min.Z > box.Max.Z + LooseReach)
+                continue;
+            if (!MayTouch(shape, loose)) continue;
+            if (shape.RigidBody is not { } body || loose.RigidBody is not { } looseBody) return true;
+            var orientation = body.Orientation;
+            var looseOrientation = looseBody.Orientation;
+            var position = body.Position;
+            var loosePosition = looseBody.Position;
+            // False when the two overlap.
+            if (!NarrowPhase.Distance(in shape, in loose, in orientation, in looseOrientation, in position, in loosePosition, out _, out _, out _, out float distance)
+                || distance < LooseReach)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Runs one physics step and its trigger pass, as a physics tick does (for benchmarks and tests).</summary>
@@ -325,6 +445,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     private void Hang(Collider c)
     {
         Unhang(c);
+        stepsWanted = StepsPerChange;
         c.NeedsRebuild = false;
         var carrier = c is MeshCollider ? null : c.FindRigidBody();
         var scale = c.Scale();
@@ -351,6 +472,8 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
             c.BuildShapes(scale, Vector3.Zero, Quaternion.Identity, c.Shapes);
             foreach (var shape in c.Shapes) body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.MotionType = MotionType.Static;
+            // Moved, it wakes; the world puts it back to sleep once it rests (see LullResting).
+            body.DeactivationTime = TimeSpan.MaxValue;
             body.Tag = c;
             body.Position = position.ToJitter();
             body.Orientation = rotation.ToJitter();
@@ -365,6 +488,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
 
     private void Unhang(Collider c)
     {
+        if (c.Body is not null) stepsWanted = StepsPerChange;
         foreach (var shape in c.Shapes) owners.Remove(shape);
         if (c.Body is { } body)
         {
@@ -379,6 +503,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
             }
             else
             {
+                lastMoved.Remove(body);
                 jitter.Remove(body);
             }
         }
@@ -388,7 +513,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         ShapesVersion++;
     }
 
-    private static void PlaceStatic(Collider c)
+    private void PlaceStatic(Collider c)
     {
         var (position, rotation) = c.WorldPose();
         Place(c.Body!, position, rotation);
@@ -397,9 +522,14 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     /// <summary>
     /// Puts a body at a pose. Each of Jitter's pose setters refits the body's shapes in the tree; a turn
     /// that did not change is not set again, since refitting twice at the same pose does nothing more.
+    /// The step must then run when the move wakes a body: a loose one, a sleeping one, or what touches
+    /// it. The move also restarts the body's rest before it sleeps.
     /// </summary>
-    private static void Place(JitterBody body, Vector3 position, Quaternion rotation)
+    private void Place(JitterBody body, Vector3 position, Quaternion rotation)
     {
+        if (body.MotionType == MotionType.Dynamic || !body.IsActive || body.Contacts.Count > 0 || body.Connections.Count > 0)
+            stepsWanted = StepsPerChange;
+        if (body.MotionType != MotionType.Dynamic) lastMoved[body] = ticks;
         body.Position = position.ToJitter();
         var turn = rotation.ToJitter();
         var current = body.Orientation;
@@ -416,9 +546,10 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         if (Vector3.DistanceSquared(offset, c.BuiltOffset) > 1e-8f || MathF.Abs(Quaternion.Dot(turn, c.BuiltRotation)) < 0.999999f) Hang(c);
     }
 
-    private static void UpdateMass(RigidBody b)
+    private void UpdateMass(RigidBody b)
     {
         b.MassDirty = false;
+        stepsWanted = StepsPerChange;
         if (b.Body is not { } body) return;
         try
         {
@@ -823,17 +954,21 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     {
         if (disposed) return;
         disposed = true;
+        host.Scenes.Switched -= OnSwitched;
         jitter.Dispose();
+    }
+
+    /// <summary>Whether the solver lets two shapes touch: neither is a trigger, and their layers collide.</summary>
+    private bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!owners.TryGetValue(proxyA, out var a) || !owners.TryGetValue(proxyB, out var b)) return false;
+        if (a.IsTrigger || b.IsTrigger) return false;
+        return LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer);
     }
 
     /// <summary>Keeps triggers out of the contact solver and applies the layer table.</summary>
     private sealed class LayerFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        {
-            if (!world.owners.TryGetValue(proxyA, out var a) || !world.owners.TryGetValue(proxyB, out var b)) return false;
-            if (a.IsTrigger || b.IsTrigger) return false;
-            return world.LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer);
-        }
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => world.MayTouch(proxyA, proxyB);
     }
 }
