@@ -20,6 +20,7 @@ internal sealed class MoveNeighbourhood
     private const float Margin = 0.01f;
 
     private readonly List<IDynamicTreeProxy> found = [];
+    // The gathered shapes the query filter accepts, in the order the tree's box query lists them.
     private readonly List<RigidBodyShape> shapes = [];
     private readonly List<RigidBodyShape> reachable = [];
     private JBoundingBox region;
@@ -29,9 +30,6 @@ internal sealed class MoveNeighbourhood
 
     /// <summary>Whether a move's shapes are gathered (between <see cref="Open"/> and <see cref="Close"/>).</summary>
     public bool IsOpen { get; private set; }
-
-    /// <summary>The gathered shapes the query filter accepts, in the order the tree's box query lists them.</summary>
-    public IReadOnlyList<RigidBodyShape> Shapes => shapes;
 
     /// <summary>Gathers the shapes whose bounds meet the region and that the filter accepts. Nothing in the tree may move until <see cref="Close"/>.</summary>
     public void Open(DynamicTree tree, in JBoundingBox area, Func<IDynamicTreeProxy, bool> accepts)

@@ -588,9 +588,9 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     }
 
     /// <summary>
-    /// Gathers the solid colliders of the mask within the box from low to high (skipping an object's own) for the sweeps
-    /// and push-out rounds of one character move that follow, until <see cref="EndMoveQueries"/>. The
-    /// answers are the same; nothing may move in between.
+    /// Gathers the solid colliders of the mask within the box from low to high (skipping an object's
+    /// own) for the sweeps and push-out rounds of one character move that follow, until
+    /// <see cref="EndMoveQueries"/> or the next sync. Their answers are the ones the tree gives.
     /// </summary>
     internal void BeginMoveQueries(Vector3 low, Vector3 high, int mask, SceneObject self, JitterBody? selfBody)
     {
