@@ -296,6 +296,7 @@ public sealed class EngineHost : IDisposable
         RunStep(drawSplash, "splash");
         RunStep(present, "present");
         RunStep(feedAudio, "audio");
+        Preferences.ReportWrites();
         ProcessRemovals();
         Scenes.Advance();
         ProcessRemovals();

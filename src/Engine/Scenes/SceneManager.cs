@@ -47,6 +47,20 @@ public sealed class SceneManager
     /// </summary>
     public bool CollectInOwnFrame { get; set; }
 
+    /// <summary>
+    /// Whether work that a newly active scene's first frame would do first is done at the end of the
+    /// switch's frame instead (a window, where the switch's frame is a light one and the first frame live
+    /// is the heaviest of a load): see <see cref="Switched"/>. Off (the default, and the headless host's),
+    /// that work happens where it always did, so runs repeat exactly.
+    /// </summary>
+    public bool ReadyNewSceneAtSwitch { get; set; }
+
+    /// <summary>
+    /// Raised at the end of a switch, with the new scene live, when <see cref="ReadyNewSceneAtSwitch"/>
+    /// is on: for the systems that can bring their first work on the new scene forward into this frame.
+    /// </summary>
+    public event Action<Scene>? Switched;
+
     /// <summary>The compacting collections the loads have run so far.</summary>
     internal int Collections { get; private set; }
 
@@ -203,6 +217,7 @@ public sealed class SceneManager
         ActiveScene = next;
         Log.Info($"Scene \"{next.Name}\" active");
         next.SetLive(true);
+        if (ReadyNewSceneAtSwitch) Switched?.Invoke(next);
         if (!CollectInOwnFrame) Collect();
         // Not in the new scene's first frame, which starts its behaviours and lays out and draws it for the first time.
         else if (collectAfter) framesToCollection = 2;

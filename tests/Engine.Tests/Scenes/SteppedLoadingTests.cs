@@ -1,4 +1,5 @@
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Physics;
 using Huntfall.Engine.Scenes;
 
 namespace Huntfall.Engine.Tests.Scenes;
@@ -142,6 +143,44 @@ public class SteppedLoadingTests : HostTest
             : [("Boot", 2), ("Boot", 2), ("Boot", 2)], frames);
         Assert.NotNull(SceneObject.Find("boot0"));
         Assert.Null(SceneObject.Find("part0"));
+    }
+
+    /// <summary>A level of one wall: a collider the physics world takes in when the scene goes live.</summary>
+    private sealed class Walled : ISceneBuilder
+    {
+        public void Build(Scene scene) => new SceneObject("wall").AddComponent<BoxCollider>();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWindowHangsTheNewScenesPhysicsShapesAtTheSwitchNotInTheFirstTickOfPlay(bool atSwitch)
+    {
+        Register([1f]);
+        Host.Scenes.Registry.Add("Walled", () => new Walled());
+        PhysicsWorld.For(Host);
+        Host.Scenes.ReadyNewSceneAtSwitch = atSwitch;
+        var switched = new List<string>();
+        Host.Scenes.Switched += s =>
+        {
+            Assert.Same(s, Host.Scenes.ActiveScene);
+            switched.Add(s.Name);
+        };
+
+        Host.Scenes.LoadScene("Walled");
+        Host.Step();
+        var wall = SceneObject.Find("wall")!.GetComponent<BoxCollider>()!;
+        Assert.Equal("Walled", Host.Scenes.ActiveScene.Name);
+        Assert.Equal(atSwitch ? ["Walled"] : [], switched);
+        // No physics tick has run in the new scene yet: only the switch can have hung the wall.
+        Assert.Equal(!atSwitch, wall.NeedsRebuild);
+        Assert.Equal(atSwitch, wall.Body is not null);
+
+        // Either way the wall stands in the world from the first tick on.
+        Host.RunFrames(2);
+        Assert.False(wall.NeedsRebuild);
+        Assert.True(PhysicsWorld.For(Host).Raycast(new System.Numerics.Vector3(0, 0, -3), System.Numerics.Vector3.UnitZ, out var hit));
+        Assert.Same(wall, hit.Collider);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Security.Cryptography;
 using Huntfall.Engine.Animation;
 using Huntfall.Engine.Audio;
 using Huntfall.Engine.Backend;
@@ -43,19 +44,24 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         CommonObjects.Build();
         var houseText = LevelReader.Load(House);
         var wardText = LevelReader.Load(Ward);
-        // The levels' textures and the game's sounds are painted and synthesised on other cores while
-        // the frames go on (a window only; headless they are made where first used, as they would be).
+        // The levels' textures and the game's sounds are painted and synthesised on other cores (in a
+        // window while the frames go on; headless within this step, which waits for them), once a process.
         // A quarter of the cores each, so that the main thread and the software rasteriser keep theirs.
         var host = EngineHost.Require();
         int cores = Math.Max(1, Environment.ProcessorCount / 4);
         var made = Task.WhenAll(
-            BackgroundWork.Warm(host, () => new LevelMaterials(houseText.Seed).PaintAll(cores)),
-            BackgroundWork.Warm(host, () => new LevelMaterials(wardText.Seed).PaintAll(cores)),
-            BackgroundWork.Warm(host, () => GameSounds.MakeAll(cores)),
-            BackgroundWork.Warm(host, TestHud.DrawIcons),
-            BackgroundWork.Warm(host, () => PostProcessLook.MakeGrain(houseText.Seed)),
-            // The physics library's code compiled before the first tick of play runs it.
-            BackgroundWork.Warm(host, PhysicsWarmUp.Run));
+            BackgroundWork.Fill(
+                host,
+                () => new LevelMaterials(houseText.Seed).PaintAll(cores),
+                () => new LevelMaterials(wardText.Seed).PaintAll(cores),
+                () => GameSounds.MakeAll(cores),
+                TestHud.DrawIcons,
+                () => PostProcessLook.MakeGrain(houseText.Seed)),
+            // The physics library's code compiled before the first tick of play runs it (a window only).
+            BackgroundWork.Warm(host, PhysicsWarmUp.Run),
+            // The preference file's checksum: its first use in a process loads the system's crypto
+            // library, which the first save (a restart's, a coin's) would otherwise do on the main thread.
+            BackgroundWork.Warm(host, () => SHA256.HashData(ReadOnlySpan<byte>.Empty)));
         var moon = LevelBuilder.ApplyLook(houseText, scene);
         yield return 0.02f;
         while (!made.IsCompleted) yield return ISteppedSceneBuilder.WaitForNextFrame;
