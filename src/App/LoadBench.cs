@@ -5,6 +5,7 @@ using System.Runtime.InteropServices;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Json;
+using Huntfall.Engine.Platform;
 using Huntfall.Engine.Scenes;
 using Huntfall.Game.Scenes;
 
@@ -19,6 +20,10 @@ namespace Huntfall.App;
 /// frames still make bodies, compile and upload. Each frame is logged with what it built; the result is
 /// one line of JSON with, per load, its frames, its longest frame and what that frame was doing, the
 /// longest before the scene went live, and the median frame of the settled scene after it.
+/// Since on software rendering the game's own frame can be longer than a load's goal, a load's stall is
+/// also told apart from it two ways: a frame that drew the game scene (the restart's frame, the first
+/// frames live) counts only its time beyond the settled frame, and each frame's main-thread processor
+/// time leaves out the waits for the rasteriser's threads.
 /// </summary>
 internal sealed class LoadBench
 {
@@ -38,6 +43,7 @@ internal sealed class LoadBench
 
     // The main thread's compiling and the collector's pauses in a frame: a cold frame is mostly these.
     private TimeSpan jitBefore, pausedBefore;
+    private TimeSpan? cpuBefore;
     private int gen0Before, gen1Before, gen2Before;
 
     private LoadBench(EngineHost host)
@@ -61,6 +67,27 @@ internal sealed class LoadBench
         public int LongestFrame;
         public double LongestBeforeLiveMs;
         public readonly List<double> Settled = [];
+        public readonly List<double> SettledCpu = [];
+        public double LongestCpuMs;
+        public string LongestCpuIn = "";
+
+        // Each frame's time and whether it drew the game scene, for the time beyond the settled frame.
+        public readonly List<(double Ms, bool DrewGame, string What)> FrameTimes = [];
+
+        public double SettledMedian => Settled.Count == 0 ? 0 : FrameStatistics.Of(CollectionsMarshal.AsSpan(Settled)).Median;
+
+        /// <summary>The longest frame counting, for a frame that drew the game scene, only its time beyond the settled frame.</summary>
+        public (double Ms, string In) LongestBeyondSettled()
+        {
+            double settled = SettledMedian;
+            var longest = (Ms: 0.0, In: "");
+            foreach (var (ms, drewGame, what) in FrameTimes)
+            {
+                double beyond = drewGame ? Math.Max(0, ms - settled) : ms;
+                if (beyond > longest.Ms) longest = (beyond, what);
+            }
+            return longest;
+        }
     }
 
     private void OnStep(SceneLoadOperation op, int step, float done, double seconds)
@@ -96,6 +123,7 @@ internal sealed class LoadBench
             var before = host.Scenes.ActiveScene;
             bench.jitBefore = JitInfo.GetCompilationTime(currentThread: true);
             bench.pausedBefore = GC.GetTotalPauseDuration();
+            bench.cpuBefore = ThreadTime.Now();
             (bench.gen0Before, bench.gen1Before, bench.gen2Before) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
             long start = bench.frameStart = Stopwatch.GetTimestamp();
             host.Step();
@@ -108,10 +136,16 @@ internal sealed class LoadBench
 
     private void Frame(double ms, Scene before, bool restarting)
     {
+        double cpu = ThreadTime.Now() is { } cpuNow && cpuBefore is { } cpuThen ? (cpuNow - cpuThen).TotalMilliseconds : double.NaN;
         if (current is not { } load)
         {
             // The game's own frames between loads, to tell a load's stall from the scene's usual cost.
-            if (loads.Count > 0 && steps.Count == 0) loads[^1].Settled.Add(ms);
+            if (loads.Count > 0 && steps.Count == 0)
+            {
+                loads[^1].Settled.Add(ms);
+                // Not where the thread's processor time cannot be read: the JSON has no NaN.
+                if (!double.IsNaN(cpu)) loads[^1].SettledCpu.Add(cpu);
+            }
             steps.Clear();
             return;
         }
@@ -133,11 +167,17 @@ internal sealed class LoadBench
             load.LongestFrame = load.Frames;
         }
         if (load.LiveFramesSeen == 0) load.LongestBeforeLiveMs = Math.Max(load.LongestBeforeLiveMs, ms);
+        load.FrameTimes.Add((ms, before.Name == GameScenes.Game, what));
+        if (cpu > load.LongestCpuMs)
+        {
+            load.LongestCpuMs = cpu;
+            load.LongestCpuIn = what;
+        }
         long end = Stopwatch.GetTimestamp();
         double jit = (JitInfo.GetCompilationTime(currentThread: true) - jitBefore).TotalMilliseconds;
         double paused = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Load {loads.Count} ({load.Name}) frame {load.Frames}: {ms:0.0} ms, {what} (ticks and input {Ms(frameStart, pointerAt):0.0}, updates {Ms(pointerAt, animationAt):0.0}, the rest {Ms(animationAt, end):0.0}; compiling {jit:0.0}, collector's pauses {paused:0.0} in {GC.CollectionCount(0) - gen0Before}/{GC.CollectionCount(1) - gen1Before}/{GC.CollectionCount(2) - gen2Before} collections of generations 0/1/2)"));
+            $"Load {loads.Count} ({load.Name}) frame {load.Frames}: {ms:0.0} ms, main thread's processor time {cpu:0.0} ms, {what} (ticks and input {Ms(frameStart, pointerAt):0.0}, updates {Ms(pointerAt, animationAt):0.0}, the rest {Ms(animationAt, end):0.0}; compiling {jit:0.0}, collector's pauses {paused:0.0} in {GC.CollectionCount(0) - gen0Before}/{GC.CollectionCount(1) - gen1Before}/{GC.CollectionCount(2) - gen2Before} collections of generations 0/1/2)"));
         if (load.LiveFramesSeen >= LiveFrames) current = null;
     }
 
@@ -169,7 +209,13 @@ internal sealed class LoadBench
             json.Member("longest_frame", load.LongestFrame);
             json.Member("longest_in", load.LongestIn);
             json.Member("longest_before_live_ms", load.LongestBeforeLiveMs);
-            json.Member("settled_median_ms", load.Settled.Count == 0 ? 0 : FrameStatistics.Of(CollectionsMarshal.AsSpan(load.Settled)).Median);
+            json.Member("settled_median_ms", load.SettledMedian);
+            var (beyond, beyondIn) = load.LongestBeyondSettled();
+            json.Member("longest_beyond_settled_ms", beyond);
+            json.Member("longest_beyond_settled_in", beyondIn);
+            json.Member("longest_cpu_ms", load.LongestCpuMs);
+            json.Member("longest_cpu_in", load.LongestCpuIn);
+            json.Member("settled_cpu_median_ms", load.SettledCpu.Count == 0 ? 0 : FrameStatistics.Of(CollectionsMarshal.AsSpan(load.SettledCpu)).Median);
             json.WriteEndObject();
         }
         json.WriteEndArray();

@@ -63,6 +63,8 @@ public sealed class RaylibBackend : IBackend
         host.Scenes.LoadStepBudget = 0.010;
         // A load's compacting collection in a frame of its own, not on top of a build step or a switch.
         host.Scenes.CollectInOwnFrame = true;
+        // The new scene's first work (its physics shapes) in the light switch frame, not in its first frame live.
+        host.Scenes.ReadyNewSceneAtSwitch = true;
         lastFrameSeconds = stopwatch.Elapsed.TotalSeconds;
     }
 

@@ -153,11 +153,12 @@ public sealed class NavMesh
     /// Whether the straight ground line between two points stays on the mesh: walked cell to cell over
     /// the grid, each step along a link (so walls, drops and other storeys break it), on admitted areas.
     /// </summary>
-    internal bool IsStraightWalkable(Vector3 start, Vector3 end, int areaMask)
+    public bool IsStraightWalkable(Vector3 start, Vector3 end, int areaMask)
     {
         var toward = new Vector3(end.X - start.X, 0, end.Z - start.Z);
         float length = toward.Length();
-        if (length < 1e-5f) return true;
+        // Straight above or below: only the same floor, as at the end of any other walk.
+        if (length < 1e-5f) return MathF.Abs(start.Y - end.Y) <= Settings.AgentHeight * 0.5f;
         var nudge = toward / length * 1e-3f;
         int cell = LocateCell(start + nudge);
         if (cell < 0 || !Admits(areaMask, CellPolygon[cell])) return false;

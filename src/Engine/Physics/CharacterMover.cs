@@ -76,12 +76,23 @@ public sealed class CharacterMover : CapsuleColliderBase
         var start = transform.Position;
         var from = CapsuleCenter(start);
         var solver = new Solver(this, world);
-        var position = solver.PushOut(from);
-        bool grounded = IsGrounded;
-        bool lift = grounded && stepOffset > 0 && (motion.X != 0 || motion.Z != 0);
+        Vector3 end;
+        CollisionFlags flags;
+        var (low, high) = Reach(from, motion);
+        world.BeginMoveQueries(low, high, solver.Mask, SceneObject, Body);
+        try
+        {
+            var position = solver.PushOut(from);
+            bool grounded = IsGrounded;
+            bool lift = grounded && stepOffset > 0 && (motion.X != 0 || motion.Z != 0);
 
-        var (end, flags, refused) = solver.Attempt(position, motion, lift, grounded);
-        if (refused) (end, flags, _) = solver.Attempt(position, motion, false, grounded);
+            (end, flags, bool refused) = solver.Attempt(position, motion, lift, grounded);
+            if (refused) (end, flags, _) = solver.Attempt(position, motion, false, grounded);
+        }
+        finally
+        {
+            world.EndMoveQueries();
+        }
 
         transform.Position = start + (end - from);
         world.SyncCollider(this);
@@ -101,6 +112,23 @@ public sealed class CharacterMover : CapsuleColliderBase
         return flags;
     }
 
+    /// <summary>
+    /// Where a move's sweeps and push-out rounds can reach from the capsule's centre: up by a rise and a
+    /// step, across by the motion, down by a fall, a step and the ground probe, with room for the backing
+    /// off from surfaces. A query reaching farther (after a long push out) walks the tree itself.
+    /// </summary>
+    private (Vector3 Low, Vector3 High) Reach(Vector3 center, Vector3 motion)
+    {
+        var (radius, halfLength) = Measures();
+        const float room = 0.1f;
+        float across = radius + room;
+        float up = radius + halfLength + MathF.Max(motion.Y, 0) + stepOffset + room;
+        float down = radius + halfLength + MathF.Max(-motion.Y, 0) + stepOffset + skinWidth * 2 + room;
+        var low = new Vector3(center.X - across + MathF.Min(motion.X, 0), center.Y - down, center.Z - across + MathF.Min(motion.Z, 0));
+        var high = new Vector3(center.X + across + MathF.Max(motion.X, 0), center.Y + up, center.Z + across + MathF.Max(motion.Z, 0));
+        return (low, high);
+    }
+
     /// <summary>The sweeps of one move.</summary>
     private readonly struct Solver(CharacterMover mover, PhysicsWorld world)
     {
@@ -108,6 +136,8 @@ public sealed class CharacterMover : CapsuleColliderBase
         private readonly float halfLength = mover.Measures().HalfLength;
         private readonly float skin = mover.skinWidth;
         private readonly int mask = world.CollisionMask(mover.SceneObject.Layer);
+
+        public int Mask => mask;
 
         public Vector3 PushOut(Vector3 position)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Scenes;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -34,12 +35,28 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     private readonly int[] layerCollisions = new int[Layers.Count];
     private readonly TriggerTracker triggers;
     private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<RigidBodyShape> looseShapes = [];
+    // Each awake body moved by code (static or kinematic) and the tick it last moved in.
+    private readonly Dictionary<JitterBody, long> lastMoved = new(ReferenceEqualityComparer.Instance);
+    private readonly List<JitterBody> resting = [];
+    private long ticks;
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
     private readonly DynamicTree.SweepCastFilterPost sweepPost;
+    private readonly Func<IDynamicTreeProxy, bool> accepts;
+    private readonly Func<IDynamicTreeProxy, bool> sweepMisses;
+    private readonly MoveNeighbourhood near = new();
+    private readonly GroundHints groundHints = new();
+    private int nearMask;
+    private SceneObject? nearObject;
+    private JitterBody? nearBody;
     private bool dirty;
     private bool disposed;
+    // Steps still to run for a change only a step carries out (a body woken, put to sleep, moved or
+    // reshaped): the engine applies some of these at the start of the step after the one they follow.
+    private int stepsWanted = StepsPerChange;
+    private const int StepsPerChange = 2;
 
     // Filter state of the query in progress (queries run one at a time on the main thread).
     private int queryMask;
@@ -68,8 +85,18 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         rayPost = result => result.Lambda > 0;
         sweepPre = proxy => Accepts(proxy) && !SweepMisses(proxy);
         sweepPost = result => result.Lambda > 0 || result.Normal.LengthSquared() > 0.5f || OverlapBlocks(result.Entity, out _);
+        accepts = Accepts;
+        sweepMisses = SweepMisses;
         host.AddPhaseHandler(FramePhase.PhysicsStep, () => Simulate(host.Clock.FixedDeltaTime));
         host.AddPhaseHandler(FramePhase.AfterPhysicsStep, () => triggers.Update());
+        // A level's hundreds of new shapes are put into the tree at the switch rather than by the first
+        // physics tick of play, which is already the frame that runs and draws the scene for the first time.
+        host.Scenes.Switched += OnSwitched;
+    }
+
+    private void OnSwitched(Scene scene)
+    {
+        if (!disposed) Sync();
     }
 
     /// <summary>The running host's physics world.</summary>
@@ -183,6 +210,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         body.MassDirty = true;
         body.WrittenVersion = t.WorldVersion;
         bodies.Add(body);
+        stepsWanted = StepsPerChange;
         // Colliders here and below now hang on this body instead of standing alone.
         foreach (var c in colliders)
             if (IsWithin(c.SceneObject, body.SceneObject)) c.NeedsRebuild = true;
@@ -199,7 +227,12 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
             c.NeedsRebuild = true;
             dirty = true;
         }
-        if (body.Body is not null) jitter.Remove(body.Body);
+        if (body.Body is not null)
+        {
+            lastMoved.Remove(body.Body);
+            jitter.Remove(body.Body);
+        }
+        stepsWanted = StepsPerChange;
         body.Body = null;
         body.World = null;
         bodies.Remove(body);
@@ -231,6 +264,8 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     /// <summary>Brings the physics shapes up to date with the scene: new shapes, sizes, and poses moved by code.</summary>
     internal void Sync()
     {
+        // Anything placed anew may move shapes in the tree, so a move's gathered shapes no longer stand.
+        near.Close();
         if (dirty)
         {
             dirty = false;
@@ -275,6 +310,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     /// <summary>Moves a static collider's body to its transform now (a mover after its move).</summary>
     internal void SyncCollider(Collider collider)
     {
+        near.Close();
         if (collider.World != this || collider.NeedsRebuild || collider.Body is null) return;
         if (collider.Carrier is null) PlaceStatic(collider);
         else if (collider.Carrier.Body is { } body)
@@ -295,6 +331,15 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
             b.ApplyPendingForces(step);
             b.PrepareDrag(step);
         }
+        ticks++;
+        LullResting(step);
+        if (!NeedsStep())
+        {
+            // Nothing loose moves or can be set moving, so the step would change nothing but the tree.
+            Tree.Update(multiThread: false, step);
+            return;
+        }
+        if (stepsWanted > 0) stepsWanted--;
         jitter.Step(step, multiThread: false);
         foreach (var b in bodies)
         {
@@ -302,6 +347,93 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
             b.Transform.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
             b.WrittenVersion = b.Transform.WorldVersion;
         }
+    }
+
+    /// <summary>How long a body moved by code (static or kinematic) stays awake after its last move (the physics engine's default).</summary>
+    private const float RestBeforeSleep = 1f;
+
+    /// <summary>
+    /// Puts to sleep the awake bodies moved by code that have rested long enough. The physics engine
+    /// would count their rest only while it steps; here it is counted in ticks whether or not the step
+    /// runs, and the step that carries out the sleep is run, so leaving out idle steps changes nothing.
+    /// </summary>
+    private void LullResting(float step)
+    {
+        foreach (var body in jitter.RigidBodies.Active)
+        {
+            if (body.MotionType == MotionType.Dynamic) continue;
+            if (!lastMoved.TryGetValue(body, out long moved))
+            {
+                lastMoved[body] = ticks;
+                continue;
+            }
+            if ((ticks - moved) * step < RestBeforeSleep) continue;
+            resting.Add(body);
+        }
+        foreach (var body in resting)
+        {
+            body.SetActivationState(false);
+            lastMoved.Remove(body);
+            stepsWanted = StepsPerChange;
+        }
+        resting.Clear();
+    }
+
+    /// <summary>Notes a change to a body that the next step must carry out (a wake, a new motion type, velocity or mass).</summary>
+    internal void WantStep() => stepsWanted = StepsPerChange;
+
+    /// <summary>
+    /// Whether the coming step has work beyond keeping the broad phase's tree: a loose body is awake,
+    /// something was changed that the step applies, or an awake body that is not loose (a kinematic
+    /// body, a static one moved by code) is near a loose one, whose contact with it would wake it.
+    /// Otherwise the step would leave every body where it is, and its fixed cost (a scan of the whole
+    /// potential-pair set, whatever the level holds) is spared.
+    /// </summary>
+    private bool NeedsStep()
+    {
+        if (stepsWanted > 0) return true;
+        var awake = jitter.RigidBodies.Active;
+        foreach (var body in awake)
+            if (body.MotionType == MotionType.Dynamic) return true;
+        looseShapes.Clear();
+        foreach (var b in bodies)
+            if (!b.IsKinematic && b.Body is { } loose)
+                foreach (var shape in loose.Shapes) looseShapes.Add(shape);
+        if (looseShapes.Count == 0) return false;
+        foreach (var body in awake)
+            foreach (var shape in body.Shapes)
+                if (TouchesLooseBody(shape)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// How near an awake body's shape a sleeping loose body counts as touched. Only an overlap wakes it
+    /// (bodies moved by code have no speed for the engine to look ahead by); the slack is for rounding.
+    /// </summary>
+    private const float LooseReach = 0.02f;
+
+    private bool TouchesLooseBody(RigidBodyShape shape)
+    {
+        var box = shape.WorldBoundingBox;
+        foreach (var loose in looseShapes)
+        {
+            var other = loose.WorldBoundingBox;
+            if (box.Min.X > other.Max.X + LooseReach || other.Min.X > box.Max.X + LooseReach
+                || box.Min.Y > other.Max.Y + LooseReach || other.Min.Y > box.Max.Y + LooseReach
+                || box.Min.Z > other.Max.Z + LooseReach || other.Min.Z > box.Max.Z + LooseReach)
+                continue;
+            if (!MayTouch(shape, loose)) continue;
+            if (shape.RigidBody is not { } body || loose.RigidBody is not { } looseBody) return true;
+            var orientation = body.Orientation;
+            var looseOrientation = looseBody.Orientation;
+            var position = body.Position;
+            var loosePosition = looseBody.Position;
+            // False when the two overlap.
+            if (!NarrowPhase.Distance(in shape, in loose, in orientation, in looseOrientation, in position, in loosePosition, out _, out _, out _, out float distance)
+                || distance < LooseReach)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Runs one physics step and its trigger pass, as a physics tick does (for benchmarks and tests).</summary>
@@ -314,6 +446,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     private void Hang(Collider c)
     {
         Unhang(c);
+        stepsWanted = StepsPerChange;
         c.NeedsRebuild = false;
         var carrier = c is MeshCollider ? null : c.FindRigidBody();
         var scale = c.Scale();
@@ -340,6 +473,8 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
             c.BuildShapes(scale, Vector3.Zero, Quaternion.Identity, c.Shapes);
             foreach (var shape in c.Shapes) body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.MotionType = MotionType.Static;
+            // Moved, it wakes; the world puts it back to sleep once it rests (see LullResting).
+            body.DeactivationTime = TimeSpan.MaxValue;
             body.Tag = c;
             body.Position = position.ToJitter();
             body.Orientation = rotation.ToJitter();
@@ -354,6 +489,8 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
 
     private void Unhang(Collider c)
     {
+        groundHints.Forget(c.SceneObject, c.Shapes);
+        if (c.Body is not null) stepsWanted = StepsPerChange;
         foreach (var shape in c.Shapes) owners.Remove(shape);
         if (c.Body is { } body)
         {
@@ -368,6 +505,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
             }
             else
             {
+                lastMoved.Remove(body);
                 jitter.Remove(body);
             }
         }
@@ -377,7 +515,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         ShapesVersion++;
     }
 
-    private static void PlaceStatic(Collider c)
+    private void PlaceStatic(Collider c)
     {
         var (position, rotation) = c.WorldPose();
         Place(c.Body!, position, rotation);
@@ -386,9 +524,14 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     /// <summary>
     /// Puts a body at a pose. Each of Jitter's pose setters refits the body's shapes in the tree; a turn
     /// that did not change is not set again, since refitting twice at the same pose does nothing more.
+    /// The step must then run when the move wakes a body: a loose one, a sleeping one, or what touches
+    /// it. The move also restarts the body's rest before it sleeps.
     /// </summary>
-    private static void Place(JitterBody body, Vector3 position, Quaternion rotation)
+    private void Place(JitterBody body, Vector3 position, Quaternion rotation)
     {
+        if (body.MotionType == MotionType.Dynamic || !body.IsActive || body.Contacts.Count > 0 || body.Connections.Count > 0)
+            stepsWanted = StepsPerChange;
+        if (body.MotionType != MotionType.Dynamic) lastMoved[body] = ticks;
         body.Position = position.ToJitter();
         var turn = rotation.ToJitter();
         var current = body.Orientation;
@@ -405,9 +548,10 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         if (Vector3.DistanceSquared(offset, c.BuiltOffset) > 1e-8f || MathF.Abs(Quaternion.Dot(turn, c.BuiltRotation)) < 0.999999f) Hang(c);
     }
 
-    private static void UpdateMass(RigidBody b)
+    private void UpdateMass(RigidBody b)
     {
         b.MassDirty = false;
+        stepsWanted = StepsPerChange;
         if (b.Body is not { } body) return;
         try
         {
@@ -446,6 +590,33 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     }
 
     /// <summary>
+    /// Gathers the solid colliders of the mask within the box from low to high (skipping an object's
+    /// own) for the sweeps and push-out rounds of one character move that follow, until
+    /// <see cref="EndMoveQueries"/> or the next sync. Their answers are the ones the tree gives.
+    /// </summary>
+    internal void BeginMoveQueries(Vector3 low, Vector3 high, int mask, SceneObject self, JitterBody? selfBody)
+    {
+        BeginQuery(mask, false, self, selfBody);
+        (nearMask, nearObject, nearBody) = (mask, self, selfBody);
+        near.Open(Tree, new JBoundingBox(low.ToJitter(), high.ToJitter()), accepts);
+    }
+
+    internal void EndMoveQueries() => near.Close();
+
+    private bool SameFilterAsNear(int mask, SceneObject self, JitterBody? selfBody) =>
+        near.IsOpen && mask == nearMask && self == nearObject && selfBody == nearBody;
+
+    /// <summary>Whether the gathered colliders may answer the sweep in progress: the same filter, and the bounds (with the miss test's slack) it must lie in.</summary>
+    private bool NearCovers(int mask, SceneObject self, JitterBody? selfBody, out JVector low, out JVector high)
+    {
+        var reach = new JVector(queryRadius + SweepSlack, queryRadius + queryHalfLength + SweepSlack, queryRadius + SweepSlack);
+        var end = queryCenter + queryMotion;
+        low = JVector.Min(queryCenter, end) - reach;
+        high = JVector.Max(queryCenter, end) + reach;
+        return SameFilterAsNear(mask, self, selfBody);
+    }
+
+    /// <summary>
     /// Sweeps an upright capsule by a displacement against solid colliders of the mask, skipping the
     /// mover's own object and body. Shapes the capsule already overlaps are passed through (the mover
     /// pushes out of them first).
@@ -461,7 +632,16 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         var orientation = JQuaternion.Identity;
         var position = queryCenter;
         var direction = queryMotion;
-        if (!Tree.SweepCastCapsule(radius, halfLength, in orientation, in position, in direction, 1f, sweepPre, sweepPost, out var proxy, out _, out var onOther, out var normal, out float lambda))
+        IDynamicTreeProxy? proxy;
+        JVector onOther, normal;
+        float lambda;
+        if (NearCovers(mask, self, selfBody, out var low, out var high) && near.Covers(low, high))
+        {
+            var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+            if (!near.Sweep(Tree, in capsule, in position, in direction, sweepMisses, sweepPost, out var found)) return false;
+            (proxy, onOther, normal, lambda) = (found.Entity, found.PointB, found.Normal, found.Lambda);
+        }
+        else if (!Tree.SweepCastCapsule(radius, halfLength, in orientation, in position, in direction, 1f, sweepPre, sweepPost, out proxy, out _, out onOther, out normal, out lambda))
             return false;
         if (proxy is null || !owners.TryGetValue(proxy, out var collider)) return false;
         if (normal.LengthSquared() < 0.5f)
@@ -526,6 +706,8 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         var reach = new JVector(radius, radius, radius);
         var bounds = new JBoundingBox(JVector.Min(start, end) - reach, JVector.Max(start, end) + reach);
         BeginQuery(mask, false, self, null);
+        // The tree's query would list that box too, so the answer is the same.
+        if (groundHints.For(self) is { RigidBody: { } lastBody } last && Accepts(last) && SweptIntoBox(last, lastBody, start, end, radius)) return true;
         candidates.Clear();
         Tree.Query(candidates, in bounds);
         bool surely = false;
@@ -534,6 +716,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
             if (proxy is RigidBodyShape shape && shape.RigidBody is { } body && Accepts(proxy) && SweptIntoBox(shape, body, start, end, radius))
             {
                 surely = true;
+                groundHints.Note(self, shape);
                 break;
             }
         }
@@ -595,7 +778,8 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         var at = center.ToJitter();
         var box = new JBoundingBox(at - extent, at + extent);
         candidates.Clear();
-        Tree.Query(candidates, in box);
+        if (SameFilterAsNear(mask, self, selfBody) && near.Covers(box.Min, box.Max)) near.Within(Tree, in box, candidates);
+        else Tree.Query(candidates, in box);
         var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
         var identity = JQuaternion.Identity;
         foreach (var proxy in candidates)
@@ -775,17 +959,21 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     {
         if (disposed) return;
         disposed = true;
+        host.Scenes.Switched -= OnSwitched;
         jitter.Dispose();
+    }
+
+    /// <summary>Whether the solver lets two shapes touch: neither is a trigger, and their layers collide.</summary>
+    private bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!owners.TryGetValue(proxyA, out var a) || !owners.TryGetValue(proxyB, out var b)) return false;
+        if (a.IsTrigger || b.IsTrigger) return false;
+        return LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer);
     }
 
     /// <summary>Keeps triggers out of the contact solver and applies the layer table.</summary>
     private sealed class LayerFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        {
-            if (!world.owners.TryGetValue(proxyA, out var a) || !world.owners.TryGetValue(proxyB, out var b)) return false;
-            if (a.IsTrigger || b.IsTrigger) return false;
-            return world.LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer);
-        }
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => world.MayTouch(proxyA, proxyB);
     }
 }

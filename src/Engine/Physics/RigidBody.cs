@@ -67,7 +67,7 @@ public sealed class RigidBody : Component
             if (Body is not null)
             {
                 Body.AffectedByGravity = value;
-                Body.SetActivationState(true);
+                Wake(Body);
             }
         }
     }
@@ -90,7 +90,9 @@ public sealed class RigidBody : Component
         set
         {
             collisionDetection = value;
-            if (Body is not null) Body.EnableCcd = value == CollisionDetectionMode.Continuous;
+            if (Body is null) return;
+            Body.EnableCcd = value == CollisionDetectionMode.Continuous;
+            World?.WantStep();
         }
     }
 
@@ -157,10 +159,20 @@ public sealed class RigidBody : Component
         if (Body is null || isKinematic) return;
         Body.Velocity = linear.ToJitter();
         Body.AngularVelocity = angular.ToJitter();
-        Body.SetActivationState(true);
+        Wake(Body);
     }
 
-    public void WakeUp() => Body?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (Body is not null) Wake(Body);
+    }
+
+    /// <summary>Wakes the body at the next step, which must then run.</summary>
+    private void Wake(JitterBody body)
+    {
+        body.SetActivationState(true);
+        World?.WantStep();
+    }
 
     internal void Configure(JitterBody body)
     {
@@ -171,9 +183,15 @@ public sealed class RigidBody : Component
         ApplyMotionType(body);
     }
 
+    /// <summary>How long a loose body must rest before it sleeps (the physics engine's own default).</summary>
+    private static readonly TimeSpan LooseRestBeforeSleep = TimeSpan.FromSeconds(1);
+
     private void ApplyMotionType(JitterBody body)
     {
         body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        // The world, not the physics engine, puts a kinematic body to sleep once it rests: the engine
+        // counts rest only while it steps, and the world leaves out steps with nothing loose to move.
+        body.DeactivationTime = isKinematic ? TimeSpan.MaxValue : LooseRestBeforeSleep;
         if (isKinematic)
         {
             body.Velocity = JVector.Zero;
@@ -184,7 +202,7 @@ public sealed class RigidBody : Component
             MassDirty = true;
             World?.MarkDirty();
         }
-        body.SetActivationState(true);
+        Wake(body);
     }
 
     /// <summary>Turns the forces gathered since the last step into velocity, just before the step.</summary>

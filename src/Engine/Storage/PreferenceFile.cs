@@ -11,7 +11,9 @@ namespace Huntfall.Engine.Storage;
 /// so that a crash at any moment leaves either the old store or the new one. The end line carries a
 /// checksum of the body, so a damaged byte anywhere is found; a damaged file is kept aside. A file that
 /// is only busy or cannot be read for now is never taken for damage: it is left alone, and read again
-/// before the next flush so that it is never overwritten unread.
+/// before the next flush so that it is never overwritten unread. A flush in the background
+/// (<see cref="FlushInBackground"/>) takes the store as it stands on the caller's thread and leaves the
+/// file to a writer on another thread, which always writes the latest of the stores handed to it.
 /// </summary>
 public sealed class PreferenceFile
 {
@@ -28,6 +30,13 @@ public sealed class PreferenceFile
     private bool deletedAll;
     private bool dirty;
     private bool unread;
+
+    // The writer's side, under the gate: the store handed over and not yet taken, and the one being written.
+    private readonly object gate = new();
+    private Handover? pending;
+    private Handover? writing;
+    private bool writerRuns;
+    private volatile bool lastWriteFailed;
 
     public PreferenceFile(string path)
     {
@@ -104,17 +113,137 @@ public sealed class PreferenceFile
     }
 
     /// <summary>
-    /// Writes the store to disk if anything changed since the last flush. Throws <see cref="IOException"/>
-    /// (or <see cref="UnauthorizedAccessException"/>) when it cannot; the changes stay for the next flush.
+    /// Writes the store to disk if anything changed since the last flush (or the last write failed),
+    /// after the writes handed to the background are done. Throws <see cref="IOException"/> (or
+    /// <see cref="UnauthorizedAccessException"/>) when it cannot; the changes stay for the next flush.
     /// </summary>
     public void Flush()
     {
+        WaitForWrites();
         if (unread && !TryReadAgain())
             throw new IOException($"the preference store {FilePath} could not be read, so it is not overwritten; the changes are kept for the next save");
-        if (!dirty && File.Exists(FilePath)) return;
+        if (!NeedsWrite()) return;
+        Write(Encode());
+        lastWriteFailed = false;
+        MarkHandedOver();
+    }
+
+    /// <summary>
+    /// Takes the store as it stands now and has it written on another thread, so that the caller does
+    /// not wait for the disk; returns at once. A store handed over while an earlier one is still being
+    /// written replaces any that waits behind it, so only the latest is written, whole and by the same
+    /// temporary file and rename as <see cref="Flush"/>. What the write came to is reported on the
+    /// writer's thread, so the reports must be safe to call there (logging is):
+    /// <paramref name="written"/> once a write holding this store (or a later one) is on disk,
+    /// <paramref name="failed"/> if that write failed, and then the next flush writes again even if
+    /// nothing changed. With nothing to write it reports at once, on the caller's thread. A store that
+    /// could not be read yet is read here first, and throws as <see cref="Flush"/> does when it still cannot be.
+    /// </summary>
+    public void FlushInBackground(Action? written = null, Action<Exception>? failed = null)
+    {
+        if (unread && !TryReadAgain())
+            throw new IOException($"the preference store {FilePath} could not be read, so it is not overwritten; the changes are kept for the next save");
+        if (!NeedsWrite())
+        {
+            lock (gate)
+            {
+                // Unchanged since the last store handed over: it is reported with that one's write.
+                if ((pending ?? writing) is { } later)
+                {
+                    later.Reports.Add((written, failed));
+                    return;
+                }
+            }
+            written?.Invoke();
+            return;
+        }
+        var bytes = Encode();
+        lock (gate)
+        {
+            if (pending is null) pending = new Handover(bytes);
+            else pending.Bytes = bytes;
+            pending.Reports.Add((written, failed));
+            if (!writerRuns)
+            {
+                writerRuns = true;
+                _ = Task.Run(WriteHandedOver);
+            }
+        }
+        MarkHandedOver();
+    }
+
+    /// <summary>Waits until every store handed to the background is written (or failed) and reported.</summary>
+    public void WaitForWrites()
+    {
+        lock (gate)
+        {
+            while (writerRuns) Monitor.Wait(gate);
+        }
+    }
+
+    private bool NeedsWrite() => dirty || lastWriteFailed || !File.Exists(FilePath);
+
+    private byte[] Encode() => new UTF8Encoding(false).GetBytes(Serialize());
+
+    private void MarkHandedOver()
+    {
+        dirty = false;
+        deleted.Clear();
+        deletedAll = false;
+    }
+
+    /// <summary>The writer: the latest store handed over, until none waits.</summary>
+    private void WriteHandedOver()
+    {
+        while (true)
+        {
+            Handover next;
+            lock (gate)
+            {
+                if (pending is null)
+                {
+                    writerRuns = false;
+                    Monitor.PulseAll(gate);
+                    return;
+                }
+                next = writing = pending;
+                pending = null;
+            }
+            Exception? error = null;
+            try
+            {
+                Write(next.Bytes);
+            }
+            catch (Exception e)
+            {
+                error = e;
+            }
+            lock (gate)
+            {
+                lastWriteFailed = error is not null;
+                writing = null;
+            }
+            // Reports join a store only while it waits or is being written, which this one no longer is.
+            foreach (var (written, failed) in next.Reports)
+            {
+                try
+                {
+                    if (error is null) written?.Invoke();
+                    else failed?.Invoke(error);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception("reporting a preference write", e);
+                }
+            }
+        }
+    }
+
+    /// <summary>The file replaced whole: a temporary file written and flushed, renamed over the store, the folder flushed.</summary>
+    private void Write(byte[] bytes)
+    {
         var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
         FileModes.CreateFolder(folder);
-        var bytes = new UTF8Encoding(false).GetBytes(Serialize());
         try
         {
             UnixFileMode? mode = OperatingSystem.IsWindows() || !File.Exists(FilePath) ? null : File.GetUnixFileMode(FilePath);
@@ -134,9 +263,14 @@ public sealed class PreferenceFile
             throw;
         }
         if (FlushToDisk) FolderSync.Flush(folder);
-        dirty = false;
-        deleted.Clear();
-        deletedAll = false;
+    }
+
+    /// <summary>A store handed to the writer, and what to report when it is written.</summary>
+    private sealed class Handover(byte[] bytes)
+    {
+        public byte[] Bytes { get; set; } = bytes;
+
+        public List<(Action? Written, Action<Exception>? Failed)> Reports { get; } = [];
     }
 
     private string Serialize()

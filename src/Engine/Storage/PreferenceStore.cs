@@ -2,7 +2,7 @@ using Huntfall.Engine.Backend;
 
 namespace Huntfall.Engine.Storage;
 
-/// <summary>The running host's persistent key/value store; nothing reaches the disk before <see cref="Flush"/>.</summary>
+/// <summary>The running host's persistent key/value store; nothing reaches the disk before <see cref="Flush"/> or <see cref="FlushInBackground"/>.</summary>
 public static class PreferenceStore
 {
     private static PreferenceFile File => EngineHost.Require().Preferences;
@@ -20,4 +20,7 @@ public static class PreferenceStore
     public static void DeleteKey(string key) => File.DeleteKey(key);
 
     public static void Flush() => File.Flush();
+
+    /// <summary>Has the store written on another thread, which reports what the write came to (<see cref="PreferenceFile.FlushInBackground"/>).</summary>
+    public static void FlushInBackground(Action? written = null, Action<Exception>? failed = null) => File.FlushInBackground(written, failed);
 }

@@ -23,6 +23,31 @@ public static class BackgroundWork
         return host.Backend is HeadlessBackend ? Task.CompletedTask : Task.Run(work);
     }
 
+    /// <summary>Whether work given here goes to other threads (a window) rather than running at once on the caller's (headless).</summary>
+    public static bool RunsElsewhere(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return host.Backend is not HeadlessBackend;
+    }
+
+    /// <summary>
+    /// Fills caches of values that are pure functions of their keys (painted textures, synthesised
+    /// sounds) ahead of their first use, side by side on the thread pool. In a window the task is
+    /// waited for over frames; headless it is waited for here, so that the caller's frames are the same
+    /// from run to run and only the time shrinks. The values must be the same on whichever thread makes
+    /// them: work with any other effect (a warm-up that touches shared state) belongs to <see cref="Warm"/>.
+    /// A failure only faults the task: the value is made, and fails again, where it is first used.
+    /// </summary>
+    public static Task Fill(EngineHost host, params Action[] works)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(works);
+        var all = Task.WhenAll(works.Select(Task.Run));
+        // Waited for without rethrowing: a failure is left to the first use, as in a window.
+        if (host.Backend is HeadlessBackend) ((IAsyncResult)all).AsyncWaitHandle.WaitOne();
+        return all;
+    }
+
     public static Task<T> Run<T>(EngineHost host, Func<T> work)
     {
         ArgumentNullException.ThrowIfNull(host);

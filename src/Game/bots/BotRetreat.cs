@@ -6,12 +6,18 @@ namespace Huntfall.Game.Bots;
 /// <summary>
 /// Picks where to run from the hunter (and the crawler): of a coarse spread of places on the walkable
 /// surface, one far from the hunter by its own way there (up to a point) and open on all sides at its
-/// own height (so a dead end is not a refuge), that the player reaches well before it (at the speed it
-/// is seen to move) by a planned way that keeps clear of both. Once chosen, a place is kept while the
+/// own height, not in a pocket (<see cref="PlaceGraph"/>: a dead end the hunter would come into by
+/// its one way out), that the player reaches well before it (at the speed it is seen to move) by a
+/// planned way that keeps clear of both. Once chosen, a place is kept while the
 /// way there stays clear and the hunter keeps off it, so the bot does not swap between two places with
 /// the hunter a few metres off. Cornered, it takes the way that slips past the hunter at the widest berth.
 /// </summary>
-public sealed class BotRetreat
+/// <param name="rankByWay">
+/// Whether the first look at the places ranks them by the hunter's way there, for a bot that stays
+/// where it retreats to until the hunter comes; otherwise by the straight line, which keeps a bot that
+/// only steps away nearer to where it was going.
+/// </param>
+public sealed class BotRetreat(bool rankByWay)
 {
     /// <summary>Seconds between looks at whether the chosen place still holds; more often when cornered.</summary>
     private const float CheckSeconds = 0.5f, CorneredCheckSeconds = 0.25f;
@@ -42,9 +48,13 @@ public sealed class BotRetreat
     /// <summary>The share of the most open place's openness a place needs to be a refuge: corridors and corners fall short.</summary>
     private const float OpenEnough = 0.75f;
 
-    private readonly List<Vector3> places = [];
+    /// <summary>How far short of a place the hunter is taken to stand when the player must leave it, and how far off a way out must lead.</summary>
+    private const float Approach = 5f, WayOutFar = 12f, PocketClearance = 3f;
+
+    private IReadOnlyList<Vector3> places = [];
     private readonly List<float> openness = [];
     private float mostOpen;
+    private PlaceGraph? graph;
     private readonly List<(float Score, int Index)> ranked = [];
     private readonly NavMeshPath path = new();
     private readonly NavMeshPath theirs = new();
@@ -71,7 +81,7 @@ public sealed class BotRetreat
         if (current is null) return at + Flat(at - hunter);
         if (!ReferenceEquals(current, mesh))
         {
-            Spread(mesh = current);
+            Spread(graph = PlaceGraph.Build(mesh = current, Spacing));
             hasChosen = false;
         }
         if (hasChosen && now - checkedAt < (cornered ? CorneredCheckSeconds : CheckSeconds)) return chosen;
@@ -101,18 +111,22 @@ public sealed class BotRetreat
     private Vector3? Choose(NavMesh current, Vector3 at, Vector3 hunter, Vector3? crawler)
     {
         ranked.Clear();
+        var g = graph!;
+        g.MeasureFrom(hunter, 4f * Reach);
         for (int i = 0; i < places.Count; i++)
         {
             var place = places[i];
-            float h = Flat(place - hunter).Length(), p = Flat(place - at).Length();
+            // The hunter's way over the coarse graph, a little longer than its planned one, or the straight line, its
+            // shortest; the straight line is the player's most hopeful.
+            float h = g.DistanceTo(i), p = Flat(place - at).Length();
+            if (!rankByWay || float.IsPositiveInfinity(h)) h = Flat(place - hunter).Length();
             if (p > Reach || openness[i] < OpenEnough * mostOpen || h < RefugeDistance) continue;
             if (crawler is { } c && Flat(place - c).Length() < 2f * CrawlerClearance) continue;
-            // A straight line is the hunter's shortest way and the player's most hopeful one.
-            if (h / hunterSpeed - p / PlayerSpeed > Lead && !InTheWay(at, place, hunter, Clearance))
+            if (h / hunterSpeed - p / PlayerSpeed > Lead && !InTheWay(at, place, hunter, Clearance) && !g.IsPocket(i, Approach, PocketClearance, WayOutFar))
                 ranked.Add((-(MathF.Min(h, FarEnough) + 4f * openness[i] / mostOpen - 0.1f * p), i));
         }
         ranked.Sort();
-        // Of the best by the straight line, the one farthest from the hunter by its own way there, which
+        // Of the best at first look, the one farthest from the hunter by its own way there, which
         // walls may make much longer than the straight line (or much shorter than the player's).
         Vector3? best = null;
         float bestScore = float.NegativeInfinity;
@@ -239,25 +253,17 @@ public sealed class BotRetreat
         return nearest;
     }
 
-    /// <summary>One walkable place per square of the spacing.</summary>
-    private void Spread(NavMesh current)
+    /// <summary>Takes the graph's places as the candidates, each with how open it is around.</summary>
+    private void Spread(PlaceGraph spread)
     {
-        places.Clear();
-        var samples = new List<NavMeshSample>();
-        current.GetWalkableSamples(samples);
-        var taken = new HashSet<(int, int, int)>();
-        foreach (var sample in samples)
-        {
-            var p = sample.Position;
-            if (taken.Add(((int)MathF.Floor(p.X / Spacing), (int)MathF.Floor(p.Y / Spacing), (int)MathF.Floor(p.Z / Spacing)))) places.Add(p);
-        }
+        places = spread.Places;
         openness.Clear();
         mostOpen = 0f;
-        foreach (var place in places)
+        for (int i = 0; i < places.Count; i++)
         {
             int near = 0;
-            foreach (var other in places)
-                if (MathF.Abs(place.Y - other.Y) < 1f && Vector3.DistanceSquared(place, other) < OpenRadius * OpenRadius) near++;
+            for (int j = 0; j < places.Count; j++)
+                if (MathF.Abs(places[i].Y - places[j].Y) < 1f && Vector3.DistanceSquared(places[i], places[j]) < OpenRadius * OpenRadius) near++;
             openness.Add(near);
             mostOpen = MathF.Max(mostOpen, near);
         }

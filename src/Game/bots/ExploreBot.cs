@@ -45,7 +45,7 @@ public sealed class ExploreBot(int seed, int level) : Bot(seed, level)
     /// <summary>Nearer its goal than this a bot stops turning toward it, so it does not spin on the spot.</summary>
     private const float FaceBeyond = 2f;
 
-    private readonly BotRetreat retreat = new();
+    private readonly BotRetreat retreat = new(rankByWay: false);
     private readonly List<(Vector3 Where, float Until)> unreachable = [];
     private readonly List<NavMeshSample> samples = [];
     private readonly NavMeshPath reach = new();

@@ -8,7 +8,7 @@ public sealed class FleeBot(int seed, int level) : Bot(seed, level)
 {
     public const string BotName = "flee";
 
-    private readonly BotRetreat retreat = new();
+    private readonly BotRetreat retreat = new(rankByWay: true);
 
     public override string Name => BotName;
 

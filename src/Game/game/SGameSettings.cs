@@ -81,16 +81,17 @@ public sealed class SGameSettings
     }
 
     /// <summary>
-    /// Marks the record saved, stores its document under "GAME_DATA", flushes the store and logs the
-    /// document. A store that cannot be written is logged, never thrown; the next save writes it again.
+    /// Marks the record saved, stores its document under "GAME_DATA" and has the store written at once,
+    /// whole, on the store's writer thread, so that play does not wait for the disk; the writer logs the
+    /// document once the write holding it is on disk. A store that cannot be written is logged, never
+    /// thrown; the next save writes it again.
     /// </summary>
     public void Save()
     {
         nnew = false;
         var document = ToDocument();
         PreferenceStore.SetString(PreferenceKey, document);
-        FlushStore();
-        Log.Info(document);
+        FlushStore(() => Log.Info(document));
     }
 
     /// <summary>
@@ -117,17 +118,19 @@ public sealed class SGameSettings
         }
     }
 
-    private static void FlushStore()
+    private static void FlushStore(Action? written = null)
     {
         try
         {
-            PreferenceStore.Flush();
+            PreferenceStore.FlushInBackground(written, NotSaved);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"the settings could not be saved ({e.Message}); they are saved again at the next save");
+            NotSaved(e);
         }
     }
+
+    private static void NotSaved(Exception e) => Log.Error($"the settings could not be saved ({e.Message}); they are saved again at the next save");
 
     /// <summary>The settings document: one compact object, a member per field in field order; absent texts and arrays left out.</summary>
     public string ToDocument()

@@ -107,6 +107,18 @@ public class NavMeshBakeTests
     }
 
     [Fact]
+    public void AWayToTheSpotRightAboveGoesByTheRampNotThroughTheFloor()
+    {
+        var mesh = NavLevel.Bake(NavLevel.TwoRooms());
+        var path = new NavMeshPath();
+        Assert.True(mesh.FindPath(new Vector3(0, 0, 8), new Vector3(0, 3, 8), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.Complete, path.Status);
+        Assert.Equal(3, path.Corners[^1].Y, 2);
+        Assert.Contains(path.Corners, c => c.X < -7 && c.Y < 0.5f);
+        Assert.True(path.Length > 10f, $"the way up is {path.Length} m long");
+    }
+
+    [Fact]
     public void APathGoesAroundThePillarThroughTheDoorAndUpTheRamp()
     {
         var mesh = NavLevel.Bake(NavLevel.TwoRooms());

@@ -105,6 +105,65 @@ public class RigidBodyTests : HostTest
         Assert.True(boxes[0].IsSleeping);
     }
 
+    public enum Disturbance
+    {
+        KinematicBodyWalksIntoIt,
+        SlabUnderItSlidAway,
+        LiftedByCode,
+        WokenAndPushedUp,
+    }
+
+    /// <summary>
+    /// Once everything rests, the world leaves out steps that would move nothing; each way a sleeping box
+    /// can be set moving must still move it.
+    /// </summary>
+    [Theory]
+    [InlineData(Disturbance.KinematicBodyWalksIntoIt)]
+    [InlineData(Disturbance.SlabUnderItSlidAway)]
+    [InlineData(Disturbance.LiftedByCode)]
+    [InlineData(Disturbance.WokenAndPushedUp)]
+    public void ABoxAsleepInAStillSceneMovesWhenDisturbed(Disturbance disturbance)
+    {
+        OneStepPerFrame(0.02f);
+        PhysicsScene.Floor();
+        var slab = PhysicsScene.StaticBox("slab", new Vector3(0, 1.9f, 0), new Vector3(2, 0.2f, 2));
+        var box = PhysicsScene.LooseBox("box", new Vector3(0, 2.5f, 0), Vector3.One);
+        var pusher = PhysicsScene.LooseBox("pusher", new Vector3(-3, 2.5f, 0), new Vector3(0.6f));
+        pusher.IsKinematic = true;
+        Host.RunFrames(200);
+        Assert.True(box.IsSleeping, $"still awake at {box.Velocity}");
+        var start = box.Transform.Position;
+
+        switch (disturbance)
+        {
+            case Disturbance.KinematicBodyWalksIntoIt:
+                for (int i = 0; i < 60; i++)
+                {
+                    pusher.Transform.Position += new Vector3(0.05f, 0, 0);
+                    Host.Step();
+                }
+                Assert.True(box.Transform.Position.X > start.X + 0.3f, $"not pushed: {box.Transform.Position}");
+                break;
+            case Disturbance.SlabUnderItSlidAway:
+                slab.Transform.Position += new Vector3(5, 0, 0);
+                Host.RunFrames(60);
+                Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+                break;
+            case Disturbance.LiftedByCode:
+                box.Transform.Position = start + new Vector3(4, 1, 0);
+                Host.RunFrames(60);
+                Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+                Assert.InRange(box.Transform.Position.X, start.X + 3.9f, start.X + 4.1f);
+                break;
+            default:
+                box.WakeUp();
+                box.Velocity = new Vector3(0, 2, 0);
+                Host.Step();
+                Assert.True(box.Transform.Position.Y > start.Y + 0.02f, $"did not rise: {box.Transform.Position}");
+                break;
+        }
+    }
+
     private void OneStepPerFrame(float step)
     {
         Time.FixedDeltaTime = step;

@@ -9,9 +9,10 @@ namespace Huntfall.Game.Tests.Game;
 
 public class SGameSettingsStoreTests
 {
-    /// <summary>What another process would read from the store's file now.</summary>
+    /// <summary>What another process would read from the store's file once the saves handed to its writer are done.</summary>
     private static string? OnDisk(EngineHost host, string key)
     {
+        host.Preferences.WaitForWrites();
         var file = new PreferenceFile(host.Preferences.FilePath);
         return file.HasKey(key) ? file.GetString(key) : null;
     }

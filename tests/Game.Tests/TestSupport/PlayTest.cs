@@ -40,9 +40,20 @@ public abstract class PlayTest : IDisposable
             Host.Step();
             if (++guard > 1_000_000) throw new TimeoutException("the game clock does not advance");
         }
+        SavesDone();
     }
 
-    protected void Frames(int n) => Host.RunFrames(n);
+    protected void Frames(int n)
+    {
+        Host.RunFrames(n);
+        SavesDone();
+    }
+
+    /// <summary>
+    /// Lets the store's writer finish what the frames handed it, and report it: what the log and the
+    /// file hold after a test's frames then does not depend on the writer's timing.
+    /// </summary>
+    protected void SavesDone() => Host.Preferences.WaitForWrites();
 
     /// <summary>The game scene started straight in the level (1 or 2), past its first frames.</summary>
     protected void StartGameIn(int level)

@@ -19,8 +19,15 @@ public abstract class MenuTest : PlayTest
 
     protected GameMenus Menus { get; }
 
-    /// <summary>How many times the settings document was written since the log was last cleared.</summary>
-    protected int Saves => Log.Lines.Count(l => l.Message.StartsWith("{\"nnew\"", StringComparison.Ordinal));
+    /// <summary>How many times the settings document was written since the log was last cleared (each logged once on disk).</summary>
+    protected int Saves
+    {
+        get
+        {
+            SavesDone();
+            return Log.Lines.Count(l => l.Message.StartsWith("{\"nnew\"", StringComparison.Ordinal));
+        }
+    }
 
     /// <summary>How many times the whole record was applied (each apply sets the language).</summary>
     protected int Applies => Log.Lines.Count(l => l.Message.StartsWith("SET = ", StringComparison.Ordinal));
@@ -30,5 +37,6 @@ public abstract class MenuTest : PlayTest
     {
         double end = Host.Clock.RealTime + seconds - 1e-9;
         while (Host.Clock.RealTime < end) Host.Step();
+        SavesDone();
     }
 }

@@ -37,13 +37,16 @@ public static class LevelReader
 
     private static readonly Dictionary<string, int> DefaultScores = new() { ["Key"] = 100, ["Chest"] = 120, ["Coin"] = 10, ["Gun"] = 0 };
 
-    /// <summary>Loads Resources/Levels/NAME.json; an absent file fails like a malformed one.</summary>
-    public static LevelDescription Load(string name)
+    // The resources do not change while the program runs, and nothing changes a description once read.
+    private static readonly MadeOnce<string, LevelDescription> Loaded = new();
+
+    /// <summary>Loads Resources/Levels/NAME.json, read once a process; an absent file fails like a malformed one.</summary>
+    public static LevelDescription Load(string name) => Loaded.Get(name, static name =>
     {
         var file = $"Levels/{name}.json";
         var text = TextResources.Load($"Levels/{name}") ?? throw new LevelFormatException(file, 0, 0, "the level description is missing from the resources");
         return Parse(text, file);
-    }
+    });
 
     public static LevelDescription Parse(string text, string file)
     {

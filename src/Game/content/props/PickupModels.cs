@@ -12,12 +12,11 @@ namespace Huntfall.Game.Content.Props;
 /// </summary>
 public static class PickupModels
 {
-    /// <summary>A large old gold key, upright, turning.</summary>
-    public static SceneObject Key(SceneObject parent)
+    // The same shapes at every key and coin of every load: made once a process and shared (nothing changes a pickup's mesh).
+    private static readonly Lazy<Mesh> KeyMesh = new(() =>
     {
-        var gold = Palette.Glowing(Palette.Gold, 0.45f, 0.7f, "KeyGold");
         var side = At(Vector3.Zero, new Vector3(90f, 0f, 0f));
-        var mesh = Mesh.Combine(
+        return Mesh.Combine(
         [
             (Torus("KeyBow", 0.045f, 0.012f, 18, 6), side * Matrix4x4.CreateTranslation(0f, 0.3f, 0f)),
             (Mesh.CreateCylinder(0.011f, 0.17f, 8), At(new Vector3(0f, 0.17f, 0f))),
@@ -25,7 +24,19 @@ public static class PickupModels
             (Mesh.CreateBox(new Vector3(0.035f, 0.014f, 0.012f)), At(new Vector3(0.016f, 0.135f, 0f))),
             (Mesh.CreateCylinder(0.016f, 0.012f, 10), At(new Vector3(0f, 0.255f, 0f))),
         ], "Key");
-        var key = Spinning(parent, "KeyModel", mesh, gold, 0.2f);
+    });
+
+    private static readonly Lazy<Mesh> CoinMesh = new(() =>
+    {
+        var face = Lathe("Coin", Profile(0.001f, -0.012f, 0.085f, -0.012f, 0.095f, -0.008f, 0.095f, 0.008f, 0.085f, 0.012f, 0.001f, 0.012f), 24);
+        return Mesh.Combine([(face, At(Vector3.Zero, new Vector3(90f, 0f, 0f)))], "CoinUpright");
+    });
+
+    /// <summary>A large old gold key, upright, turning.</summary>
+    public static SceneObject Key(SceneObject parent)
+    {
+        var gold = Palette.Glowing(Palette.Gold, 0.45f, 0.7f, "KeyGold");
+        var key = Spinning(parent, "KeyModel", KeyMesh.Value, gold, 0.2f);
         key.Transform.LocalScale = new Vector3(1.6f);
         return key;
     }
@@ -34,9 +45,7 @@ public static class PickupModels
     public static SceneObject Coin(SceneObject parent)
     {
         var gold = Palette.Glowing(Palette.Gold, 0.55f, 0.8f, "CoinGold");
-        var face = Lathe("Coin", Profile(0.001f, -0.012f, 0.085f, -0.012f, 0.095f, -0.008f, 0.095f, 0.008f, 0.085f, 0.012f, 0.001f, 0.012f), 24);
-        var mesh = Mesh.Combine([(face, At(Vector3.Zero, new Vector3(90f, 0f, 0f)))], "CoinUpright");
-        return Spinning(parent, "CoinModel", mesh, gold, 0.35f, degreesPerSecond: 140f);
+        return Spinning(parent, "CoinModel", CoinMesh.Value, gold, 0.35f, degreesPerSecond: 140f);
     }
 
     /// <summary>The revolver, floating over a faint ring that marks the spot.</summary>
