@@ -41,7 +41,7 @@ internal sealed class SimulationTally
     public double? FirstEscape { get; private set; }
     /// <summary>Whether the player lived through the first hunt phase; null until one has ended.</summary>
     public bool? SurvivedFirstHunt { get; private set; }
-    /// <summary>The longest a walking character wished to move without getting a metre from where it was.</summary>
+    /// <summary>The longest a walking character wished to move without going a metre the way it wished.</summary>
     public double LongestStuck { get; private set; }
     /// <summary>Who that was, where and when it ended or was last seen, e.g. "Hunter (2.65, 4.22, 9.56) at 183.4 s".</summary>
     public string? LongestStuckWhere { get; private set; }
