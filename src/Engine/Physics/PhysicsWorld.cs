@@ -488,7 +488,11 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
 
     private void Unhang(Collider c)
     {
-        if (c.Body is not null) stepsWanted = StepsPerChange;
+        // A body of its own that touches nothing and is joined to nothing (a trigger, which the filter keeps
+        // out of every contact, or a solid out of reach) leaves without moving anyone, so the steps that
+        // would carry out its leaving are not needed; one on a carrier changes the carrier's mass.
+        if (c.Body is { } held && (c.Carrier is not null || held.Contacts.Count > 0 || held.Connections.Count > 0))
+            stepsWanted = StepsPerChange;
         foreach (var shape in c.Shapes) owners.Remove(shape);
         if (c.Body is { } body)
         {
