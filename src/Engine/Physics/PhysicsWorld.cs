@@ -445,7 +445,6 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     private void Hang(Collider c)
     {
         Unhang(c);
-        stepsWanted = StepsPerChange;
         c.NeedsRebuild = false;
         var carrier = c is MeshCollider ? null : c.FindRigidBody();
         var scale = c.Scale();
@@ -457,6 +456,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
             var inverse = Quaternion.Conjugate(t.Rotation);
             var offset = Vector3.Transform(position - t.Position, inverse);
             var turn = Quaternion.Normalize(inverse * rotation);
+            stepsWanted = StepsPerChange;
             c.BuildShapes(scale, offset, turn, c.Shapes);
             body = carried;
             foreach (var shape in c.Shapes) body.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -468,6 +468,8 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         else
         {
             carrier = null;
+            // A trigger of its own joins no contact (the filter keeps it out), so only a solid needs the steps.
+            if (!c.IsTrigger) stepsWanted = StepsPerChange;
             body = jitter.CreateRigidBody();
             c.BuildShapes(scale, Vector3.Zero, Quaternion.Identity, c.Shapes);
             foreach (var shape in c.Shapes) body.AddShape(shape, MassInertiaUpdateMode.Preserve);
