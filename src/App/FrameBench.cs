@@ -34,10 +34,11 @@ internal static class FrameBench
         // Room for every measured frame, made before allocations are counted.
         double rate = lateFrames / Math.Max(Stopwatch.GetElapsedTime(lateStart).TotalSeconds, 1e-3);
         var times = new double[(int)Math.Min(rate * seconds * 1.5 + 1024, 1 << 26)];
-        long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         int collectionsBefore = GC.CollectionCount(0);
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
+        // After the process's figures, whose reading allocates: only the frames' own bytes are counted.
+        long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         long start = Stopwatch.GetTimestamp();
         long end = start + (long)(seconds * Stopwatch.Frequency);
         long now = start;
@@ -51,9 +52,9 @@ internal static class FrameBench
             if (frames == times.Length) own += Grow(ref times);
             times[frames++] = (now - frameStart) * 1000.0 / Stopwatch.Frequency;
         }
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore - own;
         process.Refresh();
         double cpuMs = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds;
-        long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore - own;
         int collections = GC.CollectionCount(0) - collectionsBefore;
         double measured = (now - start) / (double)Stopwatch.Frequency;
 

@@ -143,7 +143,8 @@ internal sealed class LoadBench
             if (loads.Count > 0 && steps.Count == 0)
             {
                 loads[^1].Settled.Add(ms);
-                loads[^1].SettledCpu.Add(cpu);
+                // Not where the thread's processor time cannot be read: the JSON has no NaN.
+                if (!double.IsNaN(cpu)) loads[^1].SettledCpu.Add(cpu);
             }
             steps.Clear();
             return;

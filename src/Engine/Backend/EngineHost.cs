@@ -296,7 +296,6 @@ public sealed class EngineHost : IDisposable
         RunStep(drawSplash, "splash");
         RunStep(present, "present");
         RunStep(feedAudio, "audio");
-        Preferences.ReportWrites();
         ProcessRemovals();
         Scenes.Advance();
         ProcessRemovals();

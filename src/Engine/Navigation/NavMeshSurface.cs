@@ -13,6 +13,8 @@ namespace Huntfall.Engine.Navigation;
 public sealed class NavMeshSurface : Behaviour
 {
     private NavMesh? mesh;
+    // A bake begun by BakeAside: its task, and what it was made from, for the cache once it is taken.
+    private (Task<NavMesh> Work, NavMeshSourceGeometry Geometry, NavMeshBuildSettings Settings)? aside;
 
     /// <summary>The layers baked; a game leaves out its characters' layers here (character movers are never baked).</summary>
     public int LayerMask { get; set; } = Core.LayerMask.Everything;
@@ -25,14 +27,15 @@ public sealed class NavMeshSurface : Behaviour
     /// </summary>
     public bool IncludeHidden { get; set; }
 
-    /// <summary>The baked mesh; baked now if it has not been yet.</summary>
-    public NavMesh Mesh => mesh ?? Bake();
+    /// <summary>The baked mesh; baked now if it has not been yet, or waited for if <see cref="BakeAside"/> is still making it.</summary>
+    public NavMesh Mesh => mesh ?? TakeAside() ?? Bake();
 
-    public bool IsBaked => mesh is not null;
+    public bool IsBaked => mesh is not null || aside is { Work.IsCompletedSuccessfully: true };
 
     /// <summary>Bakes (or re-bakes) the mesh from the static colliders present now.</summary>
     public NavMesh Bake()
     {
+        aside = null;
         var geometry = new NavMeshSourceGeometry();
         CollectSources(geometry);
         var navigation = NavigationWorld.For(SceneObject.Host);
@@ -47,6 +50,7 @@ public sealed class NavMeshSurface : Behaviour
     /// </summary>
     public IEnumerable<float> BakeInSteps()
     {
+        aside = null;
         var geometry = new NavMeshSourceGeometry();
         CollectSources(geometry);
         var navigation = NavigationWorld.For(SceneObject.Host);
@@ -59,6 +63,39 @@ public sealed class NavMeshSurface : Behaviour
         yield return 0.05f;
         foreach (float done in NavMeshBuilder.BuildInSteps(geometry, Settings, m => mesh = m)) yield return 0.05f + 0.95f * done;
         navigation.Baked(geometry, Settings, mesh!);
+    }
+
+    /// <summary>
+    /// The same bake with its work on the thread pool, for a scene builder that goes on with other
+    /// steps meanwhile: the colliders are taken now, on the caller's thread; the task completes when
+    /// the mesh is made, and <see cref="Mesh"/> then puts it in place (a mesh baked before from the
+    /// same colliders is taken at once). A bake that fails throws from <see cref="Mesh"/>, as
+    /// <see cref="Bake"/> would.
+    /// </summary>
+    public Task BakeAside()
+    {
+        aside = null;
+        var geometry = new NavMeshSourceGeometry();
+        CollectSources(geometry);
+        if (NavigationWorld.For(SceneObject.Host).BakedBefore(geometry, Settings) is { } known)
+        {
+            mesh = known;
+            return Task.CompletedTask;
+        }
+        mesh = null;
+        var settings = Settings.Copy();
+        var work = Task.Run(() => NavMeshBuilder.Build(geometry, settings));
+        aside = (work, geometry, settings);
+        return work;
+    }
+
+    private NavMesh? TakeAside()
+    {
+        if (aside is not { } pending) return null;
+        aside = null;
+        mesh = pending.Work.GetAwaiter().GetResult();
+        NavigationWorld.For(SceneObject.Host).Baked(pending.Geometry, pending.Settings, mesh);
+        return mesh;
     }
 
     private void CollectSources(NavMeshSourceGeometry geometry)

@@ -11,7 +11,8 @@ namespace Huntfall.Engine.Physics;
 /// A sweep gives the very answer of the tree's own sweep: it walks only the branches that lead to a
 /// shape the sweep may hit, in the tree's order, with the tree's box tests and its rule for equal hits
 /// (the last one tested wins). Branches without such a shape never change the answer, so skipping them
-/// changes nothing, yet most sweeps have none or one such shape and these branches are most of a walk.
+/// changes nothing, yet most sweeps have none or one such shape and these branches are most of a walk;
+/// with one, no walk is needed at all.
 /// </summary>
 internal sealed class MoveNeighbourhood
 {
@@ -19,6 +20,7 @@ internal sealed class MoveNeighbourhood
     private const float Margin = 0.01f;
 
     private readonly List<IDynamicTreeProxy> found = [];
+    // The gathered shapes the query filter accepts, in the order the tree's box query lists them.
     private readonly List<RigidBodyShape> shapes = [];
     private readonly List<RigidBodyShape> reachable = [];
     private JBoundingBox region;
@@ -28,9 +30,6 @@ internal sealed class MoveNeighbourhood
 
     /// <summary>Whether a move's shapes are gathered (between <see cref="Open"/> and <see cref="Close"/>).</summary>
     public bool IsOpen { get; private set; }
-
-    /// <summary>The gathered shapes the query filter accepts, in the order the tree's box query lists them.</summary>
-    public IReadOnlyList<RigidBodyShape> Shapes => shapes;
 
     /// <summary>Gathers the shapes whose bounds meet the region and that the filter accepts. Nothing in the tree may move until <see cref="Close"/>.</summary>
     public void Open(DynamicTree tree, in JBoundingBox area, Func<IDynamicTreeProxy, bool> accepts)
@@ -82,12 +81,30 @@ internal sealed class MoveNeighbourhood
         DynamicTree.SweepCastFilterPost post, out DynamicTree.SweepCastResult result) where T : ISupportMappable
     {
         result = new DynamicTree.SweepCastResult { Lambda = 1f };
+        int root = tree.Root;
+        if (root == -1) return false;
+        var nodes = tree.Nodes;
+        var orientation = JQuaternion.Identity;
+        ShapeHelper.CalculateBoundingBox(in support, in orientation, in position, out var box);
+        var half = (box.Max - box.Min) * 0.5f;
+        var origin = (box.Max + box.Min) * 0.5f;
+
+        // A shape whose own node the moving box does not enter is never tested: each node's box holds
+        // its children's, so the same box test passes on every node above one that passes it.
         reachable.Clear();
         foreach (var shape in shapes)
-            if (!misses(shape)) reachable.Add(shape);
-        if (reachable.Count == 0 || tree.Root == -1) return false;
+        {
+            int leaf = NodeOf(shape);
+            if (!misses(shape) && (leaf == root || Enters(nodes[leaf].ExpandedBox, half, origin, direction, 1f, out _))) reachable.Add(shape);
+        }
+        if (reachable.Count == 0) return false;
+        if (reachable.Count == 1)
+        {
+            // Alone, it is tested before anything can cut its branch off.
+            Test(reachable[0], in support, in orientation, in position, in direction, post, ref result);
+            return result.Entity is not null;
+        }
 
-        var nodes = tree.Nodes;
         if (marks.Length < nodes.Length) marks = new int[Math.Max(nodes.Length, marks.Length * 2)];
         if (++stamp == int.MaxValue)
         {
@@ -98,26 +115,17 @@ internal sealed class MoveNeighbourhood
         foreach (var shape in reachable)
             for (int n = NodeOf(shape); n >= 0 && n < nodes.Length && marks[n] != stamp; n = nodes[n].Parent)
                 marks[n] = stamp;
-        if (marks[tree.Root] != stamp) return false;
+        if (marks[root] != stamp) return false;
 
-        var orientation = JQuaternion.Identity;
-        ShapeHelper.CalculateBoundingBox(in support, in orientation, in position, out var box);
-        var half = (box.Max - box.Min) * 0.5f;
-        var origin = (box.Max + box.Min) * 0.5f;
         int count = 0;
-        stack[count++] = tree.Root;
+        stack[count++] = root;
         while (count > 0)
         {
             int index = stack[--count];
             ref readonly var node = ref nodes[index];
             if (node.IsLeaf)
             {
-                if (node.Proxy is RigidBodyShape shape
-                    && shape.Sweep(in support, in orientation, in position, in direction, out var pointA, out var pointB, out var normal, out float lambda))
-                {
-                    var hit = new DynamicTree.SweepCastResult { Entity = shape, PointA = pointA, PointB = pointB, Normal = normal, Lambda = lambda };
-                    if (!(lambda > result.Lambda) && post(hit)) result = hit;
-                }
+                if (node.Proxy is RigidBodyShape shape) Test(shape, in support, in orientation, in position, in direction, post, ref result);
                 continue;
             }
             float enterLeft = 0, enterRight = 0;
@@ -142,6 +150,15 @@ internal sealed class MoveNeighbourhood
             else if (right) stack[count++] = node.Right;
         }
         return result.Entity is not null;
+    }
+
+    /// <summary>The exact sweep against one shape; its hit becomes the result when no farther than it, the last of equal hits winning.</summary>
+    private static void Test<T>(RigidBodyShape shape, in T support, in JQuaternion orientation, in JVector position, in JVector direction,
+        DynamicTree.SweepCastFilterPost post, ref DynamicTree.SweepCastResult result) where T : ISupportMappable
+    {
+        if (!shape.Sweep(in support, in orientation, in position, in direction, out var pointA, out var pointB, out var normal, out float lambda)) return;
+        var hit = new DynamicTree.SweepCastResult { Entity = shape, PointA = pointA, PointB = pointB, Normal = normal, Lambda = lambda };
+        if (!(lambda > result.Lambda) && post(hit)) result = hit;
     }
 
     private static int NodeOf(IDynamicTreeProxy proxy) => proxy.NodePtr;

@@ -47,6 +47,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     private readonly Func<IDynamicTreeProxy, bool> accepts;
     private readonly Func<IDynamicTreeProxy, bool> sweepMisses;
     private readonly MoveNeighbourhood near = new();
+    private readonly GroundHints groundHints = new();
     private int nearMask;
     private SceneObject? nearObject;
     private JitterBody? nearBody;
@@ -490,6 +491,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
 
     private void Unhang(Collider c)
     {
+        groundHints.Forget(c.SceneObject, c.Shapes);
         // A body of its own that touches nothing and is joined to nothing (a trigger, which the filter keeps
         // out of every contact, or a solid out of reach) leaves without moving anyone, so the steps that
         // would carry out its leaving are not needed; one on a carrier changes the carrier's mass.
@@ -594,9 +596,9 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     }
 
     /// <summary>
-    /// Gathers the solid colliders of the mask within the box from low to high (skipping an object's own) for the sweeps
-    /// and push-out rounds of one character move that follow, until <see cref="EndMoveQueries"/>. The
-    /// answers are the same; nothing may move in between.
+    /// Gathers the solid colliders of the mask within the box from low to high (skipping an object's
+    /// own) for the sweeps and push-out rounds of one character move that follow, until
+    /// <see cref="EndMoveQueries"/> or the next sync. Their answers are the ones the tree gives.
     /// </summary>
     internal void BeginMoveQueries(Vector3 low, Vector3 high, int mask, SceneObject self, JitterBody? selfBody)
     {
@@ -710,6 +712,8 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         var reach = new JVector(radius, radius, radius);
         var bounds = new JBoundingBox(JVector.Min(start, end) - reach, JVector.Max(start, end) + reach);
         BeginQuery(mask, false, self, null);
+        // The tree's query would list that box too, so the answer is the same.
+        if (groundHints.For(self) is { RigidBody: { } lastBody } last && Accepts(last) && SweptIntoBox(last, lastBody, start, end, radius)) return true;
         candidates.Clear();
         Tree.Query(candidates, in bounds);
         bool surely = false;
@@ -718,6 +722,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
             if (proxy is RigidBodyShape shape && shape.RigidBody is { } body && Accepts(proxy) && SweptIntoBox(shape, body, start, end, radius))
             {
                 surely = true;
+                groundHints.Note(self, shape);
                 break;
             }
         }

@@ -17,6 +17,8 @@ public sealed class SceneManager
     private Scene? building;
     // Frames until the load's collection runs at the end of one; 0 when none is due.
     private int framesToCollection;
+    // The due collection only hands the C library's free pages back: the build has collected already.
+    private bool trimOnly;
 
     internal SceneManager()
     {
@@ -46,6 +48,9 @@ public sealed class SceneManager
     /// same frames as ever.
     /// </summary>
     public bool CollectInOwnFrame { get; set; }
+
+    /// <summary>The bytes a build made on the main thread from which a switch from the empty start scene is worth a collection.</summary>
+    internal const long BuildScratchWorthCollecting = 16L << 20;
 
     /// <summary>
     /// Whether work that a newly active scene's first frame would do first is done at the end of the
@@ -129,7 +134,9 @@ public sealed class SceneManager
     {
         if (framesToCollection > 0 && --framesToCollection == 0)
         {
-            Collect();
+            if (trimOnly) NativeHeap.Trim();
+            else Collect();
+            trimOnly = false;
             return;
         }
         if (operations.Count == 0) return;
@@ -153,12 +160,13 @@ public sealed class SceneManager
             if (CollectInOwnFrame && !op.Immediate)
             {
                 framesToCollection = 1;
+                trimOnly = op.CollectedInBuild;
                 return;
             }
         }
         if (!op.AllowSceneActivation) return;
         operations.RemoveAt(0);
-        Switch(op.Pending!, collectAfter: op.Immediate);
+        Switch(op.Pending!, collectAfter: op.Immediate, op.BuildAllocated);
         op.Progress = 1f;
         op.IsDone = true;
         op.RaiseCompleted();
@@ -167,12 +175,20 @@ public sealed class SceneManager
     private void BuildSome(SceneLoadOperation op)
     {
         long start = Stopwatch.GetTimestamp();
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         building = op.Pending ??= new Scene(op.SceneName, op.BuildIndex);
         try
         {
             if (op.Steps is null)
             {
                 var builder = Registry.CreateBuilder(op.BuildIndex);
+                if (op.Immediate && builder is ISteppedSceneBuilder whole)
+                {
+                    BuildWhole(whole, op.Pending);
+                    op.Built = true;
+                    StepBuilt?.Invoke(op, op.StepsBuilt++, 1f, Stopwatch.GetElapsedTime(start).TotalSeconds);
+                    return;
+                }
                 if (op.Immediate || builder is not ISteppedSceneBuilder stepped)
                 {
                     builder.Build(op.Pending);
@@ -183,16 +199,28 @@ public sealed class SceneManager
                 op.Steps = stepped.BuildSteps(op.Pending).GetEnumerator();
             }
             long stepStart = Stopwatch.GetTimestamp();
+            int stepsThisFrame = 0;
             while (op.Steps.MoveNext())
             {
                 // Progress only climbs, and the last tenth is the switch's.
                 float done = op.Steps.Current;
+                if (done == ISteppedSceneBuilder.CollectBeforeNextStep)
+                {
+                    // Headless, nothing: loads take the same frames as ever, and the switch collects.
+                    if (!CollectInOwnFrame) continue;
+                    // First in its frame, the frame is its own; else the next frame is.
+                    if (stepsThisFrame == 0) Collect();
+                    else framesToCollection = 1;
+                    op.CollectedInBuild = true;
+                    return;
+                }
                 if (StepBuilt is { } built)
                 {
                     built(op, op.StepsBuilt, done, Stopwatch.GetElapsedTime(stepStart).TotalSeconds);
                     stepStart = Stopwatch.GetTimestamp();
                 }
                 op.StepsBuilt++;
+                stepsThisFrame++;
                 if (done > 0f) op.Progress = MathF.Max(op.Progress, 0.9f * MathF.Min(done, 1f));
                 // A step that reports the whole done is followed by the builder's end in the same frame.
                 // A negative one waits for work elsewhere: nothing more is built this frame.
@@ -204,21 +232,41 @@ public sealed class SceneManager
         finally
         {
             building = null;
+            op.BuildAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         }
     }
 
-    private void Switch(Scene next, bool collectAfter)
+    /// <summary>A stepped build run whole in one frame, its collection where it asks for it (a window's start straight in a level).</summary>
+    private void BuildWhole(ISteppedSceneBuilder builder, Scene scene)
+    {
+        foreach (float done in builder.BuildSteps(scene))
+        {
+            if (done == ISteppedSceneBuilder.CollectBeforeNextStep)
+            {
+                if (CollectInOwnFrame) Collect();
+            }
+            // A wait gives the core to the threads doing the work rather than spinning.
+            else if (done < 0f) Thread.Sleep(1);
+        }
+    }
+
+    private void Switch(Scene next, bool collectAfter, long buildAllocated)
     {
         var old = ActiveScene;
-        // The start's empty first scene leaves nothing to collect.
-        collectAfter &= old.Roots.Count > 0;
+        // The start's empty first scene leaves nothing to collect, but a big build from it does (a start
+        // straight in a level): left uncollected, its scratch stays committed in the heap. It is collected
+        // in the switch, before the first frame's draws add the driver's memory on top of it, while
+        // nothing of the game shows yet.
+        bool fromStart = old.Roots.Count == 0;
+        bool collectNow = !CollectInOwnFrame || (fromStart && collectAfter && buildAllocated >= BuildScratchWorthCollecting);
+        collectAfter &= !fromStart;
         old.DestroyAll();
         old.SetLive(false);
         ActiveScene = next;
         Log.Info($"Scene \"{next.Name}\" active");
         next.SetLive(true);
         if (ReadyNewSceneAtSwitch) Switched?.Invoke(next);
-        if (!CollectInOwnFrame) Collect();
+        if (collectNow) Collect();
         // Not in the new scene's first frame, which starts its behaviours and lays out and draws it for the first time.
         else if (collectAfter) framesToCollection = 2;
     }

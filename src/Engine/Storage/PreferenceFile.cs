@@ -31,16 +31,11 @@ public sealed class PreferenceFile
     private bool dirty;
     private bool unread;
 
-    // The writer's side, under the gate: the store handed over and not yet taken, the one being written,
-    // and the outcomes (with what to call for each) waiting for the owner's thread to report them.
+    // The writer's side, under the gate: the store handed over and not yet taken, and the one being written.
     private readonly object gate = new();
     private Handover? pending;
     private Handover? writing;
     private bool writerRuns;
-    private List<(Action? Written, Action<Exception>? Failed, Exception? Error)> outcomes = [];
-    private List<(Action? Written, Action<Exception>? Failed, Exception? Error)> spareOutcomes = [];
-    private bool reportingNow;
-    private volatile bool outcomesWaiting;
     private volatile bool lastWriteFailed;
 
     public PreferenceFile(string path)
@@ -137,12 +132,12 @@ public sealed class PreferenceFile
     /// Takes the store as it stands now and has it written on another thread, so that the caller does
     /// not wait for the disk; returns at once. A store handed over while an earlier one is still being
     /// written replaces any that waits behind it, so only the latest is written, whole and by the same
-    /// temporary file and rename as <see cref="Flush"/>. What the writes came to is reported on the
-    /// caller's thread by <see cref="ReportWrites"/> (the host does at the end of every frame):
+    /// temporary file and rename as <see cref="Flush"/>. What the write came to is reported on the
+    /// writer's thread, so the reports must be safe to call there (logging is):
     /// <paramref name="written"/> once a write holding this store (or a later one) is on disk,
     /// <paramref name="failed"/> if that write failed, and then the next flush writes again even if
-    /// nothing changed. Nothing to write reports at once. A store that could not be read yet is read
-    /// here first, and throws as <see cref="Flush"/> does when it still cannot be.
+    /// nothing changed. With nothing to write it reports at once, on the caller's thread. A store that
+    /// could not be read yet is read here first, and throws as <see cref="Flush"/> does when it still cannot be.
     /// </summary>
     public void FlushInBackground(Action? written = null, Action<Exception>? failed = null)
     {
@@ -177,49 +172,12 @@ public sealed class PreferenceFile
         MarkHandedOver();
     }
 
-    /// <summary>Waits until every store handed to the background is written (or failed), then reports what they came to.</summary>
+    /// <summary>Waits until every store handed to the background is written (or failed) and reported.</summary>
     public void WaitForWrites()
     {
         lock (gate)
         {
             while (writerRuns) Monitor.Wait(gate);
-        }
-        ReportWrites();
-    }
-
-    /// <summary>Calls, on this thread, what was given for each background write that has finished since the last call.</summary>
-    public void ReportWrites()
-    {
-        if (!outcomesWaiting || reportingNow) return;
-        // Two lists taken in turn, so that reporting allocates nothing.
-        List<(Action? Written, Action<Exception>? Failed, Exception? Error)> finished;
-        lock (gate)
-        {
-            finished = outcomes;
-            outcomes = spareOutcomes;
-            spareOutcomes = finished;
-            outcomesWaiting = false;
-        }
-        reportingNow = true;
-        try
-        {
-            foreach (var (written, failed, error) in finished)
-            {
-                try
-                {
-                    if (error is null) written?.Invoke();
-                    else failed?.Invoke(error);
-                }
-                catch (Exception e)
-                {
-                    Log.Exception("reporting a preference write", e);
-                }
-            }
-        }
-        finally
-        {
-            finished.Clear();
-            reportingNow = false;
         }
     }
 
@@ -263,9 +221,20 @@ public sealed class PreferenceFile
             lock (gate)
             {
                 lastWriteFailed = error is not null;
-                foreach (var (written, failed) in next.Reports) outcomes.Add((written, failed, error));
-                outcomesWaiting = true;
                 writing = null;
+            }
+            // Reports join a store only while it waits or is being written, which this one no longer is.
+            foreach (var (written, failed) in next.Reports)
+            {
+                try
+                {
+                    if (error is null) written?.Invoke();
+                    else failed?.Invoke(error);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception("reporting a preference write", e);
+                }
             }
         }
     }

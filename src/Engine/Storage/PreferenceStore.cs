@@ -21,6 +21,6 @@ public static class PreferenceStore
 
     public static void Flush() => File.Flush();
 
-    /// <summary>Has the store written on another thread; what the write came to is reported at the end of a frame (<see cref="PreferenceFile.FlushInBackground"/>).</summary>
+    /// <summary>Has the store written on another thread, which reports what the write came to (<see cref="PreferenceFile.FlushInBackground"/>).</summary>
     public static void FlushInBackground(Action? written = null, Action<Exception>? failed = null) => File.FlushInBackground(written, failed);
 }

@@ -23,6 +23,13 @@ public static class BackgroundWork
         return host.Backend is HeadlessBackend ? Task.CompletedTask : Task.Run(work);
     }
 
+    /// <summary>Whether work given here goes to other threads (a window) rather than running at once on the caller's (headless).</summary>
+    public static bool RunsElsewhere(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return host.Backend is not HeadlessBackend;
+    }
+
     /// <summary>
     /// Fills caches of values that are pure functions of their keys (painted textures, synthesised
     /// sounds) ahead of their first use, side by side on the thread pool. In a window the task is

@@ -26,7 +26,7 @@ public sealed class BotRetreat(bool rankByWay)
     /// <summary>Seconds the player must be ahead of the hunter at a place for it to count.</summary>
     private const float Lead = 1f;
     /// <summary>The player's walking speed as a bot counts on it, a little under the real one, and the slowest it assumes of the hunter.</summary>
-    private const float PlayerSpeed = 6f, LeastHunterSpeed = 1f, FastestHunter = 12f;
+    private const float PlayerSpeed = 6f, LeastHunterSpeed = 1f;
     /// <summary>How near the way to a place may pass the hunter, and the crawler.</summary>
     public const float Clearance = 2.5f, CrawlerClearance = 1.8f;
     /// <summary>Height within which an enemy stands on a stretch of the way's floor.</summary>
@@ -116,16 +116,17 @@ public sealed class BotRetreat(bool rankByWay)
         for (int i = 0; i < places.Count; i++)
         {
             var place = places[i];
-            // The hunter's way over the coarse graph, a little longer than its planned one; the straight line is the player's most hopeful.
-            float straight = Flat(place - hunter).Length(), h = g.DistanceTo(i), p = Flat(place - at).Length();
-            if (float.IsPositiveInfinity(h)) h = straight;
+            // The hunter's way over the coarse graph, a little longer than its planned one, or the straight line, its
+            // shortest; the straight line is the player's most hopeful.
+            float h = g.DistanceTo(i), p = Flat(place - at).Length();
+            if (!rankByWay || float.IsPositiveInfinity(h)) h = Flat(place - hunter).Length();
             if (p > Reach || openness[i] < OpenEnough * mostOpen || h < RefugeDistance) continue;
             if (crawler is { } c && Flat(place - c).Length() < 2f * CrawlerClearance) continue;
             if (h / hunterSpeed - p / PlayerSpeed > Lead && !InTheWay(at, place, hunter, Clearance) && !g.IsPocket(i, Approach, PocketClearance, WayOutFar))
-                ranked.Add((-(MathF.Min(rankByWay ? h : straight, FarEnough) + 4f * openness[i] / mostOpen - 0.1f * p), i));
+                ranked.Add((-(MathF.Min(h, FarEnough) + 4f * openness[i] / mostOpen - 0.1f * p), i));
         }
         ranked.Sort();
-        // Of the best by the graph, the one farthest from the hunter by its own way there, which
+        // Of the best at first look, the one farthest from the hunter by its own way there, which
         // walls may make much longer than the straight line (or much shorter than the player's).
         Vector3? best = null;
         float bestScore = float.NegativeInfinity;
@@ -273,10 +274,7 @@ public sealed class BotRetreat(bool rankByWay)
     {
         float dt = now - hunterSeenAt;
         if (dt <= 0.2f) return;
-        float seen = Vector3.Distance(hunter, hunterWas) / dt;
-        // Faster than anyone runs, it was put back at its start (a respawn, the other level): no speed to go by.
-        if (seen > FastestHunter) hunterSpeed = LeastHunterSpeed;
-        else if (dt < 2f) hunterSpeed = MathF.Max(LeastHunterSpeed, 0.5f * hunterSpeed + 0.5f * seen);
+        if (dt < 2f) hunterSpeed = MathF.Max(LeastHunterSpeed, 0.5f * hunterSpeed + 0.5f * Vector3.Distance(hunter, hunterWas) / dt);
         hunterWas = hunter;
         hunterSeenAt = now;
     }

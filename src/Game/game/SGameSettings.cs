@@ -82,9 +82,9 @@ public sealed class SGameSettings
 
     /// <summary>
     /// Marks the record saved, stores its document under "GAME_DATA" and has the store written at once,
-    /// whole, on the store's writer thread, so that play does not wait for the disk; the document is
-    /// logged once the write holding it is on disk (at the end of that frame). A store that cannot be
-    /// written is logged, never thrown; the next save writes it again.
+    /// whole, on the store's writer thread, so that play does not wait for the disk; the writer logs the
+    /// document once the write holding it is on disk. A store that cannot be written is logged, never
+    /// thrown; the next save writes it again.
     /// </summary>
     public void Save()
     {

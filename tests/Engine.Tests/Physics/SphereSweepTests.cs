@@ -36,4 +36,25 @@ public class SphereSweepTests : HostTest
         }
         Assert.True(hits > 100 && misses > 100, $"{hits} hits, {misses} misses");
     }
+
+    [Theory]
+    [InlineData("disabled")]
+    [InlineData("moved away")]
+    [InlineData("masked out")]
+    public void AFloorTheProbeWentIntoLastTimeCountsNoMoreOnceItIsGoneMovedOrMaskedOut(string change)
+    {
+        var floor = PhysicsScene.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4), layer: 3);
+        var self = new SceneObject("prober");
+        var world = PhysicsWorld.Current;
+        world.Sync();
+        var centre = new Vector3(0, 0.32f, 0);
+        int mask = world.CollisionMask(self.Layer);
+        Assert.True(world.SphereSweepHits(0.3f, centre, -Vector3.UnitY, 0.35f, mask, self));
+        if (change == "disabled") floor.Enabled = false;
+        else if (change == "moved away") floor.Transform.Position = new Vector3(10, -0.5f, 0);
+        else mask &= ~(1 << 3);
+        world.Sync();
+        Assert.False(world.SphereSweepHits(0.3f, centre, -Vector3.UnitY, 0.35f, mask, self));
+        Assert.False(world.SweepSphere(0.3f, centre, -Vector3.UnitY, 0.35f, mask, self, out _));
+    }
 }

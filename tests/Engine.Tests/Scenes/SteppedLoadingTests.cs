@@ -145,6 +145,65 @@ public class SteppedLoadingTests : HostTest
         Assert.Null(SceneObject.Find("part0"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABuildAskingForItsCollectionEarlierGetsItThereInAFrameOfItsOwnAndNoneAfterItsLastStep(bool ownFrame)
+    {
+        Register([0.5f, ISteppedSceneBuilder.CollectBeforeNextStep, 0.75f, 1f]);
+        Host.Scenes.CollectInOwnFrame = ownFrame;
+        int before = Host.Scenes.Collections;
+        var frames = new List<(string Scene, int Collections, int Steps)>();
+        var op = Host.Scenes.LoadSceneAsync("Level");
+        for (int i = 0; i < 6; i++)
+        {
+            Host.Step();
+            frames.Add((Host.Scenes.ActiveScene.Name, Host.Scenes.Collections - before, op.StepsBuilt));
+        }
+        Assert.True(op.IsDone);
+        Assert.Equal(3, op.StepsBuilt);
+        // Headless the request is passed over: the same frames as a build without it, collected at the switch.
+        Assert.Equal(ownFrame
+            ? [("Boot", 0, 1), ("Boot", 1, 1), ("Boot", 1, 2), ("Boot", 1, 3), ("Boot", 1, 3), ("Level", 1, 3)]
+            : [("Boot", 0, 1), ("Boot", 0, 2), ("Level", 1, 3), ("Level", 1, 3), ("Level", 1, 3), ("Level", 1, 3)], frames);
+
+        // Built whole in one frame: in a window the collection where the build asks, and the old scene's two frames later.
+        Host.Scenes.LoadScene("Level");
+        Host.Step();
+        Assert.Equal(2, Host.Scenes.Collections - before);
+        Host.RunFrames(2);
+        Assert.Equal(ownFrame ? 3 : 2, Host.Scenes.Collections - before);
+    }
+
+    /// <summary>A whole build that leaves this many bytes of scratch behind.</summary>
+    private sealed class Scratch(int bytes) : ISceneBuilder
+    {
+        public void Build(Scene scene)
+        {
+            var scratch = new byte[bytes];
+            scratch[^1] = 1;
+            _ = new SceneObject("first");
+        }
+    }
+
+    [Theory]
+    [InlineData(1 << 20, 0)]
+    [InlineData(48 << 20, 1)]
+    public void AWindowsFirstSceneIsCollectedInItsSwitchOnlyWhenItsBuildLeftMuchScratch(int scratch, int collections)
+    {
+        // A start straight in a level builds it whole from the empty start scene; its scratch stays
+        // committed unless collected, and the first frame's draws would come on top of it.
+        Host.Scenes.CollectInOwnFrame = true;
+        Host.Scenes.Registry.Add("First", () => new Scratch(scratch));
+        int before = Host.Scenes.Collections;
+        Host.Scenes.LoadScene("First");
+        Host.Step();
+        Assert.Equal("First", Host.Scenes.ActiveScene.Name);
+        Assert.Equal(collections, Host.Scenes.Collections - before);
+        Host.RunFrames(3);
+        Assert.Equal(collections, Host.Scenes.Collections - before);
+    }
+
     /// <summary>A level of one wall: a collider the physics world takes in when the scene goes live.</summary>
     private sealed class Walled : ISceneBuilder
     {

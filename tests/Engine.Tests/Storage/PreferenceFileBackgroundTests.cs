@@ -54,7 +54,6 @@ public sealed class PreferenceFileBackgroundTests : IDisposable
 
         store.FlushInBackground(() => reports.Add($"written, {OnDisk()} on disk"), e => reports.Add(e.Message));
         AwaitRename();
-        store.ReportWrites();
 
         // Read raw: opening the store would discard the unfinished temporary file.
         Assert.Empty(reports);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Huntfall.Engine.Core;
 using Huntfall.Engine.Navigation;
+using Huntfall.Engine.Physics;
 using Huntfall.Engine.UI;
 using Huntfall.Game.Content.Characters;
 using Huntfall.Game.Game;
@@ -50,6 +51,23 @@ public sealed class GameSceneTests : PlayTest
         Button(level == 1 ? "level_1" : "Level2Button").Click();
         Button("level_start").Click();
         RunGame(1.0);
+    }
+
+    /// <summary>
+    /// Nothing the build makes after the two levels shapes the walkable surface, so that a window takes
+    /// the bake's colliders as soon as the levels are built: with every other object of the scene
+    /// hidden, a bake finds the colliders it baked last.
+    /// </summary>
+    [Fact]
+    public void OnlyTheLevelsShapeTheWalkableSurface()
+    {
+        OpenGame();
+        var surface = SceneObject.Find("Levels")!.GetComponent<NavMeshSurface>()!;
+        var mesh = surface.Bake();
+        var others = Host.Scenes.ActiveScene.Roots.Where(r => r.Name != "Levels" && r.ActiveSelf).ToList();
+        Assert.Contains(others, r => r.GetComponentsInChildren<Collider>(includeInactive: true).Length > 0);
+        foreach (var o in others) o.SetActive(false);
+        Assert.Same(mesh, surface.Bake());
     }
 
     /// <summary>The build makes the targets the image effect's first frames take, so that they make none.</summary>

@@ -17,7 +17,10 @@ public sealed class LogCapture : IDisposable
 
     public IEnumerable<string> At(LogLevel level) => Lines.Where(l => l.Level == level).Select(l => l.Message);
 
-    public void Clear() => Lines.Clear();
+    public void Clear()
+    {
+        lock (Lines) Lines.Clear();
+    }
 
     public void Dispose()
     {
@@ -25,5 +28,9 @@ public sealed class LogCapture : IDisposable
         Log.WriteToConsole = wroteToConsole;
     }
 
-    private void Record(LogLevel level, string message) => Lines.Add((level, message));
+    // Writer threads (the settings store's, the leaderboard's) log too.
+    private void Record(LogLevel level, string message)
+    {
+        lock (Lines) Lines.Add((level, message));
+    }
 }

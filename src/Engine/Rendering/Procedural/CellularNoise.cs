@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Huntfall.Engine.Rendering.Procedural;
 
 /// <summary>
@@ -20,8 +22,12 @@ public sealed class CellularNoise : INoise2D
     public int PeriodY { get; }
 
     /// <summary>F1 mapped to -1..1 (-1 on a feature point), to mix with the other noises.</summary>
+    // Optimised from the first call (here and below): textures are painted once, at start-up, before the
+    // runtime would recompile this hot code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Sample(float x, float y) => Math.Clamp(Cell(x, y).F1 * 2f - 1f, -1f, 1f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public CellSample Cell(float x, float y)
     {
         int cx = (int)MathF.Floor(x), cy = (int)MathF.Floor(y);
@@ -48,6 +54,7 @@ public sealed class CellularNoise : INoise2D
     }
 
     /// <summary>The feature point of a cell, in noise coordinates, and its cell's random value.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public (float X, float Y, float Value) FeaturePoint(int cx, int cy)
     {
         int wx = LatticeHash.Wrap(cx, PeriodX), wy = LatticeHash.Wrap(cy, PeriodY);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Huntfall.Engine.Rendering.Procedural;
 
 /// <summary>
@@ -7,6 +9,9 @@ namespace Huntfall.Engine.Rendering.Procedural;
 public static class Fractal
 {
     /// <summary>Fractal Brownian motion in -1..1: the weighted octaves, divided by the total weight.</summary>
+    // Optimised from the first call (here and below): textures are painted once, at start-up, before the
+    // runtime would recompile this hot code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Sum(INoise2D noise, float x, float y, int octaves, float gain = 0.5f)
     {
         ArgumentNullException.ThrowIfNull(noise);
@@ -22,6 +27,7 @@ public static class Fractal
     }
 
     /// <summary>Turbulence in 0..1: the octaves' absolute values, which crease into veins and ridges.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Turbulence(INoise2D noise, float x, float y, int octaves, float gain = 0.5f)
     {
         ArgumentNullException.ThrowIfNull(noise);

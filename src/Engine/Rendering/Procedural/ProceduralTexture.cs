@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Huntfall.Engine.Core;
 
 namespace Huntfall.Engine.Rendering.Procedural;
@@ -9,6 +10,9 @@ public static class ProceduralTexture
     /// A square texture whose pixel at (x, y) is <paramref name="paint"/>(u, v) at the pixel's centre,
     /// u and v in 0..1 with v up; applied and ready to draw.
     /// </summary>
+    // Optimised from the first call: textures are painted once, at start-up, before the runtime would
+    // recompile this loop.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Texture2D Render(string name, int size, Func<float, float, Color> paint)
     {
         ArgumentNullException.ThrowIfNull(paint);

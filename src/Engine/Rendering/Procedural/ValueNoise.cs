@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Huntfall.Engine.Rendering.Procedural;
 
 /// <summary>Random values at the lattice points, blended smoothly between them: soft, blotchy variation.</summary>
@@ -8,6 +10,9 @@ public sealed class ValueNoise(int seed, int periodX = 256, int periodY = 0) : I
     /// <summary>Equal to <see cref="PeriodX"/> unless given.</summary>
     public int PeriodY { get; } = LatticeHash.CheckPeriod(periodY == 0 ? periodX : periodY);
 
+    // Optimised from the first call (here and below): textures are painted once, at start-up, before the
+    // runtime would recompile this hot code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Sample(float x, float y)
     {
         int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
@@ -18,6 +23,7 @@ public sealed class ValueNoise(int seed, int periodX = 256, int periodY = 0) : I
     }
 
     /// <summary>The value at a lattice point, in -1..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float At(int x, int y) =>
         LatticeHash.Unit(LatticeHash.Hash(seed, LatticeHash.Wrap(x, PeriodX), LatticeHash.Wrap(y, PeriodY))) * 2f - 1f;
 }

@@ -46,21 +46,24 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         var wardText = LevelReader.Load(Ward);
         // The levels' textures and the game's sounds are painted and synthesised on other cores (in a
         // window while the frames go on; headless within this step, which waits for them), once a process.
-        // A quarter of the cores each, so that the main thread and the software rasteriser keep theirs.
+        // A quarter of the cores for each level's textures and a third for the sounds, which take longest
+        // (the two pieces of music alone a fifth of a second each), so that the main thread and the
+        // software rasteriser keep theirs once the textures are done.
         var host = EngineHost.Require();
         int cores = Math.Max(1, Environment.ProcessorCount / 4);
-        var made = Task.WhenAll(
-            BackgroundWork.Fill(
-                host,
-                () => new LevelMaterials(houseText.Seed).PaintAll(cores),
-                () => new LevelMaterials(wardText.Seed).PaintAll(cores),
-                () => GameSounds.MakeAll(cores),
-                TestHud.DrawIcons,
-                () => PostProcessLook.MakeGrain(houseText.Seed)),
-            // The physics library's code compiled before the first tick of play runs it (a window only).
+        var made = BackgroundWork.Fill(
+            host,
+            () => new LevelMaterials(houseText.Seed).PaintAll(cores),
+            () => new LevelMaterials(wardText.Seed).PaintAll(cores),
+            () => GameSounds.MakeAll(Math.Max(1, Environment.ProcessorCount / 3)),
+            TestHud.DrawIcons,
+            () => PostProcessLook.MakeGrain(houseText.Seed));
+        // Code and libraries the build itself does not use, so waited for only at its end (a window only):
+        // the physics library's code compiled before the first tick of play runs it, and the preference
+        // file's checksum, whose first use in a process loads the system's crypto library, which the
+        // first save (a restart's, a coin's) would otherwise do on the main thread.
+        var warmed = Task.WhenAll(
             BackgroundWork.Warm(host, PhysicsWarmUp.Run),
-            // The preference file's checksum: its first use in a process loads the system's crypto
-            // library, which the first save (a restart's, a coin's) would otherwise do on the main thread.
             BackgroundWork.Warm(host, () => SHA256.HashData(ReadOnlySpan<byte>.Empty)));
         var moon = LevelBuilder.ApplyLook(houseText, scene);
         yield return 0.02f;
@@ -76,6 +79,9 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         foreach (float done in LevelBuilder.Steps(ward)) yield return 0.25f + 0.15f * done;
         ward.Root.SetActive(false);
         var surface = OneSurface(levels, house, ward);
+        // In a window the bake runs on another core while the cast, the menus and the device are readied
+        // (only the levels shape it); headless it is stepped below, so that a load takes the same frames every run.
+        var bake = BackgroundWork.RunsElsewhere(host) ? surface.BakeAside() : null;
         yield return 0.4f;
 
         var localization = new SceneObject("Localization").AddComponent<LocalizationManager>();
@@ -107,7 +113,8 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         var effect = PostProcessLook.AddTo(player.m_Camera!.SceneObject, hud.Canvas.SceneObject, houseText.Seed);
         yield return 0.5f;
 
-        foreach (float done in surface.BakeInSteps()) yield return 0.5f + 0.4f * done;
+        if (bake is null)
+            foreach (float done in surface.BakeInSteps()) yield return 0.5f + 0.4f * done;
 
         // The player's object has its origin in the middle of its capsule; the level gives the feet.
         var level2Start = new SceneObject("Level 2 Start");
@@ -135,6 +142,9 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
             });
         opened?.Invoke(menus);
         yield return 0.96f;
+        // The bake's and the builders' scratch is garbage now: collected before the driver's share of the
+        // scene is made, not left under it.
+        yield return ISteppedSceneBuilder.CollectBeforeNextStep;
 
         // The meshes uploaded and the programs compiled now, a few a frame, rather than all in the first frame
         // of play, and what the player's camera first sees drawn once into its kind of target; then the image
@@ -142,6 +152,12 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
         foreach (float done in GraphicsSystem.For(host).PrepareInSteps(scene, PreparedPerStep, effect.CameraTargetSamples, player.m_Camera)) yield return 0.96f + 0.03f * done;
         // Short of the whole, so that the switch's frame is not also one of these steps' frames.
         foreach (float done in effect.PrepareInSteps()) yield return 0.99f + 0.009f * done;
+        if (bake is not null)
+        {
+            while (!bake.IsCompleted) yield return ISteppedSceneBuilder.WaitForNextFrame;
+            _ = surface.Mesh;
+        }
+        while (!warmed.IsCompleted) yield return ISteppedSceneBuilder.WaitForNextFrame;
     }
 
     /// <summary>

@@ -49,6 +49,22 @@ public class NoiseTests
         Assert.Contains(Points(50, 3), p => Math.Abs(noise.Sample(p.X, p.Y) - other.Sample(p.X, p.Y)) > 0.05f);
     }
 
+    [Theory]
+    [InlineData(3, 5, 7)]
+    [InlineData(-8, 64, 0)]
+    [InlineData(1234567, 1, 3)]
+    public void PerlinNoiseGivesTheSameValuesFromItsTableOfGradientsAsWorkedOutAtEachSample(int seed, int periodX, int periodY)
+    {
+        // Every texture painted over it must keep its pixels, bit for bit, through any octave's coordinates.
+        var tabled = new PerlinNoise(seed, periodX, periodY);
+        var worked = new PerlinNoise(seed, periodX, periodY, tabled: false);
+        foreach (var (x, y) in Points(3000, seed))
+        {
+            Assert.Equal(worked.Sample(x, y), tabled.Sample(x, y));
+            Assert.Equal(worked.Sample(x * 16f + 1000f, y * 16f), tabled.Sample(x * 16f + 1000f, y * 16f));
+        }
+    }
+
     [Fact]
     public void ValueNoiseTakesItsLatticeValuesAndPerlinNoiseIsZeroThere()
     {
