@@ -13,10 +13,11 @@ public interface ISteppedSceneBuilder : ISceneBuilder
     const float WaitForNextFrame = -1f;
 
     /// <summary>
-    /// Yielded where the build's own scratch is garbage and what is left of it makes little: a window
-    /// runs the load's compacting collection there, in a frame of its own, instead of after the last
-    /// step, so that the driver's memory for the last steps (uploads, compiles) does not come on top
-    /// of the scratch. Headless it is passed over, and the switch collects as ever.
+    /// Yielded where most of the build's scratch is garbage: a window runs a compacting collection
+    /// there as well, in a frame of its own, so that the driver's memory for the last steps (uploads,
+    /// compiles) does not come on top of the scratch; the load's collection after its last step still
+    /// takes what work aside (a bake on another thread) left. Headless it is passed over, and the
+    /// switch collects as ever.
     /// </summary>
     const float CollectBeforeNextStep = -2f;
 

@@ -38,9 +38,6 @@ public sealed class SceneLoadOperation
     /// <summary>The bytes its build steps allocated on the main thread so far.</summary>
     internal long BuildAllocated { get; set; }
 
-    /// <summary>Whether a window's build ran the load's collection before its last steps (<see cref="ISteppedSceneBuilder.CollectBeforeNextStep"/>).</summary>
-    internal bool CollectedInBuild { get; set; }
-
     /// <summary>Built whole in the frame it was asked for, as a plain load is.</summary>
     internal bool Immediate { get; init; }
 

@@ -17,8 +17,6 @@ public sealed class SceneManager
     private Scene? building;
     // Frames until the load's collection runs at the end of one; 0 when none is due.
     private int framesToCollection;
-    // The due collection only hands the C library's free pages back: the build has collected already.
-    private bool trimOnly;
 
     internal SceneManager()
     {
@@ -134,9 +132,7 @@ public sealed class SceneManager
     {
         if (framesToCollection > 0 && --framesToCollection == 0)
         {
-            if (trimOnly) NativeHeap.Trim();
-            else Collect();
-            trimOnly = false;
+            Collect();
             return;
         }
         if (operations.Count == 0) return;
@@ -160,7 +156,6 @@ public sealed class SceneManager
             if (CollectInOwnFrame && !op.Immediate)
             {
                 framesToCollection = 1;
-                trimOnly = op.CollectedInBuild;
                 return;
             }
         }
@@ -211,7 +206,6 @@ public sealed class SceneManager
                     // First in its frame, the frame is its own; else the next frame is.
                     if (stepsThisFrame == 0) Collect();
                     else framesToCollection = 1;
-                    op.CollectedInBuild = true;
                     return;
                 }
                 if (StepBuilt is { } built)

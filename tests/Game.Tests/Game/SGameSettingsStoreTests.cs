@@ -73,6 +73,7 @@ public class SGameSettingsStoreTests
             current = EWeaponType.Bat, alloruporweapon = [true, false, false, true, false],
         };
         saved.Save();
+        host.Preferences.WaitForWrites();
         log.Clear();
 
         var loaded = SGameSettings.Load();
@@ -231,6 +232,7 @@ public class SGameSettingsStoreTests
 
         var loaded = SGameSettings.Load();
         loaded.Save();
+        host.Preferences.WaitForWrites();
 
         Assert.Equal(1_000_000, loaded.lang!.Length);
         Assert.InRange(new FileInfo(log).Length - before, 1, 3 * Log.MaxMessageLength);

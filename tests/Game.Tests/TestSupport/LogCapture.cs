@@ -15,7 +15,10 @@ public sealed class LogCapture : IDisposable
 
     public List<(LogLevel Level, string Message)> Lines { get; } = [];
 
-    public IEnumerable<string> At(LogLevel level) => Lines.Where(l => l.Level == level).Select(l => l.Message);
+    public IEnumerable<string> At(LogLevel level)
+    {
+        lock (Lines) return [.. Lines.Where(l => l.Level == level).Select(l => l.Message)];
+    }
 
     public void Clear()
     {

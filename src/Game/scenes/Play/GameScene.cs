@@ -142,8 +142,8 @@ public sealed class GameScene(Action<GameMenus>? opened = null) : ISteppedSceneB
             });
         opened?.Invoke(menus);
         yield return 0.96f;
-        // The bake's and the builders' scratch is garbage now: collected before the driver's share of the
-        // scene is made, not left under it.
+        // The builders' scratch is garbage now: collected before the driver's share of the scene is made,
+        // not left under it (a bake running aside is collected with the rest after the last step).
         yield return ISteppedSceneBuilder.CollectBeforeNextStep;
 
         // The meshes uploaded and the programs compiled now, a few a frame, rather than all in the first frame
