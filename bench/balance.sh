@@ -2,7 +2,9 @@
 # Balance over SEEDS seeds (default 20) in SCENE (default Bootstrap: the game with its menus): how soon
 # `idle` is caught (median seconds to the first death), how often `flee` lives through its first hunt
 # phase, and how soon `explore` escapes through the open exit (median seconds, runs that escaped); the
-# keys, runs and deaths of each explore run go to the standard error. Seeds run JOBS at a time (default 4).
+# keys, runs, deaths and first escape of each explore run go to the standard error; also the longest any walking
+# character wished to move and got nowhere over all runs, and how many runs had one stuck over 10 s.
+# Seeds run JOBS at a time (default 4).
 #   bash bench/balance.sh [SEEDS] [SCENE] [LEVEL] [JOBS]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -32,8 +34,17 @@ export -f seed_run
 export work scene level
 seq 1 "$seeds" | xargs -P "$jobs" -I{} bash -c 'seed_run {}'
 
-caught=(); survived=0; hunts=0; escaped=(); exceptions=0; explore_keys=()
+caught=(); survived=0; hunts=0; escaped=(); exceptions=0; explore_keys=(); stuck_longest=0; stuck_runs=0
+stuck() {
+  local s; s="$(field "$1" longest_stuck_seconds)"
+  stuck_longest="$(awk -v a="$stuck_longest" -v b="$s" 'BEGIN { print (b > a) ? b : a }')"
+  if awk -v b="$s" 'BEGIN { exit !(b > 10) }'; then
+    stuck_runs=$((stuck_runs + 1))
+    echo "stuck ${s} s: $2, $(printf '%s' "$1" | grep -o '"longest_stuck_where":"[^"]*"' | cut -d'"' -f4)" >&2
+  fi
+}
 for seed in $(seq 1 "$seeds"); do
+  for bot in idle flee explore; do stuck "$(cat "$work/$bot-$seed.json")" "$bot seed $seed"; done
   line="$(cat "$work/idle-$seed.json")"; exceptions=$((exceptions + $(field "$line" exceptions)))
   t="$(field "$line" first_death_seconds)"; [ "$t" != null ] && caught+=("$t")
   line="$(cat "$work/flee-$seed.json")"; exceptions=$((exceptions + $(field "$line" exceptions)))
@@ -41,8 +52,8 @@ for seed in $(seq 1 "$seeds"); do
   if [ "$s" != null ]; then hunts=$((hunts + 1)); [ "$s" = true ] && survived=$((survived + 1)); fi
   line="$(cat "$work/explore-$seed.json")"; exceptions=$((exceptions + $(field "$line" exceptions)))
   t="$(field "$line" first_escape_seconds)"; [ "$t" != null ] && escaped+=("$t")
-  explore_keys+=("$(field "$line" keys)/$(field "$line" runs)/$(field "$line" deaths)")
+  explore_keys+=("$(field "$line" keys)/$(field "$line" runs)/$(field "$line" deaths)/$t")
 done
-echo "explore per seed, keys/runs/deaths in 900 s: ${explore_keys[*]}" >&2
-printf '{"scene":"%s","level":%s,"seeds":%s,"idle_caught":%s,"idle_caught_median_seconds":%s,"flee_first_hunts":%s,"flee_survived_first_hunt":%s,"explore_escaped":%s,"explore_escape_median_seconds":%s,"exceptions":%s}\n' \
-  "$scene" "$level" "$seeds" "${#caught[@]}" "$(median "${caught[@]}")" "$hunts" "$survived" "${#escaped[@]}" "$(median "${escaped[@]}")" "$exceptions"
+echo "explore per seed, keys/runs/deaths in 900 s/first escape: ${explore_keys[*]}" >&2
+printf '{"scene":"%s","level":%s,"seeds":%s,"idle_caught":%s,"idle_caught_median_seconds":%s,"flee_first_hunts":%s,"flee_survived_first_hunt":%s,"explore_escaped":%s,"explore_escape_median_seconds":%s,"longest_stuck_seconds":%s,"runs_stuck_over_10s":%s,"exceptions":%s}\n' \
+  "$scene" "$level" "$seeds" "${#caught[@]}" "$(median "${caught[@]}")" "$hunts" "$survived" "${#escaped[@]}" "$(median "${escaped[@]}")" "$stuck_longest" "$stuck_runs" "$exceptions"

@@ -5,10 +5,12 @@ namespace Huntfall.App;
 /// <summary>Named members of the one-line JSON reports (--bench, --simulate); numbers as the reader's floats.</summary>
 internal static class JsonMembers
 {
-    public static void Member(this JsonWriter json, string name, string value)
+    /// <summary>A string, or null for a value there is none of.</summary>
+    public static void Member(this JsonWriter json, string name, string? value)
     {
         json.WritePropertyName(name);
-        json.WriteString(value);
+        if (value is null) json.WriteNull();
+        else json.WriteString(value);
     }
 
     public static void Member(this JsonWriter json, string name, long value)

@@ -125,6 +125,8 @@ internal static class SimulationRun
         json.Member("first_death_seconds", tally.FirstDeath);
         json.Member("first_escape_seconds", tally.FirstEscape);
         json.Member("survived_first_hunt", tally.SurvivedFirstHunt);
+        json.Member("longest_stuck_seconds", tally.LongestStuck);
+        json.Member("longest_stuck_where", tally.LongestStuckWhere);
         json.Member("exceptions", exceptions);
         json.Member("gc_bytes_per_frame", steadyFrames == 0 ? 0 : steadyAllocated / (double)steadyFrames);
         json.Member("play_frames", playFrames);

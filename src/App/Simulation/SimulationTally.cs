@@ -1,6 +1,7 @@
 using System.Numerics;
 using Huntfall.Engine.Backend;
 using Huntfall.Engine.Core;
+using Huntfall.Engine.Navigation;
 using Huntfall.Engine.Physics;
 using Huntfall.Engine.Scenes;
 using Huntfall.Game.Game;
@@ -12,7 +13,8 @@ namespace Huntfall.App.Simulation;
 /// <summary>
 /// Counts what happened in a simulated play, frame by frame, from the game's run values: score,
 /// chests and keys summed over every run (a restart starts a new one), deaths, respawns, hunt phases,
-/// escapes through an open exit, and when the first death, hunt and escape came.
+/// escapes through an open exit, when the first death, hunt and escape came, and the longest time a
+/// walking character (the hunter, the crawler) wished to move and got nowhere.
 /// </summary>
 internal sealed class SimulationTally
 {
@@ -20,6 +22,7 @@ internal sealed class SimulationTally
     private const float ExitReach = 0.6f;
 
     private readonly List<BoxCollider> exits = [];
+    private readonly List<Locomotion> walkers = [];
     private GameManager? manager;
     private PlayerController? player;
     private Scene? scene;
@@ -38,6 +41,10 @@ internal sealed class SimulationTally
     public double? FirstEscape { get; private set; }
     /// <summary>Whether the player lived through the first hunt phase; null until one has ended.</summary>
     public bool? SurvivedFirstHunt { get; private set; }
+    /// <summary>The longest a walking character wished to move without going a metre the way it wished.</summary>
+    public double LongestStuck { get; private set; }
+    /// <summary>Who that was, where and when it ended or was last seen, e.g. "Hunter (2.65, 4.22, 9.56) at 183.4 s".</summary>
+    public string? LongestStuckWhere { get; private set; }
 
     public void Observe(EngineHost host)
     {
@@ -51,6 +58,14 @@ internal sealed class SimulationTally
             manager = currentManager;
             runScore = runChests = runKeys = 0;
             hunting = false;
+            GatherWalkers(host.Scenes.ActiveScene);
+        }
+        foreach (var walker in walkers)
+        {
+            if (!walker.IsAlive || walker.StuckSeconds <= LongestStuck) continue;
+            LongestStuck = walker.StuckSeconds;
+            var at = walker.Transform.Position;
+            LongestStuckWhere = FormattableString.Invariant($"{walker.SceneObject.Name} ({at.X:F2}, {at.Y:F2}, {at.Z:F2}) at {now:F1} s");
         }
         if (manager is null) return;
         Score += Growth(ref runScore, GameManager.Score);
@@ -112,6 +127,13 @@ internal sealed class SimulationTally
         foreach (var root in active.Roots)
             foreach (var exit in root.GetComponentsInChildren<TriggerEvent>(includeInactive: true))
                 if (exit.SceneObject.GetComponent<BoxCollider>() is { } box) exits.Add(box);
+        GatherWalkers(active);
+    }
+
+    private void GatherWalkers(Scene active)
+    {
+        walkers.Clear();
+        foreach (var root in active.Roots) walkers.AddRange(root.GetComponentsInChildren<Locomotion>(includeInactive: true));
     }
 
     private bool AtExit(Vector3 at)

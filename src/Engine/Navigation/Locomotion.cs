@@ -10,7 +10,8 @@ namespace Huntfall.Engine.Navigation;
 /// destination becomes the target's position; the character then moves along the agent's desired
 /// velocity while the remaining distance exceeds the stopping distance (otherwise it stands), always
 /// under gravity, and turns toward where it goes. The agent plans from the character's position; it
-/// does not move or turn the object itself. The character never jumps or crouches.
+/// does not move or turn the object itself. The character never jumps or crouches. One that wishes to
+/// move and gets nowhere for a while steps aside (see <see cref="Sidestep"/>).
 /// </summary>
 public sealed class Locomotion : Behaviour
 {
@@ -22,6 +23,8 @@ public sealed class Locomotion : Behaviour
     private float groundProbeDistance = 0.2f;
     private NavigationWorld? world;
     private float verticalSpeed;
+    private readonly Sidestep sidestep = new();
+    private Vector3 wished;
 
     /// <summary>What to follow; null keeps the destination last given to the agent.</summary>
     public Transform? Target { get; set; }
@@ -42,6 +45,12 @@ public sealed class Locomotion : Behaviour
 
     /// <summary>Whether the short downward probe under the character found ground after the last move.</summary>
     public bool IsGrounded { get; private set; }
+
+    /// <summary>
+    /// Seconds it has wished to move without going a metre the way it wished (steps aside included);
+    /// 0 while it gets somewhere, stands, or presses on its target.
+    /// </summary>
+    public float StuckSeconds => sidestep.Stuck;
 
     public NavMeshAgent? Agent { get; private set; }
 
@@ -68,7 +77,10 @@ public sealed class Locomotion : Behaviour
         world?.Remove(this);
         if (Agent is not null && Agent.Driver == this) Agent.Driver = null;
         verticalSpeed = 0;
+        sidestep.Reset();
     }
+
+    protected override void OnMoverHit(MoverHit hit) => sidestep.Touched(hit, wished, Target);
 
     /// <summary>Hands the target's position to the agent, before the agents plan.</summary>
     internal void Steer()
@@ -83,7 +95,8 @@ public sealed class Locomotion : Behaviour
         if (Agent is null || Mover is null || !IsActiveAndEnabled) return;
         bool walking = Agent.IsActiveAndEnabled && Agent.HasPath && Agent.RemainingDistance > Agent.StoppingDistance;
         var wish = walking ? Agent.DesiredVelocity : Vector3.Zero;
-        var horizontal = new Vector3(wish.X, 0, wish.Z);
+        wished = new Vector3(wish.X, 0, wish.Z);
+        var horizontal = sidestep.Steer(wished);
 
         float gravity = PhysicsWorld.For(SceneObject.Host).Gravity.Y;
         // On the ground a small downward speed keeps it pressed to slopes and steps; in the air it falls.
@@ -102,6 +115,9 @@ public sealed class Locomotion : Behaviour
 
         NavMeshAgent.TurnToward(Transform, horizontal, TurnSpeed * dt);
         IsGrounded = ProbeGround();
+        // Within its own width of the stopping distance, what it presses on stands at the goal.
+        bool arriving = Agent.RemainingDistance < Agent.StoppingDistance + 2 * Mover.Measures().Radius;
+        sidestep.Moved(wished, Transform.Position - start, dt, arriving, world?.Mesh, Agent.NextPosition, Agent.AreaMask);
         // The whole frame's displacement: the mover's own velocity is its last piece's alone, which
         // slowed the gait and silenced the footsteps at a few frames a second.
         Agent.SetDrivenVelocity((Transform.Position - start) / dt);

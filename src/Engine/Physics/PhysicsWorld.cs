@@ -446,7 +446,6 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     private void Hang(Collider c)
     {
         Unhang(c);
-        stepsWanted = StepsPerChange;
         c.NeedsRebuild = false;
         var carrier = c is MeshCollider ? null : c.FindRigidBody();
         var scale = c.Scale();
@@ -458,6 +457,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
             var inverse = Quaternion.Conjugate(t.Rotation);
             var offset = Vector3.Transform(position - t.Position, inverse);
             var turn = Quaternion.Normalize(inverse * rotation);
+            stepsWanted = StepsPerChange;
             c.BuildShapes(scale, offset, turn, c.Shapes);
             body = carried;
             foreach (var shape in c.Shapes) body.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -469,6 +469,8 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         else
         {
             carrier = null;
+            // A trigger of its own joins no contact (the filter keeps it out), so only a solid needs the steps.
+            if (!c.IsTrigger) stepsWanted = StepsPerChange;
             body = jitter.CreateRigidBody();
             c.BuildShapes(scale, Vector3.Zero, Quaternion.Identity, c.Shapes);
             foreach (var shape in c.Shapes) body.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -490,7 +492,11 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
     private void Unhang(Collider c)
     {
         groundHints.Forget(c.SceneObject, c.Shapes);
-        if (c.Body is not null) stepsWanted = StepsPerChange;
+        // A body of its own that touches nothing and is joined to nothing (a trigger, which the filter keeps
+        // out of every contact, or a solid out of reach) leaves without moving anyone, so the steps that
+        // would carry out its leaving are not needed; one on a carrier changes the carrier's mass.
+        if (c.Body is { } held && (c.Carrier is not null || held.Contacts.Count > 0 || held.Connections.Count > 0))
+            stepsWanted = StepsPerChange;
         foreach (var shape in c.Shapes) owners.Remove(shape);
         if (c.Body is { } body)
         {

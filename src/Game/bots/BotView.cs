@@ -110,14 +110,26 @@ public sealed class BotView
     public IReadOnlyList<Vector3> Exits => shownExits;
 
     /// <summary>Whether nothing but enemies stands between the eye and the point.</summary>
-    public bool CanSee(Vector3 point)
+    public bool CanSee(Vector3 point) => FirstInSight(point) is not { } hit || hit.Layer == GameLayers.Enemy;
+
+    /// <summary>Whether a shot at the point would meet the hunter first, not a wall nor the crawler in between.</summary>
+    public bool ClearShotAtHunter(Vector3 point)
+    {
+        var first = FirstInSight(point);
+        if (first is null) return true;
+        for (var at = first; at is not null; at = at.Parent)
+            if (at.Transform == hunter) return true;
+        return false;
+    }
+
+    /// <summary>The first thing a ray from the eye meets on its way to the point, or null.</summary>
+    private SceneObject? FirstInSight(Vector3 point)
     {
         var from = EyePosition;
         var d = point - from;
         float distance = d.Length();
-        if (distance < 1e-3f) return true;
-        if (!PhysicsWorld.Current.Raycast(from, d / distance, out var hit, distance, SightMask)) return true;
-        return hit.Collider.SceneObject.Layer == GameLayers.Enemy;
+        if (distance < 1e-3f) return null;
+        return PhysicsWorld.Current.Raycast(from, d / distance, out var hit, distance, SightMask) ? hit.Collider.SceneObject : null;
     }
 
     /// <summary>The centre on screen of the showing, pressable button with the name (the last made wins: it lies on top), or null.</summary>

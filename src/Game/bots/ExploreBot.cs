@@ -135,7 +135,7 @@ public sealed class ExploreBot(int seed, int level) : Bot(seed, level)
             visitSince = (float)(view.Host?.Clock.RealTime ?? 0);
             return;
         }
-        if (hunter is { } target && view.Bullets > 0 && hunterDistance < ShotRange && Shoot(view, hands, target, hunterDistance, ChestHeight)) return;
+        if (hunter is { } target && view.Bullets > 0 && hunterDistance < ShotRange && Shoot(view, hands, target, hunterDistance, ChestHeight, atHunter: true)) return;
 
         if (!view.Hunting) hideIn = null;
         bool hidden = hideIn is { } inZone && Flat(inZone - at) < InZone;
@@ -206,11 +206,12 @@ public sealed class ExploreBot(int seed, int level) : Bot(seed, level)
         }
     }
 
-    /// <summary>Aims at an enemy's body, the height above its feet, and fires when on target; false when it is out of sight.</summary>
-    private bool Shoot(BotView view, BotHands hands, Vector3 enemy, float distance, float height)
+    /// <summary>Aims at an enemy's body, the height above its feet, and fires when on target; false when it is out of sight (for the hunter, out of a clear shot).</summary>
+    private bool Shoot(BotView view, BotHands hands, Vector3 enemy, float distance, float height, bool atHunter = false)
     {
         var chest = enemy + new Vector3(0f, height, 0f);
-        if (!view.CanSee(chest)) return false;
+        // The one bullet is not spent on the crawler standing between the player and the hunter.
+        if (atHunter ? !view.ClearShotAtHunter(chest) : !view.CanSee(chest)) return false;
         float error = BotWalker.Aim(view, hands, chest - view.EyePosition);
         // Within the hunter's width at that distance, less a margin.
         float tolerance = MathF.Max(1f, MathF.Atan2(0.25f, distance) * (180f / MathF.PI));

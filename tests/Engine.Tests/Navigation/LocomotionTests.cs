@@ -108,4 +108,78 @@ public class LocomotionTests : HostTest
         Host.RunSeconds(0.5);
         Assert.True(Flat(hunter.Transform.Position, new Vector3(5, 0, 5)) < 0.01f);
     }
+
+    /// <summary>A character standing in the way that the navigation mesh knows nothing of: a mover, never moved.</summary>
+    private static CharacterMover Standing(string name, Vector3 feet, float radius = 0.35f)
+    {
+        var o = new SceneObject(name) { Layer = TestLayers.Enemy };
+        o.Transform.Position = feet;
+        return o.AddComponent<CharacterMover>(m => { m.Radius = radius; m.Height = 1.2f; m.Center = new Vector3(0, 0.6f, 0); });
+    }
+
+    [Theory]
+    [InlineData(-6f)]
+    [InlineData(-0.7f)]
+    public void AHunterBlockedHeadOnByACharacterInItsWayStepsAsideAndGetsPast(float z)
+    {
+        // Head-on, sliding along the round blocker leads nowhere: without stepping aside the hunter
+        // stands behind it for good. Along the dividing wall (z -0.7) the step must go away from the wall.
+        NavLevel.BuildScene(withUpperFloor: false);
+        Standing("crawler", new Vector3(1, 0, z));
+        var target = new SceneObject("target");
+        target.Transform.Position = new Vector3(5, 0, z);
+        var hunter = Hunter(new Vector3(-3, 0, z), speed: 1, stopping: 0.5f);
+        hunter.Target = target.Transform;
+        float stuck = 0;
+        var clock = hunter.SceneObject.Host.Clock;
+        while (clock.GameTime < 14)
+        {
+            Host.Step();
+            stuck = MathF.Max(stuck, hunter.StuckSeconds);
+        }
+        Assert.True(Flat(hunter.Transform.Position, target.Transform.Position) < 0.6f, $"stands at {hunter.Transform.Position}");
+        Assert.True(stuck < 2.5f, $"stuck for {stuck} s");
+        Assert.InRange(hunter.Transform.Position.Z, z - 0.5f, MathF.Min(z + 0.5f, -0.55f));
+    }
+
+    [Fact]
+    public void AHunterWhoseOnlyWayIsBarredCountsAsStuckAndStepsThroughNoWall()
+    {
+        // A character in the middle of the 2 m door leaves 0.65 m either side: too narrow for the
+        // hunter's 0.8 m. Stepping aside cannot help; the hunter stays south of the wall, stuck.
+        NavLevel.BuildScene(withUpperFloor: false);
+        Standing("crawler", new Vector3(7, 0, 0));
+        var target = new SceneObject("target");
+        target.Transform.Position = new Vector3(7, 0, 5);
+        var hunter = Hunter(new Vector3(7, 0, -4), speed: 1, stopping: 0.5f);
+        hunter.Target = target.Transform;
+        var clock = hunter.SceneObject.Host.Clock;
+        while (clock.GameTime < 15)
+        {
+            Host.Step();
+            Assert.True(hunter.Transform.Position.Z < -0.5f, $"through the wall at {hunter.Transform.Position}");
+        }
+        Assert.InRange(hunter.StuckSeconds, 8, 15);
+    }
+
+    [Fact]
+    public void AHunterPressingOnItsTargetStaysInFrontOfItAndIsNotStuck()
+    {
+        // The stopping distance is shorter than the two radii: it presses on the target, which is
+        // arriving, so it neither steps aside nor counts as stuck.
+        NavLevel.BuildScene(withUpperFloor: false);
+        var target = Standing("target", new Vector3(3, 0, -6), radius: 0.3f);
+        var hunter = Hunter(new Vector3(-3, 0, -6), speed: 1, stopping: 0.5f);
+        hunter.Target = target.Transform;
+        Host.RunSeconds(7);
+        var clock = hunter.SceneObject.Host.Clock;
+        while (clock.GameTime < 10)
+        {
+            Host.Step();
+            Assert.Equal(0, hunter.StuckSeconds);
+            Assert.InRange(hunter.Transform.Position.Z, -6.02f, -5.98f);
+            Assert.InRange(hunter.Transform.Position.X, 2.2f, 2.35f);
+        }
+        Assert.True(hunter.Transform.Forward.X > 0.99f, $"facing {hunter.Transform.Forward}");
+    }
 }

@@ -109,6 +109,8 @@ public class RigidBodyTests : HostTest
     {
         KinematicBodyWalksIntoIt,
         SlabUnderItSlidAway,
+        SlabUnderItHidden,
+        SlabUnderItMadeATriggerAndHidden,
         LiftedByCode,
         WokenAndPushedUp,
     }
@@ -120,6 +122,8 @@ public class RigidBodyTests : HostTest
     [Theory]
     [InlineData(Disturbance.KinematicBodyWalksIntoIt)]
     [InlineData(Disturbance.SlabUnderItSlidAway)]
+    [InlineData(Disturbance.SlabUnderItHidden)]
+    [InlineData(Disturbance.SlabUnderItMadeATriggerAndHidden)]
     [InlineData(Disturbance.LiftedByCode)]
     [InlineData(Disturbance.WokenAndPushedUp)]
     public void ABoxAsleepInAStillSceneMovesWhenDisturbed(Disturbance disturbance)
@@ -146,6 +150,13 @@ public class RigidBodyTests : HostTest
                 break;
             case Disturbance.SlabUnderItSlidAway:
                 slab.Transform.Position += new Vector3(5, 0, 0);
+                Host.RunFrames(60);
+                Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+                break;
+            case Disturbance.SlabUnderItHidden:
+            case Disturbance.SlabUnderItMadeATriggerAndHidden:
+                if (disturbance == Disturbance.SlabUnderItMadeATriggerAndHidden) slab.IsTrigger = true;
+                slab.SceneObject.SetActive(false);
                 Host.RunFrames(60);
                 Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
                 break;
