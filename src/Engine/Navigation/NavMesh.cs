@@ -98,14 +98,21 @@ public sealed class NavMesh
     {
         ArgumentNullException.ThrowIfNull(samples);
         samples.Clear();
-        var search = DistanceSearch;
-        float flat = CellSize * CellSize;
         for (int cell = 0; cell < CellCount; cell++)
-        {
-            var centre = search.Centre(cell);
-            float sx = Slope(cell, 0, 2, centre.Y), sz = Slope(cell, 3, 1, centre.Y);
-            samples.Add(new NavMeshSample(centre, flat * MathF.Sqrt(1 + sx * sx + sz * sz), CellArea[cell]));
-        }
+            samples.Add(WalkableSample(cell));
+    }
+
+    /// <summary>
+    /// The walkable sample of one cell (0 to <see cref="CellCount"/> - 1), as <see cref="GetWalkableSamples"/>
+    /// lists it; for a caller that needs a few of them and not the whole surface in memory.
+    /// </summary>
+    public NavMeshSample WalkableSample(int cell)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(cell);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(cell, CellCount);
+        var centre = DistanceSearch.Centre(cell);
+        float sx = Slope(cell, 0, 2, centre.Y), sz = Slope(cell, 3, 1, centre.Y);
+        return new NavMeshSample(centre, CellSize * CellSize * MathF.Sqrt(1 + sx * sx + sz * sz), CellArea[cell]);
     }
 
     /// <summary>The surface's rise per metre across a cell along one axis, from its linked neighbours.</summary>

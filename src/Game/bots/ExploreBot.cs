@@ -47,7 +47,6 @@ public sealed class ExploreBot(int seed, int level) : Bot(seed, level)
 
     private readonly BotRetreat retreat = new(rankByWay: false);
     private readonly List<(Vector3 Where, float Until)> unreachable = [];
-    private readonly List<NavMeshSample> samples = [];
     private readonly NavMeshPath reach = new();
     private readonly NavMeshPath around = new();
     private float apart, apartAt = float.NegativeInfinity;
@@ -309,13 +308,13 @@ public sealed class ExploreBot(int seed, int level) : Bot(seed, level)
         wanderAt = now;
         var mesh = NavigationWorld.Current.Mesh;
         if (mesh is null) return wander = view.PlayerPosition;
-        if (samples.Count != mesh.CellCount) mesh.GetWalkableSamples(samples);
-        if (samples.Count == 0) return wander = view.PlayerPosition;
+        // One cell drawn at a time: the whole surface listed would keep megabytes for a few draws.
+        if (mesh.CellCount == 0) return wander = view.PlayerPosition;
         // A few draws for a place on this level (the mesh covers the hidden one too) that the hunter does not stand in the way of.
         var at = view.PlayerPosition;
         for (int i = 0; i < 12; i++)
         {
-            wander = samples[Random.Next(samples.Count)].Position;
+            wander = mesh.WalkableSample(Random.Next(mesh.CellCount)).Position;
             bool blocked = hunter is { } h && BotRetreat.InTheWay(at, wander, h, KeepClear);
             if (!blocked && NavigationWorld.Current.FindPath(at, wander, NavMesh.AllAreas, reach) && reach.Status == NavMeshPathStatus.Complete) break;
         }

@@ -129,6 +129,9 @@ public class NavMeshDistanceTests
         var flat = NavLevel.Bake(g);
         flat.GetWalkableSamples(samples);
         Assert.Equal(flat.CellCount, samples.Count);
+        Assert.All(Enumerable.Range(0, samples.Count), i => Assert.Equal(samples[i], flat.WalkableSample(i)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => flat.WalkableSample(samples.Count));
+        Assert.Throws<ArgumentOutOfRangeException>(() => flat.WalkableSample(-1));
         float Surface(Func<NavMeshSample, bool> where) => samples.Where(where).Sum(s => s.SurfaceArea);
         // Within a few cells, for the corners the erosion takes off.
         Assert.InRange(Surface(s => s.Position.Y < 0.1f), 19 * 19 - 7 * 7 - 1.5f, 19 * 19 - 7 * 7 + 0.5f);
