@@ -565,12 +565,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         BeginFirstDraw(target, transparent: false);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableShader(program.Id);
-        SetMaterial(program, sky, null);
-        program.SetMatrix(program.Mvp, default);
-        var q = meshes.Get(quad)!.Value;
-        DrawVertexArray(q.Vao, q.IndexCount);
-        EndFirstDraw();
+        DrawFirstQuad(program, sky);
     }
 
     public void PrepareTarget(RenderTexture target)
@@ -588,6 +583,12 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (!program.Valid) return;
         BeginFirstDraw(destination, transparent: false);
         ApplyPassState(p);
+        DrawFirstQuad(program, material);
+    }
+
+    /// <summary>The full-screen quad drawn with the zero matrix in the state set up for a first draw, which then ends.</summary>
+    private void DrawFirstQuad(GpuProgram program, Material material)
+    {
         Rlgl.EnableShader(program.Id);
         SetMaterial(program, material, null);
         program.SetMatrix(program.Mvp, default);

@@ -68,6 +68,14 @@ public sealed class SceneObject
 
     public SceneObject? Parent => Transform.Parent?.SceneObject;
 
+    /// <summary>Whether this object is the given one or hangs somewhere below it.</summary>
+    public bool IsWithin(SceneObject ancestor)
+    {
+        for (var at = this; at is not null; at = at.Parent)
+            if (at == ancestor) return true;
+        return false;
+    }
+
     public bool CompareTag(string tag) => Tag == tag;
 
     /// <summary>Shows (true) or hides (false) the object; components follow through OnActivate/OnDeactivate.</summary>

@@ -133,14 +133,7 @@ internal sealed class Sidestep
         mesh.IsStraightWalkable(position, position + direction * StepLength, areaMask);
 
     /// <summary>Whether two objects are one thing: the same object, or one a part of the other.</summary>
-    private static bool SameThing(SceneObject a, SceneObject b)
-    {
-        for (var at = a; at is not null; at = at.Parent)
-            if (at == b) return true;
-        for (var at = b.Parent; at is not null; at = at.Parent)
-            if (at == a) return true;
-        return false;
-    }
+    private static bool SameThing(SceneObject a, SceneObject b) => a.IsWithin(b) || b.IsWithin(a);
 
     /// <summary>How far it wished to go, how far it went that way, and for how long, since the stretch began.</summary>
     private struct Stretch

@@ -213,7 +213,7 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
         stepsWanted = StepsPerChange;
         // Colliders here and below now hang on this body instead of standing alone.
         foreach (var c in colliders)
-            if (IsWithin(c.SceneObject, body.SceneObject)) c.NeedsRebuild = true;
+            if (c.SceneObject.IsWithin(body.SceneObject)) c.NeedsRebuild = true;
         dirty = true;
     }
 
@@ -569,13 +569,6 @@ public sealed class PhysicsWorld : IDisposable, IPoseWatcher
             var unit = JSymmetricMatrix.CreateScale(0.4f * b.Mass, 0.4f * b.Mass, 0.4f * b.Mass);
             body.SetMassInertia(in unit, b.Mass);
         }
-    }
-
-    private static bool IsWithin(SceneObject o, SceneObject ancestor)
-    {
-        for (var p = o; p is not null; p = p.Parent)
-            if (p == ancestor) return true;
-        return false;
     }
 
     private void BeginQuery(int mask, bool hitTriggers, SceneObject? ignoreObject, JitterBody? ignoreBody)
